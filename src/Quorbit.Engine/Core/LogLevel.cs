@@ -1,0 +1,7 @@
+namespace Quorbit.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+}
