@@ -1,0 +1,11 @@
+namespace Quorbit.Content;
+
+/// <summary>Turns a level number into the phrases that make it up, drawn from a mode's table.</summary>
+public abstract class LevelGenerator
+{
+    /// <summary>
+    /// The phrases of <paramref name="level"/> in playing order, in a new list; the phrases themselves
+    /// are the table's shared instances. Draws from <see cref="Quorbit.Support.GameRandom"/>.
+    /// </summary>
+    public abstract List<Phrase> GetPhrasesForLevel(ILevel levels, int level);
+}
