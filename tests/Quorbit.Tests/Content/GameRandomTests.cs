@@ -1,6 +1,6 @@
 using Quorbit.Support;
 
-namespace Quorbit.Tests.Support;
+namespace Quorbit.Tests.Content;
 
 public class GameRandomTests : IDisposable
 {
