@@ -1,0 +1,109 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Quorbit.Desktop;
+
+/// <summary>The executable's options. Unknown or malformed options end the run with one line and code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string> DataDir = new("--data-dir")
+    {
+        Description = "Folder for the save file, generated assets and the services database (created if missing)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window on a virtual clock (one frame of 1/60 s per step)" };
+
+    private static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
+
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed the game's random source (for tests; unseeded by default)", HelpName = "N" };
+
+    private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Window mode: save a PNG of one frame to PATH", HelpName = "PATH" };
+
+    private static readonly Option<int> ScreenshotFrame = new("--screenshot-frame") { Description = "Which frame --screenshot takes (default 1)", HelpName = "N" };
+
+    private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to PATH at exit", HelpName = "PATH" };
+
+    private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
+
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
+
+    /// <summary>Parses <paramref name="args"/>. Returns null with an exit code when the run ends here (help, version, error).</summary>
+    public static (HostOptions? Options, int ExitCode) Parse(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var root = new RootCommand("Quorbit: smash what the music throws at you.")
+        {
+            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Windowed, Fullscreen,
+        };
+        Positive(Frames);
+        Positive(ScreenshotFrame);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            stderr.WriteLine($"quorbit: {result.Errors[0].Message} (see --help)");
+            return (null, UsageError);
+        }
+
+        if (result.Action is not null && result.CommandResult.Command == root && (Has(result, "--help") || Has(result, "--version") || Has(result, "-h") || Has(result, "-?")))
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return (null, code);
+        }
+
+        if (result.GetValue(Windowed) && result.GetValue(Fullscreen))
+        {
+            stderr.WriteLine("quorbit: --windowed and --fullscreen cannot be used together (see --help)");
+            return (null, UsageError);
+        }
+
+        var dataDir = result.GetValue(DataDir);
+        var options = new HostOptions
+        {
+            DataDir = string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir() : Path.GetFullPath(dataDir),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetResult(Frames) is null ? null : result.GetValue(Frames),
+            Seed = result.GetResult(Seed) is null ? null : result.GetValue(Seed),
+            ScreenshotPath = result.GetValue(Screenshot),
+            ScreenshotFrame = result.GetResult(ScreenshotFrame) is null ? 1 : result.GetValue(ScreenshotFrame),
+            ReportPath = result.GetValue(Report),
+            Windowed = result.GetValue(Windowed),
+            Fullscreen = result.GetValue(Fullscreen),
+        };
+        return (options, 0);
+    }
+
+    /// <summary>$XDG_DATA_HOME/Quorbit, else ~/.local/share/Quorbit.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Quorbit");
+    }
+
+    private static bool Has(ParseResult result, string token)
+    {
+        foreach (var t in result.Tokens)
+        {
+            if (t.Value == token)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Positive(Option<int> option) =>
+        option.Validators.Add(r =>
+        {
+            // Unparsable values are reported by the parser itself; only judge numbers here.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n <= 0)
+            {
+                r.AddError($"{option.Name} must be a positive number");
+            }
+        });
+}

@@ -1,0 +1,243 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quorbit.Engine.Rendering;
+using EngineColor = Quorbit.Engine.Rendering.Color;
+using NVector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Quorbit.Desktop.Graphics;
+
+/// <summary>
+/// Draws the engine's render list on the GPU: each camera in depth order, its renderers back to front,
+/// as textured quads transformed exactly by their world matrices (so rotated and mirrored parents draw
+/// right). Owns every GPU object; the engine's model holds none.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly QuadBatch batch;
+    private readonly TextureCache textures;
+    private readonly FontBank fonts;
+    private readonly Dictionary<RenderTexture, RenderTarget2D> targets = [];
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        batch = new QuadBatch(device);
+        textures = new TextureCache(device);
+        fonts = new FontBank(device);
+        TextMesh.Measure = fonts.Measure;
+    }
+
+    /// <summary>Draws a frame: the letterbox bars, then every camera into the field or its target texture.</summary>
+    public void Draw(Rectangle field, int backBufferWidth, int backBufferHeight)
+    {
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
+        device.Clear(XnaColor.Black);
+        var cameras = RenderList.ActiveCameras;
+        var renderers = RenderList.Sorted;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (cam.TargetTexture is { } rt)
+            {
+                DrawToTexture(cam, rt, renderers);
+            }
+        }
+
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(field.X, field.Y, field.Width, field.Height);
+        device.ScissorRectangle = field;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (cam.TargetTexture is null)
+            {
+                DrawCamera(cam, renderers, field.Width, field.Height);
+            }
+        }
+    }
+
+    /// <summary>Saves the field area of the back buffer as a PNG.</summary>
+    public void SaveBackBuffer(string path, Rectangle field)
+    {
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
+        var data = new XnaColor[w * h];
+        device.GetBackBufferData(data);
+        using var tex = new Texture2D(device, field.Width, field.Height);
+        var crop = new XnaColor[field.Width * field.Height];
+        for (var y = 0; y < field.Height; y++)
+        {
+            Array.Copy(data, ((y + field.Y) * w) + field.X, crop, y * field.Width, field.Width);
+        }
+
+        tex.SetData(crop);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        using var stream = File.Create(path);
+        tex.SaveAsPng(stream, field.Width, field.Height);
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        foreach (var t in targets.Values)
+        {
+            t.Dispose();
+        }
+
+        scissor.Dispose();
+    }
+
+    private void DrawToTexture(Camera cam, RenderTexture rt, IReadOnlyList<Renderer> renderers)
+    {
+        if (!targets.TryGetValue(rt, out var target))
+        {
+            target = new RenderTarget2D(device, rt.Width, rt.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            targets[rt] = target;
+        }
+
+        device.SetRenderTarget(target);
+        device.Viewport = new Viewport(0, 0, rt.Width, rt.Height);
+        device.ScissorRectangle = new Rectangle(0, 0, rt.Width, rt.Height);
+        DrawCamera(cam, renderers, rt.Width, rt.Height);
+        device.SetRenderTarget(null);
+        if (rt.ReadbackRequested)
+        {
+            var data = new XnaColor[rt.Width * rt.Height];
+            target.GetData(data);
+            for (var i = 0; i < data.Length; i++)
+            {
+                // Back from premultiplied to straight alpha.
+                var px = data[i];
+                var a = px.A;
+                var k = a == 0 ? 0f : 255f / a;
+                rt.Pixels[(i * 4) + 0] = (byte)Math.Min(255, px.R * k);
+                rt.Pixels[(i * 4) + 1] = (byte)Math.Min(255, px.G * k);
+                rt.Pixels[(i * 4) + 2] = (byte)Math.Min(255, px.B * k);
+                rt.Pixels[(i * 4) + 3] = a;
+            }
+
+            rt.CompleteReadback();
+        }
+    }
+
+    private void DrawCamera(Camera cam, IReadOnlyList<Renderer> renderers, int width, int height)
+    {
+        if (cam.ClearBackground)
+        {
+            device.Clear(ToXna(cam.BackgroundColor));
+        }
+
+        var p = cam.Transform.Position;
+        var halfH = cam.OrthographicSize;
+        var halfW = halfH * width / height;
+        var projection = Matrix.CreateOrthographicOffCenter(p.X - halfW, p.X + halfW, p.Y - halfH, p.Y + halfH, -1000f, 1000f);
+        var pixelsPerUnit = height / (2f * halfH);
+        batch.Begin(projection, scissor);
+        Span<NVector2> corners = stackalloc NVector2[4];
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!cam.SeesLayer(r.SceneObject.Layer) || r.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            switch (r)
+            {
+                case SpriteRenderer sr when sr.Sprite is { } sprite && sr.GetWorldCorners(corners):
+                    DrawSprite(sr, sprite, corners);
+                    break;
+                case TextMesh tm when tm.Text.Length > 0:
+                    DrawText(tm, pixelsPerUnit);
+                    break;
+            }
+        }
+
+        batch.End();
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Sprite sprite, ReadOnlySpan<NVector2> corners)
+    {
+        var tex = textures.Get(sprite.Texture);
+        var reg = sprite.Region;
+        float u0 = (float)reg.X / sprite.Texture.Width, u1 = (float)(reg.X + reg.Width) / sprite.Texture.Width;
+        float v0 = (float)reg.Y / sprite.Texture.Height, v1 = (float)(reg.Y + reg.Height) / sprite.Texture.Height;
+        if (sr.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (sr.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var color = Premultiplied(sr.Color);
+
+        // Texture rows run top-down; world y runs up: the quad's bottom takes the region's last row.
+        batch.Quad(tex, corners[0], new Vector2(u0, v1), corners[1], new Vector2(u1, v1), corners[2], new Vector2(u1, v0), corners[3], new Vector2(u0, v0), color);
+    }
+
+    private void DrawText(TextMesh tm, float pixelsPerUnit)
+    {
+        // Rasterise at the size the text will appear on screen, so it stays crisp at any window size.
+        var scale = tm.Transform.LossyScale;
+        var onScreen = tm.CharacterSize * MathF.Abs(scale.Y) * pixelsPerUnit;
+        var fontPixels = Math.Clamp((int)MathF.Round(onScreen), 6, 400);
+        var font = fonts.Get(tm.Font, fontPixels);
+        var unitsPerPixel = tm.CharacterSize / fontPixels;
+        var origin = tm.BlockOrigin;
+        var size = tm.MeasuredSize;
+        var lineWidthPx = size.X / unitsPerPixel;
+        var world = tm.Transform.LocalToWorld;
+        var color = Premultiplied(tm.Color);
+        var lines = tm.Text.Split('\n');
+        var y = 0f;
+        foreach (var line in lines)
+        {
+            var w = font.MeasureString(line).X;
+            var x = tm.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => lineWidthPx - w,
+                _ => (lineWidthPx - w) / 2f,
+            };
+            batch.SetTextTransform(world, origin, size.Y, unitsPerPixel);
+            if (tm.Outline > 0f)
+            {
+                var o = tm.Outline / unitsPerPixel;
+                var oc = Premultiplied(tm.OutlineColor.WithAlpha(tm.OutlineColor.A * tm.Color.A));
+                for (var k = 0; k < 8; k++)
+                {
+                    var ang = k * MathF.PI / 4f;
+                    font.DrawText(batch, line, new Vector2(x + (MathF.Cos(ang) * o), y + (MathF.Sin(ang) * o)), oc);
+                }
+            }
+
+            font.DrawText(batch, line, new Vector2(x, y), color);
+            y += font.LineHeight;
+        }
+
+        batch.ClearTextTransform();
+    }
+
+    private static XnaColor Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private static XnaColor ToXna(EngineColor c) => new(c.R, c.G, c.B, c.A);
+}

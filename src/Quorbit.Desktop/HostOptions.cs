@@ -1,0 +1,30 @@
+namespace Quorbit.Desktop;
+
+/// <summary>Everything the command line set, for the host.</summary>
+public sealed record HostOptions
+{
+    public string DataDir { get; init; } = "";
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
+
+    public string? ReportPath { get; init; }
+
+    public bool Windowed { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public GameOptions ToGameOptions() => new()
+    {
+        DataDir = DataDir,
+        Headless = Headless,
+        Seed = Seed,
+    };
+}

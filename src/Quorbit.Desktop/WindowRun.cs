@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Quorbit.Desktop;
+
+/// <summary>The game in a real window.</summary>
+public static class WindowRun
+{
+    public static int Run(HostOptions options)
+    {
+        var report = RunReport.Current = new RunReport();
+        var wall = Stopwatch.StartNew();
+        long frames;
+        try
+        {
+            using var game = new DesktopGame(options);
+            game.Run();
+            frames = game.FramesStepped;
+            if (game.ScreenshotError is { } error)
+            {
+                Console.Error.WriteLine($"quorbit: {error}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "DllNotFoundException")
+        {
+            Console.Error.WriteLine($"quorbit: cannot open a window ({e.Message}); try --headless");
+            return 1;
+        }
+
+        if (options.ReportPath is not null)
+        {
+            ReportWriter.Write(options.ReportPath, report, frames, wall.Elapsed.TotalSeconds);
+        }
+
+        return 0;
+    }
+}

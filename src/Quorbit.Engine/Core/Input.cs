@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Quorbit.Engine.Core;
+
+/// <summary>
+/// Input of the current frame. The host queues what it read; the engine makes it current at the start
+/// of the frame step. Positions are screen pixels of the play field, origin at the bottom left.
+/// Touch starts the interface takes (<see cref="ConsumeTouchStart"/>) do not reach <see cref="TouchStarted"/>.
+/// </summary>
+public static class Input
+{
+    private const int MaxTouches = 16;
+    private static readonly TouchStart[] Touches = new TouchStart[MaxTouches];
+    private static readonly bool[] Consumed = new bool[MaxTouches];
+    private static readonly TouchStart[] QueuedTouches = new TouchStart[MaxTouches];
+    private static readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
+    private static readonly bool[] QueuedKeysDown = new bool[KeysDown.Length];
+    private static readonly bool[] KeysHeld = new bool[KeysDown.Length];
+    private static int touchCount;
+    private static int queuedTouchCount;
+
+    /// <summary>Each touch start of the frame that no interface control took, in order.</summary>
+    public static event Action<TouchStart>? TouchStarted;
+
+    public static int TouchStartCount => touchCount;
+
+    /// <summary>Where the pointer (mouse or last touch) is now.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Whether the primary pointer button or a touch is held.</summary>
+    public static bool PointerHeld { get; private set; }
+
+    public static TouchStart GetTouchStart(int index) => Touches[index];
+
+    public static bool IsTouchStartConsumed(int index) => Consumed[index];
+
+    /// <summary>Marks a touch start as taken by a control so it does not also swing the bat.</summary>
+    public static void ConsumeTouchStart(int index) => Consumed[index] = true;
+
+    /// <summary>True in the frame the key went down.</summary>
+    public static bool GetKeyDown(Key key) => KeysDown[(int)key];
+
+    /// <summary>True while the key is held.</summary>
+    public static bool GetKey(Key key) => KeysHeld[(int)key];
+
+    /// <summary>Host side: a press began (mouse button, touch, Space/Enter, gamepad A).</summary>
+    public static void QueueTouchStart(TouchStart touch)
+    {
+        if (queuedTouchCount < MaxTouches)
+        {
+            QueuedTouches[queuedTouchCount++] = touch;
+        }
+    }
+
+    public static void QueueKeyDown(Key key) => QueuedKeysDown[(int)key] = true;
+
+    public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
+
+    public static void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+    }
+
+    internal static void BeginFrame()
+    {
+        touchCount = queuedTouchCount;
+        for (var i = 0; i < touchCount; i++)
+        {
+            Touches[i] = QueuedTouches[i];
+            Consumed[i] = false;
+        }
+
+        queuedTouchCount = 0;
+        for (var i = 0; i < KeysDown.Length; i++)
+        {
+            KeysDown[i] = QueuedKeysDown[i];
+            QueuedKeysDown[i] = false;
+        }
+    }
+
+    internal static void DispatchTouches()
+    {
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (!Consumed[i])
+            {
+                TouchStarted?.Invoke(Touches[i]);
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        TouchStarted = null;
+        touchCount = 0;
+        queuedTouchCount = 0;
+        Array.Clear(KeysDown);
+        Array.Clear(QueuedKeysDown);
+        Array.Clear(KeysHeld);
+        PointerPosition = Vector2.Zero;
+        PointerHeld = false;
+    }
+}

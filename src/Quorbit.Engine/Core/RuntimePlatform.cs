@@ -1,0 +1,10 @@
+namespace Quorbit.Engine.Core;
+
+public enum RuntimePlatform
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+    Android,
+    Headless,
+}

@@ -1,0 +1,9 @@
+namespace Quorbit.Engine.Core;
+
+public enum TouchSource
+{
+    Mouse,
+    Touch,
+    Keyboard,
+    Gamepad,
+}

@@ -1,0 +1,8 @@
+namespace Quorbit.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,17 @@
+using Quorbit.Engine.Scene;
+using Quorbit.Support;
+using Quorbit.Ui;
+
+namespace Quorbit.Scenes;
+
+/// <summary>The loading scene: the long-lived managers and, for now, a placeholder backdrop.</summary>
+public static class PreGameSceneBuilder
+{
+    public static void Build()
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ManualPause>();
+        new SceneObject("PreGameScene").AddComponent<PreGameScene>();
+        SceneCommon.AddCamera();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quorbit.Support;
+
+public delegate void PauseHandler(bool pause, string reason);

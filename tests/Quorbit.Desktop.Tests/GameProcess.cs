@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Quorbit.Desktop.Tests;
+
+/// <summary>Runs the built game executable as a child process, under Xvfb when there is no display.</summary>
+internal static class GameProcess
+{
+    private static readonly object Gate = new();
+    private static string? display;
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quorbit.Desktop.exe" : "Quorbit.Desktop");
+
+    public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo(Executable, args)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (window)
+        {
+            psi.Environment["DISPLAY"] = Display();
+        }
+
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"game did not exit within {timeoutSeconds} s: {args}");
+        }
+
+        return (p.ExitCode, err.Result);
+    }
+
+    private static string Display()
+    {
+        lock (Gate)
+        {
+            if (display is not null)
+            {
+                return display;
+            }
+
+            var existing = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(existing))
+            {
+                return display = existing;
+            }
+
+            // Our own virtual screen; it ends with the test process.
+            var number = 90 + (Environment.ProcessId % 100);
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            }) ?? throw new InvalidOperationException("Xvfb did not start");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try
+                {
+                    xvfb.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            };
+            var socket = $"/tmp/.X11-unix/X{number}";
+            for (var i = 0; i < 100 && !File.Exists(socket); i++)
+            {
+                Thread.Sleep(50);
+            }
+
+            return display = $":{number}";
+        }
+    }
+}

@@ -1,0 +1,72 @@
+
+namespace Quorbit.Desktop.Tests;
+
+public sealed class WindowTests
+{
+    [Fact]
+    public void A_screenshot_of_frame_30_shows_the_field()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-window").FullName;
+        var shot = Path.Combine(dir, "out.png");
+        var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 30", window: true);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(shot), err);
+
+        var (w, h, px) = Png.Read(shot);
+        Assert.Equal(9f / 16f, (float)w / h, 2);
+
+        // The backdrop in a corner and the ball a unit below the centre (10 units tall field).
+        var corner = px(5, 5);
+        Assert.InRange(corner.R, 0x20, 0x36);
+        Assert.InRange(corner.B, 0x40, 0x55);
+        var ball = px(w / 2, (h / 2) + (h / 10));
+        Assert.True(ball.R > 0xE0 && ball.G > 0x90 && ball.B < 0x70, $"ball pixel {ball}");
+
+        var distinct = new HashSet<uint>();
+        for (var y = 0; y < h; y += 7)
+        {
+            for (var x = 0; x < w; x += 7)
+            {
+                distinct.Add(px(x, y).PackedValue);
+            }
+        }
+
+        Assert.True(distinct.Count > 3, "the frame is blank");
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-headless").FullName;
+        var report = Path.Combine(dir, "r.json");
+        var (code, err) = GameProcess.Run($"--headless --frames 600 --report {report} --data-dir {dir}", window: false);
+        Assert.True(code == 0, err);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("wallSeconds").GetDouble() >= 0);
+        Assert.Equal("PreGame", doc.RootElement.GetProperty("sceneChanges")[0].GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKindArray, doc.RootElement.GetProperty("warnings").ValueKind);
+        Assert.True(File.Exists(Path.Combine(dir, "quorbit.log")));
+    }
+
+    private const System.Text.Json.JsonValueKind JsonValueKindArray = System.Text.Json.JsonValueKind.Array;
+
+    private static class Png
+    {
+        public static (int W, int H, Func<int, int, Microsoft.Xna.Framework.Color> Px) Read(string path)
+        {
+            // StbImageSharp comes with the font library; it reads PNG without a GPU.
+            using var stream = File.OpenRead(path);
+            var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var data = image.Data;
+            var w = image.Width;
+            return (image.Width, image.Height, (x, y) =>
+            {
+                var i = ((y * w) + x) * 4;
+                return new Microsoft.Xna.Framework.Color(data[i], data[i + 1], data[i + 2], data[i + 3]);
+            }
+            );
+        }
+    }
+
+}

@@ -1,0 +1,34 @@
+using Quorbit.Engine.Hosting;
+using Quorbit.Engine.Scene;
+using Quorbit.Scenes;
+
+namespace Quorbit.Tests.Engine;
+
+public sealed class SceneFlowTests
+{
+    [Fact]
+    public void The_game_starts_in_the_loading_scene_and_moves_on_to_the_game()
+    {
+        var engine = GameBoot.Start(new GameOptions { DataDir = Path.GetTempPath() });
+        Assert.Equal(SceneNames.PreGame, SceneManager.ActiveSceneName);
+        var host = new HeadlessHost(engine);
+        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Game, 600));
+        host.Run(10);
+        Assert.Equal(SceneNames.Game, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_game_scene_opened_first_goes_back_to_the_loading_scene()
+    {
+        var engine = new Quorbit.Engine.Core.Engine();
+        GameScenes.Register();
+        var loads = new List<string>();
+        SceneManager.SceneLoaded += loads.Add;
+
+        engine.LoadFirstScene(SceneNames.Game);
+        var host = new HeadlessHost(engine);
+        host.RunUntil(() => loads.Count >= 3, 600);
+
+        Assert.Equal([SceneNames.Game, SceneNames.PreGame, SceneNames.Game], loads.Take(3));
+    }
+}
