@@ -13,6 +13,11 @@ public static class GameBoot
     public static Engine.Core.Engine Start(GameOptions options)
     {
         Options = options;
+        if (options.Seed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
         var engine = new Engine.Core.Engine();
         Application.DataPath = options.DataDir;
         GameScenes.Register();

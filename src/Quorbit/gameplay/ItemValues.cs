@@ -1,45 +1,37 @@
+using Quorbit.Engine.Scene;
 using Quorbit.Progress;
+using Quorbit.Scenes;
 
 namespace Quorbit.Gameplay;
 
 /// <summary>
 /// How big an item is for the hit test and how long its flight lasts. Early levels fly slower: the
-/// base duration of a class is stretched by a scale from a fixed table keyed by level.
+/// base duration of a class is stretched by a scale from a fixed table keyed by level. Also holds the
+/// launch values of flying pieces and the level-completion slow-down. One instance for the whole run.
 /// </summary>
-public sealed class ItemValues
+public sealed class ItemValues : Component
 {
-    /// <summary>The flight-duration scale table, in ascending levels.</summary>
-    public readonly ThrowAnimationTimeScale[] ThrowDurations =
-    [
-        new(0, 1.3f),
-        new(10, 1.28f),
-        new(15, 1.26f),
-        new(20, 1.24f),
-        new(40, 1.22f),
-        new(60, 1.2f),
-        new(80, 1.18f),
-        new(100, 1.16f),
-        new(110, 1.15f),
-    ];
-
     private readonly SortedList<int, float> sortedThrowduration = [];
 
-    public ItemValues(ItemInfo smallItem, ItemInfo mediumItem, ItemInfo bigItem)
-    {
-        SmallItem = smallItem;
-        MediumItem = mediumItem;
-        BigItem = bigItem;
-        foreach (var step in ThrowDurations)
-        {
-            sortedThrowduration.Add(step.fromLevel, step.timeScale);
-        }
-    }
+    public static ItemValues? Instance => Singleton<ItemValues>.Instance;
 
-    public ItemInfo SmallItem { get; }
+    public ItemInfo SmallItem { get; set; } = new(Tunables.Items.SmallRadius, Tunables.Items.SmallFlightMs);
 
-    public ItemInfo MediumItem { get; }
+    public ItemInfo MediumItem { get; set; } = new(Tunables.Items.MediumRadius, Tunables.Items.MediumFlightMs);
 
-    public ItemInfo BigItem { get; }
+    public ItemInfo BigItem { get; set; } = new(Tunables.Items.LargeRadius, Tunables.Items.LargeFlightMs);
+
+    /// <summary>The flight-duration scale table in ascending levels; filled when the instance is created.</summary>
+    public ThrowAnimationTimeScale[] ThrowDurations { get; private set; } = [];
+
+    /// <summary>Launch speed of a flying piece, world units a second.</summary>
+    public float SpeedOnHit { get; set; } = Tunables.Items.PieceSpeedOnHit;
+
+    /// <summary>Launch tilt of a piece, degrees per world unit of height off the hit zone's centre.</summary>
+    public float MaxDegrees { get; set; } = Tunables.Items.PieceMaxDegrees;
+
+    /// <summary>Scale the item clock jumps to when a level is completed.</summary>
+    public float levelUpSlowDownStartValue { get; set; } = Tunables.LevelUp.SlowDownStartValue;
 
     public ItemInfo GetInfo(ItemClass itemClass) => itemClass switch
     {
@@ -70,4 +62,32 @@ public sealed class ItemValues
         var duration = GetInfo(itemClass).ThrowAnimationDuration * durationScale;
         return (int)MathF.Round(duration, MidpointRounding.ToEven);
     }
+
+    protected override void Awake()
+    {
+        if (!Singleton<ItemValues>.Claim(this))
+        {
+            return;
+        }
+
+        ThrowDurations =
+        [
+            new(0, 1.3f),
+            new(10, 1.28f),
+            new(15, 1.26f),
+            new(20, 1.24f),
+            new(40, 1.22f),
+            new(60, 1.2f),
+            new(80, 1.18f),
+            new(100, 1.16f),
+            new(110, 1.15f),
+        ];
+        sortedThrowduration.Clear();
+        foreach (var step in ThrowDurations)
+        {
+            sortedThrowduration.Add(step.fromLevel, step.timeScale);
+        }
+    }
+
+    protected override void OnDestroy() => Singleton<ItemValues>.Release(this);
 }

@@ -1,4 +1,5 @@
 using Quorbit.Engine.Scene;
+using Quorbit.Gameplay;
 using Quorbit.Support;
 using Quorbit.Ui;
 
@@ -11,6 +12,7 @@ public static class PreGameSceneBuilder
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManualPause>();
+        managers.AddComponent<ItemValues>();
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }

@@ -54,4 +54,15 @@ public class GameRandomTests : IDisposable
             Assert.InRange(GameRandom.Range(-1.5f, 2.5f), -1.5f, 2.5f);
         }
     }
+
+    [Fact]
+    public void The_boot_seeds_the_source_from_the_options()
+    {
+        GameRandom.Seed(99);
+        var expected = Draw(20);
+
+        GameBoot.Start(new GameOptions { DataDir = Path.GetTempPath(), Seed = 99 });
+
+        Assert.Equal(expected, Draw(20));
+    }
 }

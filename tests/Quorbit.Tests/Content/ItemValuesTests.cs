@@ -1,12 +1,22 @@
+using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
+using Quorbit.Scenes;
 
 namespace Quorbit.Tests.Content;
 
 public class ItemValuesTests
 {
-    private static ItemValues Create(int smallMs = 1001, int mediumMs = 1000, int largeMs = 1009) =>
-        new(new ItemInfo(0.35f, smallMs), new ItemInfo(0.5f, mediumMs), new ItemInfo(0.65f, largeMs));
+    private readonly Quorbit.Engine.Core.Engine engine = new();
+
+    private static ItemValues Create(int smallMs = 1001, int mediumMs = 1000, int largeMs = 1009)
+    {
+        var values = new SceneObject("ItemValues").AddComponent<ItemValues>();
+        values.SmallItem = new ItemInfo(0.35f, smallMs);
+        values.MediumItem = new ItemInfo(0.5f, mediumMs);
+        values.BigItem = new ItemInfo(0.65f, largeMs);
+        return values;
+    }
 
     [Theory]
     [InlineData(int.MinValue, 1f)]
@@ -46,8 +56,10 @@ public class ItemValuesTests
     [InlineData((ItemClass)7, 0.5f)]
     public void Class_values(ItemClass itemClass, float radius)
     {
-        Assert.Equal(radius, Create().Radius(itemClass));
-        Assert.Equal(radius, Create().GetInfo(itemClass).Radius);
+        var values = Create();
+
+        Assert.Equal(radius, values.Radius(itemClass));
+        Assert.Equal(radius, values.GetInfo(itemClass).Radius);
     }
 
     [Theory]
@@ -74,5 +86,36 @@ public class ItemValuesTests
         Assert.Equal(1301, values.ThrowAnimationDurationFromDurationScale(ItemClass.Small, 1.3f));
         Assert.Equal(1300, values.ThrowAnimationDurationFromDurationScale(ItemClass.Medium, 1.3f));
         Assert.Equal(1312, values.ThrowAnimationDurationFromDurationScale(ItemClass.Large, 1.3f));
+    }
+
+    [Fact]
+    public void Starts_with_the_tuned_scene_values()
+    {
+        var values = new SceneObject("ItemValues").AddComponent<ItemValues>();
+
+        Assert.Same(values, ItemValues.Instance);
+        Assert.Equal(Tunables.Items.SmallRadius, values.Radius(ItemClass.Small));
+        Assert.Equal(Tunables.Items.MediumFlightMs, values.GetInfo(ItemClass.Medium).ThrowAnimationDuration);
+        Assert.Equal(Tunables.Items.LargeRadius, values.Radius(ItemClass.Large));
+        Assert.Equal(Tunables.Items.PieceSpeedOnHit, values.SpeedOnHit);
+        Assert.Equal(Tunables.Items.PieceMaxDegrees, values.MaxDegrees);
+        Assert.Equal(Tunables.LevelUp.SlowDownStartValue, values.levelUpSlowDownStartValue);
+    }
+
+    [Fact]
+    public void A_second_instance_in_a_later_scene_destroys_itself_and_the_first_keeps_serving()
+    {
+        SceneManager.Register("A", () => new SceneObject("Managers").AddComponent<ItemValues>());
+        SceneManager.Register("B", () => new SceneObject("Managers").AddComponent<ItemValues>());
+        engine.LoadFirstScene("A");
+        var first = ItemValues.Instance!;
+
+        SceneManager.LoadScene("B");
+        engine.Step(1 / 60.0);
+
+        Assert.Same(first, ItemValues.Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(engine.World.Roots);
+        Assert.Equal(1.28f, ItemValues.Instance!.ThrowAnimationDurationScale(12));
     }
 }
