@@ -1,0 +1,84 @@
+namespace Quorbit.Art;
+
+/// <summary>All recipes and the catalogue, built together so the two always agree.</summary>
+internal sealed class ArtBook
+{
+    /// <summary>Bump whenever any drawing changes: cached pictures of another version are redrawn.</summary>
+    public const int Version = 1;
+
+    /// <summary>Pixels per world unit: twice the 192 of a 1080x1920 window, scaled down by the host.</summary>
+    public const float DefaultDensity = 384f;
+
+    private readonly List<SpriteRecipe> recipes = [];
+    private readonly HashSet<string> names = [];
+
+    private ArtBook(float density)
+    {
+        Density = density;
+    }
+
+    public float Density { get; }
+
+    public IReadOnlyList<SpriteRecipe> Recipes => recipes;
+
+    public ArtCatalog Catalog { get; private set; } = null!;
+
+    public static ArtBook Create(float density)
+    {
+        var book = new ArtBook(density);
+        book.Fill();
+        return book;
+    }
+
+    public void Add(SpriteRecipe recipe)
+    {
+        if (!names.Add(recipe.Name))
+        {
+            throw new InvalidOperationException("two sprites are named " + recipe.Name);
+        }
+
+        recipes.Add(recipe);
+    }
+
+    public void Add(string name, Action<Painter> draw, float densityScale = 1f, string page = "ui") =>
+        Add(new SpriteRecipe(name, draw, Density * densityScale, page));
+
+    public ItemArt AddItem(ItemBuilder item)
+    {
+        var (art, itemRecipes) = item.Build(Density);
+        foreach (var r in itemRecipes)
+        {
+            Add(r);
+        }
+
+        return art;
+    }
+
+    private void Fill()
+    {
+        var families = new List<FamilyArt>();
+        foreach (var design in Families.All())
+        {
+            var items = new List<ItemArt>();
+            foreach (var item in design.Items)
+            {
+                items.Add(AddItem(item));
+            }
+
+            var batName = Bats.Add(this, design);
+            families.Add(new FamilyArt(design.Name, design.PositionInShop, items, batName));
+        }
+
+        Effects.Add(this);
+        var rewards = Rewards.Add(this);
+        var modes = Modes.Add(this);
+        var tutorial = Interface.Add(this, out var splash);
+        var spriteNames = new List<string>(recipes.Count);
+        foreach (var r in recipes)
+        {
+            spriteNames.Add(r.Name);
+        }
+
+        Catalog = new ArtCatalog(families, rewards.Key, rewards.Fireworks, rewards.GiftBox, modes, tutorial, splash, spriteNames);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+
+namespace Quorbit.Art;
+
+/// <summary>
+/// The drawn atlas pages as PNG files in "&lt;data dir&gt;/Art" with a manifest of sprite rectangles. The
+/// manifest's first line names the generator version and density; any other version is redrawn.
+/// </summary>
+internal static class ArtCache
+{
+    public const string FolderName = "Art";
+    public const string ManifestName = "manifest.txt";
+    private const int maxEntries = 100000;
+
+    public static string Header(float density) =>
+        string.Create(CultureInfo.InvariantCulture, $"quorbit-art {ArtBook.Version} {density}");
+
+    /// <summary>Loads the cache; null (with the reason logged) when it is missing, stale or damaged.</summary>
+    public static (List<Texture> Pages, List<SpriteEntry> Entries)? TryLoad(string folder, float density)
+    {
+        var manifest = Path.Combine(folder, ManifestName);
+        if (!File.Exists(manifest))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var reader = new StreamReader(manifest);
+            var header = reader.ReadLine();
+            if (header != Header(density))
+            {
+                Log.Info($"Art cache is from another generator ({header}); drawing again");
+                return null;
+            }
+
+            var pageLine = reader.ReadLine()?.Split(' ');
+            if (pageLine is not ["pages", var countText] || !int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var pageCount) || pageCount is < 1 or > 64)
+            {
+                Log.Warning("Art cache manifest is damaged (page count); drawing again");
+                return null;
+            }
+
+            var pages = new List<Texture>(pageCount);
+            for (var i = 0; i < pageCount; i++)
+            {
+                var page = Png.Read(Path.Combine(folder, "art" + i + ".png"), "art" + i);
+                if (page == null)
+                {
+                    Log.Warning($"Art cache page art{i}.png is missing or damaged; drawing again");
+                    return null;
+                }
+
+                pages.Add(page);
+            }
+
+            var entries = new List<SpriteEntry>();
+            string? line;
+            while ((line = reader.ReadLine()) != null)
+            {
+                if (line.Length == 0)
+                {
+                    continue;
+                }
+
+                var entry = ParseEntry(line, pages);
+                if (entry == null || entries.Count >= maxEntries)
+                {
+                    Log.Warning("Art cache manifest has a damaged line; drawing again");
+                    return null;
+                }
+
+                entries.Add(entry.Value);
+            }
+
+            return (pages, entries);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Art cache could not be read (" + e.Message + "); drawing again");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning("Art cache could not be read (" + e.Message + "); drawing again");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the cache beside the old one, then swaps it in.</summary>
+    public static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(folder)) ?? ".";
+        Directory.CreateDirectory(parent);
+        var temp = Path.Combine(parent, FolderName + ".new" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp, true);
+        }
+
+        Directory.CreateDirectory(temp);
+        Parallel.For(0, pages.Count, i => Png.Write(Path.Combine(temp, "art" + i + ".png"), pages[i]));
+        using (var writer = new StreamWriter(Path.Combine(temp, ManifestName)))
+        {
+            writer.NewLine = "\n";
+            writer.WriteLine(Header(density));
+            writer.WriteLine("pages " + pages.Count.ToString(CultureInfo.InvariantCulture));
+            foreach (var e in entries)
+            {
+                writer.WriteLine(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}"));
+            }
+        }
+
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+
+        Directory.Move(temp, folder);
+    }
+
+    private static SpriteEntry? ParseEntry(string line, List<Texture> pages)
+    {
+        var f = line.Split('\t');
+        if (f.Length != 9 || f[0].Length == 0)
+        {
+            return null;
+        }
+
+        var ints = new int[5];
+        for (var i = 0; i < 5; i++)
+        {
+            if (!int.TryParse(f[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out ints[i]))
+            {
+                return null;
+            }
+        }
+
+        if (!float.TryParse(f[6], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+            || !float.TryParse(f[7], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+            || !float.TryParse(f[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var ppu)
+            || !float.IsFinite(px) || !float.IsFinite(py) || !(ppu > 0) || !float.IsFinite(ppu))
+        {
+            return null;
+        }
+
+        var (page, x, y, w, h) = (ints[0], ints[1], ints[2], ints[3], ints[4]);
+        if (page >= pages.Count || w == 0 || h == 0 || x + w > pages[page].Width || y + h > pages[page].Height)
+        {
+            return null;
+        }
+
+        return new SpriteEntry(f[0], page, x, y, w, h, px, py, ppu);
+    }
+}

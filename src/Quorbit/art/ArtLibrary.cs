@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+
+namespace Quorbit.Art;
+
+/// <summary>
+/// The game's pictures: the atlas textures, every sprite by name and the catalogue describing what they
+/// are. Made at start-up from the cache in the data folder, or drawn (and cached) when the cache is
+/// missing or from another generator version. Main thread; drawing uses worker threads internally.
+/// </summary>
+public sealed class ArtLibrary
+{
+    private readonly Dictionary<string, Sprite> sprites;
+
+    private ArtLibrary(ArtCatalog catalog, List<Texture> pages, List<SpriteEntry> entries, bool fromCache)
+    {
+        Catalog = catalog;
+        Pages = pages;
+        FromCache = fromCache;
+        sprites = new Dictionary<string, Sprite>(entries.Count, StringComparer.Ordinal);
+        foreach (var e in entries)
+        {
+            var region = new RectInt(e.X, e.Y, e.Width, e.Height);
+            sprites[e.Name] = new Sprite(e.Name, pages[e.Page], region, new Vector2(e.PivotX, e.PivotY), e.PixelsPerUnit);
+        }
+    }
+
+    public ArtCatalog Catalog { get; }
+
+    /// <summary>The atlas textures every sprite points into.</summary>
+    public IReadOnlyList<Texture> Pages { get; }
+
+    /// <summary>True when the pictures came from the cache rather than being drawn.</summary>
+    public bool FromCache { get; }
+
+    public int Count => sprites.Count;
+
+    public IEnumerable<Sprite> Sprites => sprites.Values;
+
+    /// <summary>Generator version; a cache of any other version is redrawn.</summary>
+    public static int Version => ArtBook.Version;
+
+    /// <summary>
+    /// Loads the cached pictures under <paramref name="dataDir"/>/Art, or draws them and writes the cache.
+    /// A damaged cache is logged and redrawn; a cache that cannot be written is logged and skipped.
+    /// </summary>
+    public static ArtLibrary Load(string dataDir, float density = ArtBook.DefaultDensity)
+    {
+        var book = ArtBook.Create(density);
+        var folder = Path.Combine(dataDir, ArtCache.FolderName);
+        var cached = ArtCache.TryLoad(folder, density);
+        if (cached is { } hit && Matches(book, hit.Entries))
+        {
+            Log.Info($"Art loaded from cache: {hit.Entries.Count} sprites on {hit.Pages.Count} pages");
+            return new ArtLibrary(book.Catalog, hit.Pages, hit.Entries, true);
+        }
+
+        var (pages, entries) = ArtRenderer.Render(book.Recipes);
+        try
+        {
+            ArtCache.Save(folder, density, pages, entries);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("Art cache could not be written: " + e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning("Art cache could not be written: " + e.Message);
+        }
+
+        Log.Info($"Art drawn: {entries.Count} sprites on {pages.Count} pages");
+        return new ArtLibrary(book.Catalog, pages, entries, false);
+    }
+
+    /// <summary>Draws everything in memory, touching no files.</summary>
+    public static ArtLibrary Generate(float density = ArtBook.DefaultDensity)
+    {
+        var book = ArtBook.Create(density);
+        var (pages, entries) = ArtRenderer.Render(book.Recipes);
+        return new ArtLibrary(book.Catalog, pages, entries, false);
+    }
+
+    /// <summary>The scene data alone, without drawing a pixel.</summary>
+    public static ArtCatalog Describe() => ArtBook.Create(ArtBook.DefaultDensity).Catalog;
+
+    /// <summary>The sprite of that name, or null (with a warning) when there is none.</summary>
+    public Sprite? Get(string name)
+    {
+        if (sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        Log.Warning("No sprite named " + name);
+        return null;
+    }
+
+    public bool TryGet(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>Writes every sprite as its own PNG (folders follow the names) and the contact sheet.</summary>
+    public void Export(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var list = new List<Sprite>(sprites.Values);
+        Parallel.ForEach(list, sprite =>
+        {
+            var path = Path.Combine(directory, sprite.Name.Replace('/', Path.DirectorySeparatorChar) + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var bitmap = Png.ToBitmap(sprite);
+            Png.Write(path, bitmap);
+        });
+        using var sheet = ContactSheet.Draw(this);
+        Png.Write(Path.Combine(directory, "contact-sheet.png"), sheet);
+    }
+
+    private static bool Matches(ArtBook book, List<SpriteEntry> entries)
+    {
+        if (entries.Count != book.Recipes.Count)
+        {
+            Log.Warning("Art cache does not hold the sprites this version draws; drawing again");
+            return false;
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in entries)
+        {
+            names.Add(e.Name);
+        }
+
+        foreach (var r in book.Recipes)
+        {
+            if (!names.Contains(r.Name))
+            {
+                Log.Warning("Art cache lacks sprite " + r.Name + "; drawing again");
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

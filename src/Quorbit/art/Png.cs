@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+using Quorbit.Engine.Rendering;
+using SkiaSharp;
+
+namespace Quorbit.Art;
+
+/// <summary>PNG reading and writing of straight-alpha RGBA pixels.</summary>
+internal static class Png
+{
+    public static void Write(string path, int width, int height, byte[] rgba)
+    {
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), width * 4);
+            using var stream = File.Create(path);
+            var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub | SKPngEncoderFilterFlags.Up, 3);
+            using var data = pixmap.Encode(options) ?? throw new IOException("could not encode " + path);
+            data.SaveTo(stream);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+
+    public static void Write(string path, Texture texture) => Write(path, texture.Width, texture.Height, texture.Pixels);
+
+    public static void Write(string path, SKBitmap bitmap)
+    {
+        using var stream = File.Create(path);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("could not encode " + path);
+        data.SaveTo(stream);
+    }
+
+    /// <summary>Reads a PNG as straight-alpha RGBA; null when the file is not a readable picture.</summary>
+    public static Texture? Read(string path, string name)
+    {
+        using var codec = SKCodec.Create(path);
+        if (codec == null)
+        {
+            return null;
+        }
+
+        var w = codec.Info.Width;
+        var h = codec.Info.Height;
+        if (w <= 0 || h <= 0 || w > 16384 || h > 16384)
+        {
+            return null;
+        }
+
+        var pixels = new byte[w * h * 4];
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var result = codec.GetPixels(info, handle.AddrOfPinnedObject());
+            if (result != SKCodecResult.Success)
+            {
+                return null;
+            }
+        }
+        finally
+        {
+            handle.Free();
+        }
+
+        return new Texture(name, w, h, pixels);
+    }
+
+    /// <summary>A sprite's pixels as a straight-alpha bitmap (for export and the contact sheet).</summary>
+    public static SKBitmap ToBitmap(Sprite sprite)
+    {
+        var r = sprite.Region;
+        var bitmap = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var src = sprite.Texture.Pixels;
+        var dst = new byte[r.Width * r.Height * 4];
+        for (var row = 0; row < r.Height; row++)
+        {
+            Buffer.BlockCopy(src, (((r.Y + row) * sprite.Texture.Width) + r.X) * 4, dst, row * r.Width * 4, r.Width * 4);
+        }
+
+        Marshal.Copy(dst, 0, bitmap.GetPixels(), dst.Length);
+        return bitmap;
+    }
+}
