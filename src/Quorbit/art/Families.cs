@@ -11,7 +11,37 @@ internal static partial class Families
 
     public static List<FamilyDesign> All()
     {
-        var list = new List<FamilyDesign> { Starter() };
+        var made = new Dictionary<string, FamilyDesign>();
+        foreach (var design in Made())
+        {
+            made[design.Name] = design;
+        }
+
+        // The starter family leads the collection screen; the rest follow the catalogue order.
+        var list = new List<FamilyDesign>();
+        for (var i = 0; i < Order.Length; i++)
+        {
+            if (made.TryGetValue(Order[i], out var design))
+            {
+                list.Add(design with { PositionInShop = design.Name == "Starter" ? 0f : i + 1 });
+            }
+        }
+
         return list;
+    }
+
+    private static IEnumerable<FamilyDesign> Made()
+    {
+        yield return Bottle();
+        yield return Fruit();
+        yield return Games();
+        yield return Nature();
+        yield return Ocean();
+        yield return Starter();
+        yield return Treasure();
+        yield return Retro();
+        yield return Veggies();
+        yield return Sweets();
+        yield return Colorama();
     }
 }

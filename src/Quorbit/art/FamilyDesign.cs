@@ -22,3 +22,9 @@ internal enum BatPattern
     Grain,
     Hearts,
 }
+
+internal static class FamilyPaletteExtensions
+{
+    /// <summary>The second colour, a touch brighter, for labels.</summary>
+    public static SKColor Secondary(this FamilyPalette p) => Ink.Lighten(p.Second, 0.05f);
+}

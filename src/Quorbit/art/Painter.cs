@@ -172,6 +172,21 @@ internal sealed class Painter
         Canvas.Restore();
     }
 
+    /// <summary>Round light and shade over flat colours already painted (a ball's panels).</summary>
+    public void BallShade(float cx, float cy, float r)
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateRadialGradient(
+            new SKPoint(cx - (r * 0.3f), cy - (r * 0.35f)),
+            r * 1.45f,
+            [SKColors.White.WithAlpha(70), SKColors.White.WithAlpha(0), Ink.Outline.WithAlpha(0), Ink.Outline.WithAlpha(110)],
+            [0f, 0.3f, 0.55f, 1f],
+            SKShaderTileMode.Clamp);
+        Track(new SKRect(cx - r, cy - r, cx + r, cy + r), 0);
+        Canvas.DrawCircle(cx, cy, r, paint);
+        paint.Shader.Dispose();
+    }
+
     /// <summary>A small four-pointed twinkle, for shiny things.</summary>
     public void Twinkle(float cx, float cy, float r, float alpha = 0.9f)
     {
