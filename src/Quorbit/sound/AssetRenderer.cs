@@ -1,0 +1,85 @@
+using Quorbit.Sound.Dsp;
+using Quorbit.Sound.Styles;
+
+namespace Quorbit.Sound;
+
+/// <summary>
+/// Renders generated files by path. Music parts are balanced per style: one gain brings the style's
+/// grooves to <see cref="MusicLoudness"/>, then a limiter keeps every peak under the ceiling.
+/// </summary>
+internal sealed class AssetRenderer
+{
+    /// <summary>Target loudness of a style's grooves (the base bar and the seven variations together).</summary>
+    public const double MusicLoudness = -16.0;
+
+    /// <summary>Sample peak ceiling before dither: −1.2 dBFS, leaving room for the dither's last bit.</summary>
+    public const float Ceiling = 0.871f;
+
+    private readonly Dictionary<string, StyleComposer> composers = new(StringComparer.Ordinal);
+
+    public static bool IsSupported(string path) => StyleOf(path) is { } style && HasComposer(style);
+
+    public static bool HasComposer(SoundStyle style) => style.Name == "Jazz";
+
+    public static SoundStyle? StyleOf(string path)
+    {
+        foreach (var style in SoundCatalog.Styles)
+        {
+            if (path.StartsWith("Streams/" + style.Folder + "/", StringComparison.Ordinal))
+            {
+                return style;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Creates the composers for these styles up front, so parts can then render on any thread.</summary>
+    public void Prepare(IEnumerable<SoundStyle> styles)
+    {
+        foreach (var style in styles)
+        {
+            if (!composers.ContainsKey(style.Folder))
+            {
+                composers[style.Folder] = StyleComposer.For(style);
+            }
+        }
+    }
+
+    public StereoBuffer RenderRaw(string path)
+    {
+        if (StyleOf(path) is { } style)
+        {
+            var part = Path.GetFileNameWithoutExtension(path);
+            return composers[style.Folder].Render(part);
+        }
+
+        throw new ArgumentException("Unknown sound asset " + path, nameof(path));
+    }
+
+    /// <summary>The gain that brings a style's grooves to the target loudness, from its raw parts.</summary>
+    public static float StyleGain(SoundStyle style, IReadOnlyDictionary<string, StereoBuffer> raw)
+    {
+        var power = 0.0;
+        var count = 0;
+        foreach (var part in SoundCatalog.PartFileNames)
+        {
+            if (part.StartsWith("rythm", StringComparison.Ordinal))
+            {
+                power += Math.Pow(10, (Loudness.Lufs(raw[style.PartPath(part)]) + 0.691) / 10);
+                count++;
+            }
+        }
+
+        var lufs = -0.691 + 10 * Math.Log10(power / count);
+        return Shape.DbToGain(MusicLoudness - lufs);
+    }
+
+    /// <summary>Gain, limiter and 16-bit encoding: the file's final bytes.</summary>
+    public static byte[] Finish(string path, StereoBuffer raw, float gain)
+    {
+        raw.Scale(gain);
+        Limiter.Apply(raw, Ceiling);
+        return WavWriter.Encode(raw, Rng.StableHash(path));
+    }
+}

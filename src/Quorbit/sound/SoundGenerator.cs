@@ -1,0 +1,232 @@
+using System.Collections.Concurrent;
+using Quorbit.Engine.Core;
+using Quorbit.Sound.Dsp;
+
+namespace Quorbit.Sound;
+
+/// <summary>
+/// Makes the game's music parts, loops and effects as WAV files in the data folder. Files are
+/// rendered only when missing or written by an older generator; a WAV the user put in place is
+/// never overwritten. Rendering is deterministic: the same version gives the same bytes on any run
+/// and with any number of threads.
+/// </summary>
+public static class SoundGenerator
+{
+    /// <summary>Bump whenever anything audible changes: every generated file is then made again.</summary>
+    public const int Version = 1;
+
+    /// <summary>
+    /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never
+    /// decreasing) is reported from worker threads. Blocks until done; the caller picks the thread.
+    /// </summary>
+    public static SoundGenerationResult EnsureGenerated(string dataDir, IProgress<float>? progress = null, int maxThreads = -1)
+    {
+        var wanted = new List<string>();
+        int upToDate = 0, userFiles = 0;
+        var stamps = new Dictionary<string, GenerationStamp>(StringComparer.Ordinal);
+        foreach (var group in SupportedPaths().GroupBy(FolderOf))
+        {
+            var folder = Path.Combine(dataDir, group.Key);
+            var old = GenerationStamp.Read(folder);
+            var stamp = new GenerationStamp(Version);
+            stamps[group.Key] = stamp;
+            foreach (var path in group)
+            {
+                var full = Path.Combine(dataDir, path);
+                var name = Path.GetFileName(path);
+                if (!File.Exists(full))
+                {
+                    wanted.Add(path);
+                    continue;
+                }
+
+                string hash;
+                try
+                {
+                    hash = SoundFiles.HashFile(full);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("Cannot read sound file " + full + " (" + e.Message + "); leaving it alone");
+                    userFiles++;
+                    continue;
+                }
+
+                if (old == null || !old.Hashes.TryGetValue(name, out var recorded) || recorded != hash)
+                {
+                    userFiles++;
+                }
+                else if (old.Version != Version)
+                {
+                    wanted.Add(path);
+                }
+                else
+                {
+                    stamp.Hashes[name] = hash;
+                    upToDate++;
+                }
+            }
+        }
+
+        var warnings = new ConcurrentQueue<string>();
+        var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings);
+        foreach (var pair in stamps)
+        {
+            var folder = Path.Combine(dataDir, pair.Key);
+            if (Directory.Exists(folder))
+            {
+                TryWrite(() => pair.Value.Write(folder), folder, warnings);
+            }
+        }
+
+        Flush(warnings);
+
+        progress?.Report(1f);
+        return new SoundGenerationResult(written, upToDate, userFiles);
+    }
+
+    /// <summary>Writes every generated sound under <paramref name="directory"/> in the data folder's layout, replacing what is there.</summary>
+    public static int ExportAll(string directory, IProgress<float>? progress = null, int maxThreads = -1)
+    {
+        var warnings = new ConcurrentQueue<string>();
+        var written = Render(SupportedPaths(), directory, progress, maxThreads, null, warnings);
+        Flush(warnings);
+        progress?.Report(1f);
+        return written;
+    }
+
+    /// <summary>Renders the files to their final bytes, in memory; deterministic for any thread count.</summary>
+    internal static Dictionary<string, byte[]> RenderFiles(IReadOnlyList<string> paths, IProgress<float>? progress = null, int maxThreads = -1)
+    {
+        var result = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var gate = new object();
+        RenderEach(paths, progress, maxThreads, (path, bytes) =>
+        {
+            lock (gate)
+            {
+                result[path] = bytes;
+            }
+        });
+        return result;
+    }
+
+    internal static IReadOnlyList<string> SupportedPaths() => SoundCatalog.AllPaths().Where(AssetRenderer.IsSupported).ToList();
+
+    private static string FolderOf(string path) => path[..path.LastIndexOf('/')];
+
+    private static int Render(IReadOnlyList<string> paths, string root, IProgress<float>? progress, int maxThreads, Dictionary<string, GenerationStamp>? stamps, ConcurrentQueue<string> warnings)
+    {
+        var written = 0;
+        var gate = new object();
+        RenderEach(paths, progress, maxThreads, (path, bytes) =>
+        {
+            var full = Path.Combine(root, path);
+            var ok = TryWrite(() =>
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                SoundFiles.WriteAtomically(full, bytes);
+            }, full, warnings);
+            if (!ok)
+            {
+                return;
+            }
+
+            lock (gate)
+            {
+                written++;
+                if (stamps != null && stamps.TryGetValue(FolderOf(path), out var stamp))
+                {
+                    stamp.Hashes[Path.GetFileName(path)] = SoundFiles.Hash(bytes);
+                }
+            }
+        });
+        return written;
+    }
+
+    /// <summary>
+    /// Renders raw audio for every path (a style's parts all together, since they share one gain),
+    /// then finishes and hands over each file. Progress counts raw renders and finished files.
+    /// </summary>
+    private static void RenderEach(IReadOnlyList<string> paths, IProgress<float>? progress, int maxThreads, Action<string, byte[]> done)
+    {
+        if (paths.Count == 0)
+        {
+            return;
+        }
+
+        var renderer = new AssetRenderer();
+        var styles = paths.Select(AssetRenderer.StyleOf).OfType<SoundStyle>().Distinct().ToList();
+        renderer.Prepare(styles);
+        var toRender = new HashSet<string>(paths, StringComparer.Ordinal);
+        foreach (var style in styles)
+        {
+            foreach (var part in SoundCatalog.PartFileNames)
+            {
+                toRender.Add(style.PartPath(part));
+            }
+        }
+
+        var ordered = toRender.OrderBy(p => p, StringComparer.Ordinal).ToList();
+        var total = ordered.Count + paths.Count;
+        var finished = 0;
+        var progressGate = new object();
+        void Step()
+        {
+            lock (progressGate)
+            {
+                finished++;
+                progress?.Report(Math.Min(0.999f, finished / (float)total));
+            }
+        }
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads };
+        var raw = new Dictionary<string, StereoBuffer>(StringComparer.Ordinal);
+        var rawGate = new object();
+        Parallel.ForEach(ordered, options, path =>
+        {
+            var audio = renderer.RenderRaw(path);
+            lock (rawGate)
+            {
+                raw[path] = audio;
+            }
+
+            Step();
+        });
+
+        var gains = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var style in styles)
+        {
+            gains[style.Folder] = AssetRenderer.StyleGain(style, raw);
+        }
+
+        Parallel.ForEach(paths, options, path =>
+        {
+            var gain = AssetRenderer.StyleOf(path) is { } style ? gains[style.Folder] : 1f;
+            done(path, AssetRenderer.Finish(path, raw[path], gain));
+            Step();
+        });
+    }
+
+    /// <summary>Write failures are collected, not logged: the log belongs to the calling thread.</summary>
+    private static bool TryWrite(Action write, string path, ConcurrentQueue<string> warnings)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.Enqueue("Cannot write sound file " + path + " (" + e.Message + ")");
+            return false;
+        }
+    }
+
+    private static void Flush(ConcurrentQueue<string> warnings)
+    {
+        foreach (var line in warnings.OrderBy(l => l, StringComparer.Ordinal))
+        {
+            Log.Warning(line);
+        }
+    }
+}

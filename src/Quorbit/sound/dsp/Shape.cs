@@ -1,0 +1,62 @@
+using System.Runtime.CompilerServices;
+namespace Quorbit.Sound.Dsp;
+
+/// <summary>Memoryless waveshapers and buffer-level helpers used by the mixes.</summary>
+internal static class Shape
+{
+    /// <summary>Soft clip with a little asymmetry, the way an overdriven valve stage leans.</summary>
+    public static float Drive(float x, float gain, float bias = 0f)
+    {
+        var v = x * gain + bias;
+        return MathF.Tanh(v) - MathF.Tanh(bias);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void DcBlock(float[] buffer)
+    {
+        const float r = 0.9995f;
+        float x1 = 0, y1 = 0;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var y = buffer[i] - x1 + r * y1;
+            x1 = buffer[i];
+            y1 = y;
+            buffer[i] = y;
+        }
+    }
+
+    /// <summary>Raised-cosine fade-in over the first and fade-out over the last samples.</summary>
+    public static void FadeEdges(StereoBuffer buffer, int fadeIn, int fadeOut)
+    {
+        var n = buffer.Length;
+        for (var i = 0; i < fadeIn && i < n; i++)
+        {
+            var g = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+            buffer.L[i] *= g;
+            buffer.R[i] *= g;
+        }
+
+        for (var i = 0; i < fadeOut && i < n; i++)
+        {
+            // Reaches exactly zero on the last sample, so the next part starts from silence.
+            var g = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (fadeOut - 1));
+            buffer.L[n - 1 - i] *= g;
+            buffer.R[n - 1 - i] *= g;
+        }
+    }
+
+    /// <summary>Folds everything past <paramref name="length"/> back onto the start: the steady state of a loop.</summary>
+    public static StereoBuffer FoldToLoop(StereoBuffer buffer, int length)
+    {
+        var result = new StereoBuffer(length);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            result.L[i % length] += buffer.L[i];
+            result.R[i % length] += buffer.R[i];
+        }
+
+        return result;
+    }
+
+    public static float DbToGain(double db) => (float)Math.Pow(10, db / 20);
+}

@@ -1,0 +1,115 @@
+using System.Runtime.CompilerServices;
+using Quorbit.Sound.Dsp;
+
+namespace Quorbit.Sound.Instruments;
+
+/// <summary>Renders one note of a <see cref="SynthPatch"/> as a stereo buffer (the voices spread across).</summary>
+internal static class Synth
+{
+    private const int Rate = SoundCatalog.SampleRate;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static StereoBuffer Note(SynthPatch patch, double midi, float velocity, int holdSamples, Rng rng, double glideFrom = double.NaN, double glideSeconds = 0)
+    {
+        var length = holdSamples + (int)(Rate * patch.Release * 6) + 64;
+        var output = new StereoBuffer(length);
+        var voices = Math.Max(1, patch.Voices);
+        var left = new float[length];
+        var right = new float[length];
+        for (var v = 0; v < voices; v++)
+        {
+            var offset = voices == 1 ? 0 : (v / (double)(voices - 1) - 0.5) * 2;
+            var detune = offset * patch.DetuneCents + rng.Range(-1.5, 1.5);
+            var phase = rng.Next01();
+            var squarePhase = rng.Next01();
+            var subPhase = 0.0;
+            var vibratoPhase = rng.Next01();
+            var pan = (float)(offset * patch.Spread);
+            var (gl, gr) = StereoBuffer.PanGains(pan);
+            var dt = 0.0;
+            for (var i = 0; i < length; i++)
+            {
+                // Pitch moves slowly; recomputing it every 16 samples is inaudible and much cheaper.
+                if ((i & 15) == 0)
+                {
+                    var t = (double)i / Rate;
+                    var pitch = midi;
+                    if (!double.IsNaN(glideFrom) && t < glideSeconds)
+                    {
+                        pitch = glideFrom + (midi - glideFrom) * (t / glideSeconds);
+                    }
+
+                    var vibratoDepth = patch.VibratoCents * Math.Clamp((t - patch.VibratoDelay) / 0.3, 0, 1);
+                    var cents = detune + vibratoDepth * Math.Sin(2 * Math.PI * (vibratoPhase + patch.VibratoRate * t));
+                    dt = Osc.MidiToHz(pitch + cents / 100) / Rate;
+                }
+
+                var x = patch.Saw * Osc.Saw(phase, dt);
+                if (patch.Square > 0)
+                {
+                    x += patch.Square * Osc.Square(squarePhase, dt);
+                }
+
+                if (patch.Sub > 0 && v == 0)
+                {
+                    x += patch.Sub * Math.Sin(2 * Math.PI * subPhase) * voices;
+                }
+
+                phase += dt;
+                if (phase >= 1)
+                {
+                    phase -= 1;
+                }
+
+                squarePhase += dt;
+                if (squarePhase >= 1)
+                {
+                    squarePhase -= 1;
+                }
+
+                subPhase += dt * 0.5;
+                if (subPhase >= 1)
+                {
+                    subPhase -= 1;
+                }
+
+                left[i] += (float)(x * gl);
+                right[i] += (float)(x * gr);
+            }
+        }
+
+        Filter(patch, midi, velocity, holdSamples, left, output.L);
+        Filter(patch, midi, velocity, holdSamples, right, output.R);
+        var tail = Math.Min(length, 64);
+        for (var i = 0; i < tail; i++)
+        {
+            output.L[length - 1 - i] *= (float)i / tail;
+            output.R[length - 1 - i] *= (float)i / tail;
+        }
+
+        return output;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Filter(SynthPatch patch, double midi, float velocity, int holdSamples, float[] input, float[] destination)
+    {
+        var svf = default(Svf);
+        var hold = (double)holdSamples / Rate;
+        var keyFactor = Math.Pow(2, (midi - 60) / 12.0 * patch.KeyTrack);
+        var gain = patch.Gain * velocity / Math.Sqrt(Math.Max(1, patch.Voices));
+        for (var i = 0; i < input.Length; i++)
+        {
+            var t = (double)i / Rate;
+            if ((i & 15) == 0)
+            {
+                var envelope = Math.Exp(-t / patch.FilterDecay);
+                var cutoff = patch.Cutoff * keyFactor * Math.Pow(2, patch.EnvOctaves * envelope * (0.5 + 0.5 * velocity));
+                svf.Set(cutoff, patch.Resonance);
+            }
+
+            svf.Process(input[i]);
+            var amp = Envelopes.Adsr(t, hold, patch.Attack, patch.Decay, patch.Sustain, patch.Release);
+            destination[i] = (float)(svf.Low * amp * gain);
+        }
+    }
+}

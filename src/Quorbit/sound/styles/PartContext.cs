@@ -1,0 +1,103 @@
+using Quorbit.Sound.Dsp;
+
+namespace Quorbit.Sound.Styles;
+
+/// <summary>
+/// What a composer writes one part into: a dry mix and a reverb send, both longer than the part so
+/// notes can ring out before the part is cut to length. Positions are in quarter-note beats from the
+/// part's start (a bar is four beats).
+/// </summary>
+internal sealed class PartContext
+{
+    /// <summary>A little room past the end; nothing after the part's end is kept, so more would be wasted work.</summary>
+    public const double TailSeconds = 0.01;
+
+    public PartContext(SoundStyle style, string part)
+    {
+        Style = style;
+        Part = part;
+        Bars = SoundStyle.BarsOf(part);
+        Length = style.SamplesOf(part);
+        SamplesPerBeat = style.SamplesPerBar / 4.0;
+        Dry = new StereoBuffer(Length + (int)(TailSeconds * SoundCatalog.SampleRate));
+        Send = new StereoBuffer(Dry.Length);
+        Rng = Rng.For(style.Folder + "/" + part);
+    }
+
+    public SoundStyle Style { get; }
+
+    public string Part { get; }
+
+    public int Bars { get; }
+
+    /// <summary>The part's exact length in samples.</summary>
+    public int Length { get; }
+
+    public double Beats => Bars * 4;
+
+    public double SamplesPerBeat { get; }
+
+    public double SecondsPerBeat => SamplesPerBeat / SoundCatalog.SampleRate;
+
+    public StereoBuffer Dry { get; }
+
+    public StereoBuffer Send { get; }
+
+    public Rng Rng { get; }
+
+    public int At(double beat) => (int)Math.Round(beat * SamplesPerBeat);
+
+    public int Samples(double beats) => (int)Math.Round(beats * SamplesPerBeat);
+
+    public void Place(float[] mono, double beat, float gain, float pan, float send = 0f)
+    {
+        var offset = At(beat);
+        Dry.AddMono(mono, offset, gain, pan);
+        if (send > 0)
+        {
+            Send.AddMono(mono, offset, gain * send, pan);
+        }
+    }
+
+    public void Place(StereoBuffer stereo, double beat, float gain, float send = 0f)
+    {
+        var offset = At(beat);
+        Dry.AddStereo(stereo, offset, gain);
+        if (send > 0)
+        {
+            Send.AddStereo(stereo, offset, gain * send);
+        }
+    }
+
+    /// <summary>A buffer as long as the mix, for a group of sounds that is processed as one (a guitar take, a bus).</summary>
+    public float[] NewTrack() => new float[Dry.Length];
+
+    public void AddTrack(float[] track, float gain, float pan, float send = 0f)
+    {
+        Dry.AddMono(track, 0, gain, pan);
+        if (send > 0)
+        {
+            Send.AddMono(track, 0, gain * send, pan);
+        }
+    }
+
+    public void AddTrack(StereoBuffer track, float gain, float send = 0f)
+    {
+        Dry.AddStereo(track, 0, gain);
+        if (send > 0)
+        {
+            Send.AddStereo(track, 0, gain * send);
+        }
+    }
+
+    /// <summary>Adds <paramref name="sound"/> into <paramref name="track"/> at <paramref name="beat"/>.</summary>
+    public void Mix(float[] track, float[] sound, double beat, float gain = 1f)
+    {
+        var offset = At(beat);
+        var end = Math.Min(sound.Length, track.Length - offset);
+        for (var i = Math.Max(0, -offset); i < end; i++)
+        {
+            track[offset + i] += sound[i] * gain;
+        }
+    }
+}

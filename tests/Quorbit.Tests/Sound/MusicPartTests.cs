@@ -1,0 +1,125 @@
+using Quorbit.Sound;
+
+namespace Quorbit.Tests.Sound;
+
+public class MusicPartTests
+{
+    /// <summary>−1 dBFS.</summary>
+    private const float PeakLimit = 0.891f;
+
+    public static TheoryData<string> Styles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var style in GeneratedSounds.Styles)
+        {
+            data.Add(style.Name);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Every_part_is_its_exact_length_at_48_kHz_stereo(string styleName)
+    {
+        var style = SoundCatalog.StyleNamed(styleName);
+        foreach (var part in SoundCatalog.PartFileNames)
+        {
+            var wav = GeneratedSounds.Wav(style.PartPath(part));
+            Assert.Equal(48000, wav.SampleRate);
+            Assert.Equal(part == "break" ? 2 * style.SamplesPerBar : style.SamplesPerBar, wav.Frames);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Peaks_stay_under_minus_one_dbfs_and_no_part_is_silent(string styleName)
+    {
+        var style = SoundCatalog.StyleNamed(styleName);
+        foreach (var part in SoundCatalog.PartFileNames)
+        {
+            var peak = GeneratedSounds.Wav(style.PartPath(part)).Peak();
+            Assert.InRange(peak, 0.1f, PeakLimit);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Any_two_parts_chain_without_a_step(string styleName)
+    {
+        var style = SoundCatalog.StyleNamed(styleName);
+        var parts = SoundCatalog.PartFileNames.Select(p => GeneratedSounds.Wav(style.PartPath(p))).ToList();
+        foreach (var first in parts)
+        {
+            foreach (var second in parts)
+            {
+                // The join, and the sample steps either side of it, stay far below an audible click.
+                Assert.True(Math.Abs(second.Left[0] - first.Left[^1]) < 0.002f);
+                Assert.True(Math.Abs(second.Right[0] - first.Right[^1]) < 0.002f);
+                Assert.True(Math.Abs(second.Left[1] - second.Left[0]) < 0.002f);
+                Assert.True(Math.Abs(first.Left[^1] - first.Left[^2]) < 0.002f);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Parts_fade_out_rather_than_stop(string styleName)
+    {
+        var style = SoundCatalog.StyleNamed(styleName);
+        foreach (var part in SoundCatalog.PartFileNames)
+        {
+            var wav = GeneratedSounds.Wav(style.PartPath(part));
+            // The last 2 ms are already near silence: the part was faded, not cut.
+            var sum = 0.0;
+            for (var i = wav.Frames - 96; i < wav.Frames; i++)
+            {
+                sum += wav.Left[i] * wav.Left[i] + wav.Right[i] * wav.Right[i];
+            }
+
+            Assert.True(Math.Sqrt(sum / 192) < 0.01, part);
+            Assert.True(Math.Abs(wav.Left[^16]) < 0.003f && Math.Abs(wav.Right[^16]) < 0.003f, part);
+        }
+    }
+
+    [Fact]
+    public void Styles_are_within_two_db_of_each_other()
+    {
+        var loudness = GeneratedSounds.Styles.Select(GrooveLoudness).ToList();
+        Assert.True(loudness.Max() - loudness.Min() <= 2.0, string.Join(", ", loudness));
+        Assert.All(loudness, l => Assert.InRange(l, -20, -12));
+    }
+
+    private static double GrooveLoudness(SoundStyle style)
+    {
+        var grooves = SoundCatalog.PartFileNames.Where(p => p.StartsWith("rythm", StringComparison.Ordinal)).Select(p => GeneratedSounds.Wav(style.PartPath(p))).ToList();
+        var left = grooves.SelectMany(w => w.Left).ToArray();
+        var right = grooves.SelectMany(w => w.Right).ToArray();
+        return KWeighted(left, right);
+    }
+
+    /// <summary>Independent loudness reading (K-weighting at 48 kHz, mean square over both channels).</summary>
+    internal static double KWeighted(float[] left, float[] right)
+    {
+        static double MeanSquare(float[] x)
+        {
+            double[] b1 = [1.53512485958697, -2.69169618940638, 1.19839281085285];
+            double[] a1 = [-1.69065929318241, 0.73248077421585];
+            double[] b2 = [1.0, -2.0, 1.0];
+            double[] a2 = [-1.99004745483398, 0.99007225036621];
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0, u1 = 0, u2 = 0, w1 = 0, w2 = 0, sum = 0;
+            foreach (var v in x)
+            {
+                var y = b1[0] * v + b1[1] * x1 + b1[2] * x2 - a1[0] * y1 - a1[1] * y2;
+                x2 = x1; x1 = v; y2 = y1; y1 = y;
+                var w = b2[0] * y + b2[1] * u1 + b2[2] * u2 - a2[0] * w1 - a2[1] * w2;
+                u2 = u1; u1 = y; w2 = w1; w1 = w;
+                sum += w * w;
+            }
+
+            return sum / x.Length;
+        }
+
+        return -0.691 + 10 * Math.Log10(MeanSquare(left) + MeanSquare(right));
+    }
+}

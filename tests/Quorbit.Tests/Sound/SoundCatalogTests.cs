@@ -1,0 +1,43 @@
+using Quorbit.Sound;
+
+namespace Quorbit.Tests.Sound;
+
+public class SoundCatalogTests
+{
+    [Fact]
+    public void Every_tempo_gives_a_bar_of_whole_milliseconds_and_whole_samples()
+    {
+        foreach (var style in SoundCatalog.Styles)
+        {
+            Assert.Equal(0, 240000 % style.Bpm);
+            Assert.Equal(0, SoundCatalog.SampleRate * 240 % style.Bpm);
+            Assert.Equal(style.SamplesPerBar, style.MilisecondsPrBar * SoundCatalog.SampleRate / 1000);
+            // The sound manager computes the bar in single precision and rounds; it must land on the same value.
+            var secondsPrBeat = 60f / (style.Bpm * 0.5f);
+            Assert.Equal(style.MilisecondsPrBar, (int)MathF.Round(secondsPrBeat * 1000f * 2f, MidpointRounding.ToEven));
+        }
+    }
+
+    [Fact]
+    public void Names_and_paths_follow_the_layout()
+    {
+        Assert.Equal(["Jazz", "Metal", "Endless", "Dance", "Classic"], SoundCatalog.Styles.Select(s => s.Name));
+        Assert.Equal(Enumerable.Range(0, 5), SoundCatalog.Styles.Select(s => s.Index));
+        Assert.Equal(11, SoundCatalog.PartFileNames.Count);
+        Assert.Equal("rythm_base", SoundCatalog.PartFileNames[9]);
+        Assert.Equal("Streams/jazz/rythm_base.wav", SoundCatalog.StyleNamed("Jazz").PartPath("rythm_base"));
+        Assert.Equal("Sfxs/xp_itembox_smash.wav", SoundCatalog.EffectPath("xp_itembox_smash"));
+        Assert.Equal("Loops/audience.wav", SoundCatalog.SharedLoopPath("audience"));
+        Assert.All(SoundCatalog.SmashEffectNames, n => Assert.StartsWith("smash_", n));
+        var paths = SoundCatalog.AllPaths();
+        Assert.Equal(55 + 3 + SoundCatalog.EffectNames.Count, paths.Count);
+        Assert.Equal(paths.Count, paths.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("break", 2)]
+    [InlineData("start", 1)]
+    [InlineData("rythm_base", 1)]
+    [InlineData("end1", 1)]
+    public void Only_the_break_is_two_bars(string part, int bars) => Assert.Equal(bars, SoundStyle.BarsOf(part));
+}

@@ -1,0 +1,113 @@
+using Quorbit.Sound;
+
+namespace Quorbit.Tests.Sound;
+
+public sealed class SoundGeneratorTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quorbit-sound-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void Rendering_is_the_same_on_one_thread_as_on_many()
+    {
+        var paths = SoundGenerator.SupportedPaths().Where(p => p.StartsWith("Streams/jazz/", StringComparison.Ordinal)).ToList();
+        var single = SoundGenerator.RenderFiles(paths, null, 1);
+        foreach (var path in paths)
+        {
+            Assert.Equal(GeneratedSounds.Files[path], single[path]);
+        }
+    }
+
+    [Fact]
+    public void First_run_writes_everything_then_nothing_is_redone()
+    {
+        var reports = new List<float>();
+        var first = SoundGenerator.EnsureGenerated(dataDir, new SyncProgress(reports.Add));
+        var expected = SoundGenerator.SupportedPaths();
+        Assert.Equal(new SoundGenerationResult(expected.Count, 0, 0), first);
+        foreach (var path in expected)
+        {
+            Assert.Equal(GeneratedSounds.Files[path], File.ReadAllBytes(Path.Combine(dataDir, path)));
+        }
+
+        Assert.Equal(1f, reports[^1]);
+        Assert.True(reports.Zip(reports.Skip(1)).All(p => p.First <= p.Second), "progress went backwards");
+
+        var second = SoundGenerator.EnsureGenerated(dataDir);
+        Assert.Equal(new SoundGenerationResult(0, expected.Count, 0), second);
+    }
+
+    [Fact]
+    public void A_users_wav_is_never_overwritten_and_missing_files_come_back()
+    {
+        SoundGenerator.EnsureGenerated(dataDir);
+        var userPath = Path.Combine(dataDir, "Streams", "jazz", "rythm_base.wav");
+        var deleted = Path.Combine(dataDir, "Streams", "jazz", "end1.wav");
+        byte[] mine = [1, 2, 3, 4];
+        File.WriteAllBytes(userPath, mine);
+        File.Delete(deleted);
+        var result = SoundGenerator.EnsureGenerated(dataDir);
+        Assert.Equal(1, result.Generated);
+        Assert.Equal(1, result.UserFiles);
+        Assert.Equal(mine, File.ReadAllBytes(userPath));
+        Assert.True(File.Exists(deleted));
+
+        // A new generator version redoes our files but still leaves the user's alone.
+        var stamp = Path.Combine(dataDir, "Streams", "jazz", ".generated");
+        var lines = File.ReadAllLines(stamp);
+        lines[0] = "quorbit-sound-generator 0";
+        File.WriteAllLines(stamp, lines);
+        var upgraded = SoundGenerator.EnsureGenerated(dataDir);
+        Assert.Equal(10, upgraded.Generated);
+        Assert.Equal(1, upgraded.UserFiles);
+        Assert.Equal(mine, File.ReadAllBytes(userPath));
+    }
+
+    [Fact]
+    public void A_file_present_before_any_record_is_the_users()
+    {
+        var path = Path.Combine(dataDir, "Streams", "jazz", "start.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [9, 9]);
+        var result = SoundGenerator.EnsureGenerated(dataDir);
+        Assert.Equal(1, result.UserFiles);
+        Assert.Equal([9, 9], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_damaged_record_counts_every_file_as_the_users()
+    {
+        SoundGenerator.EnsureGenerated(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "Streams", "jazz", ".generated"), "garbage");
+        var result = SoundGenerator.EnsureGenerated(dataDir);
+        Assert.Equal(11, result.UserFiles);
+        Assert.Equal(0, result.Generated);
+    }
+
+    [Fact]
+    public void Export_writes_every_file_in_the_data_layout()
+    {
+        var count = SoundGenerator.ExportAll(dataDir);
+        Assert.Equal(SoundGenerator.SupportedPaths().Count, count);
+        Assert.All(SoundGenerator.SupportedPaths(), p => Assert.True(File.Exists(Path.Combine(dataDir, p))));
+    }
+
+    /// <summary>Reports on the calling thread, unlike Progress&lt;T&gt;.</summary>
+    private sealed class SyncProgress(Action<float> report) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            lock (this)
+            {
+                report(value);
+            }
+        }
+    }
+}
