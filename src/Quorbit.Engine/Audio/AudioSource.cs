@@ -1,0 +1,174 @@
+using Quorbit.Engine.Scene;
+
+namespace Quorbit.Engine.Audio;
+
+/// <summary>
+/// A sound player on a scene object: one clip of its own (play now, play at a time of the output clock,
+/// loop, stop, position) plus any number of overlapping one-shots. Positions and "is playing" follow the
+/// output clock sampled at the start of the frame. Main thread. Disabling or destroying it stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<VoiceTrack> oneShots = new(4);
+    private VoiceTrack main;
+    private float volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>0 to 1; applies at once to what is playing (one-shots keep their own scale on top).</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (v == volume)
+            {
+                return;
+            }
+
+            volume = v;
+            var mixer = AudioSettings.Mixer;
+            if (main.IsSet)
+            {
+                mixer.SetVolume(main.Id, v, v);
+            }
+
+            for (var i = 0; i < oneShots.Count; i++)
+            {
+                var s = v * oneShots[i].Scale;
+                mixer.SetVolume(oneShots[i].Id, s, s);
+            }
+        }
+    }
+
+    /// <summary>The own clip repeats until stopped; read when it starts.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>No effects are applied by our mixer; the flags are kept for the scene data that asks for a dry source.</summary>
+    public bool BypassEffects { get; set; }
+
+    public bool BypassListenerEffects { get; set; }
+
+    public bool BypassReverbZones { get; set; }
+
+    /// <summary>The own clip is playing or scheduled, or a one-shot is still sounding.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            var system = AudioSettings.System;
+            var now = system.OutputFrame;
+            if (main.IsSet && !main.IsPlaying(system.Mixer, now))
+            {
+                system.Mixer.Release(main.Id);
+                main = default;
+            }
+
+            PruneOneShots(system.Mixer, now);
+            return main.IsSet || oneShots.Count > 0;
+        }
+    }
+
+    /// <summary>Frames into the own clip now; 0 when stopped or not yet started.</summary>
+    public int TimeSamples
+    {
+        get
+        {
+            var system = AudioSettings.System;
+            return main.IsSet ? main.Position(system.Mixer, system.OutputFrame) : 0;
+        }
+    }
+
+    /// <summary>Seconds into the own clip now.</summary>
+    public float Time => (float)((double)TimeSamples / AudioSettings.SampleRate);
+
+    /// <summary>Starts the own clip from its beginning as soon as the mixer can (stopping it first if it plays).</summary>
+    public void Play() => StartMain(-1);
+
+    /// <summary>Starts the own clip exactly at <paramref name="time"/> seconds of the output clock (<see cref="AudioSettings.DspTime"/>).</summary>
+    public void PlayScheduled(double time) =>
+        StartMain(Math.Max(0, (long)Math.Round(time * AudioSettings.SampleRate, MidpointRounding.ToEven)));
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var system = AudioSettings.System;
+        PruneOneShots(system.Mixer, system.OutputFrame);
+        var at = clip.AtRate(system.SampleRate);
+        var scale = Math.Clamp(volumeScale, 0f, 1f);
+        var v = volume * scale;
+        var id = system.Mixer.Play(at, -1, 0, v, v, MixBus.Main);
+        if (id.IsValid)
+        {
+            oneShots.Add(new VoiceTrack(id, at.Samples, 0, -1, scale));
+        }
+    }
+
+    /// <summary>Stops the own clip and every one-shot.</summary>
+    public void Stop()
+    {
+        if (Engine.Core.Engine.CurrentOrNull is null)
+        {
+            return;
+        }
+
+        var mixer = AudioSettings.Mixer;
+        if (main.IsSet)
+        {
+            mixer.Stop(main.Id);
+            mixer.Release(main.Id);
+            main = default;
+        }
+
+        for (var i = 0; i < oneShots.Count; i++)
+        {
+            mixer.Stop(oneShots[i].Id);
+            mixer.Release(oneShots[i].Id);
+        }
+
+        oneShots.Clear();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    private void StartMain(long startFrame)
+    {
+        var system = AudioSettings.System;
+        if (main.IsSet)
+        {
+            system.Mixer.Stop(main.Id);
+            system.Mixer.Release(main.Id);
+            main = default;
+        }
+
+        if (Clip is null)
+        {
+            return;
+        }
+
+        var at = Clip.AtRate(system.SampleRate);
+        var loops = Loop ? -1 : 0;
+        var id = system.Mixer.Play(at, startFrame, loops, volume, volume, MixBus.Main);
+        if (id.IsValid)
+        {
+            main = new VoiceTrack(id, at.Samples, loops, startFrame);
+        }
+    }
+
+    private void PruneOneShots(AudioMixer mixer, long now)
+    {
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var t = oneShots[i];
+            var playing = t.IsPlaying(mixer, now);
+            oneShots[i] = t;
+            if (!playing)
+            {
+                mixer.Release(t.Id);
+                oneShots.RemoveAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Engine.Audio;
+
+/// <summary>
+/// The audio of one engine: the mixer, the output it plays through and the output clock the game reads.
+/// At the start of every frame it lets the output advance (an offline output mixes there), takes back
+/// voices the mixer has let go, and samples the clock once; everything that asks during the frame sees the
+/// same value. Main thread.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    private readonly OutputClock clock;
+    private bool started;
+
+    public AudioSystem(AudioMixer mixer, IAudioOutput output)
+    {
+        Mixer = mixer;
+        Output = output;
+        clock = new OutputClock(mixer.SampleRate);
+    }
+
+    /// <summary>Early in the frame, before anything plays or reads a position.</summary>
+    public int Order => -900;
+
+    public AudioMixer Mixer { get; }
+
+    public IAudioOutput Output { get; private set; }
+
+    public int SampleRate => Mixer.SampleRate;
+
+    /// <summary>
+    /// The output clock in frames, as of this frame: what is heard now plus the output's latency, so it runs
+    /// with the mixer's render position. Sources count their positions on it and schedules are set on it.
+    /// </summary>
+    public long OutputFrame { get; private set; }
+
+    /// <summary>The output clock in seconds.</summary>
+    public double DspTime => (double)OutputFrame / Mixer.SampleRate;
+
+    /// <summary>Frames heard now, as the game's smoothed clock has it.</summary>
+    public double PlayedFrames => clock.Frames;
+
+    /// <summary>The latest raw estimate minus the smoothed clock, in frames (for measurements).</summary>
+    public double ClockError => clock.LastError;
+
+    /// <summary>The output's latency in milliseconds, at least 1.</summary>
+    public int OutputLatencyMs => Math.Max(1, (int)Math.Round(Output.LatencyFrames * 1000.0 / Mixer.SampleRate, MidpointRounding.ToEven));
+
+    /// <summary>Swaps the output; only before the first frame (the host does it right after boot).</summary>
+    public void UseOutput(IAudioOutput output)
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("the audio output is chosen before the first frame");
+        }
+
+        Output = output;
+    }
+
+    public void Step()
+    {
+        var now = Time.RealtimeSinceStartupAsDouble;
+        if (!started)
+        {
+            // The timeline begins with this frame's interval, also when the system joined late.
+            started = true;
+            Output.Start(Mixer, now - Time.UnscaledDeltaTime);
+        }
+
+        Output.Advance(now);
+        Mixer.Reclaim();
+        clock.Update(now, Output.PlayedFrames, Output.IsExact);
+        OutputFrame = Math.Max(OutputFrame, (long)Math.Floor(clock.Frames) + Output.LatencyFrames);
+    }
+}

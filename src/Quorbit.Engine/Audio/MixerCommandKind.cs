@@ -1,0 +1,11 @@
+namespace Quorbit.Engine.Audio;
+
+internal enum MixerCommandKind
+{
+    Play,
+    Stop,
+    SetVolume,
+    Pause,
+    Resume,
+    MasterVolume,
+}

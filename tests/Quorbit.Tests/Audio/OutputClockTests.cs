@@ -1,0 +1,49 @@
+using Quorbit.Engine.Audio;
+
+namespace Quorbit.Tests.Audio;
+
+public sealed class OutputClockTests
+{
+    private const int Rate = 48000;
+
+    [Fact]
+    public void Steps_of_the_estimate_are_smoothed_to_well_under_a_millisecond_and_never_run_backwards()
+    {
+        var clock = new OutputClock(Rate);
+        var errors = new List<double>();
+        var last = 0.0;
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            var t = frame / 60.0;
+
+            // A device that reports its position in 5 ms periods, with the frame's own timing jittering by 1 ms.
+            var real = t + (((frame * 7919) % 11) - 5) * 0.0002;
+            var truth = real * Rate;
+            var estimate = Math.Floor(truth / 240) * 240;
+            clock.Update(real, estimate + 120, exact: false);
+            Assert.True(clock.Frames >= last);
+            last = clock.Frames;
+            if (frame > 120)
+            {
+                errors.Add((clock.Frames - truth) / Rate * 1000);
+            }
+        }
+
+        var rms = Math.Sqrt(errors.Average(e => e * e));
+        Assert.True(rms < 1.0, $"rms error {rms:F3} ms");
+    }
+
+    [Fact]
+    public void A_jump_of_the_estimate_resynchronises_at_once_forward_and_holds_when_behind()
+    {
+        var clock = new OutputClock(Rate);
+        clock.Update(0, 0, false);
+        clock.Update(1 / 60.0, 800, false);
+        clock.Update(2 / 60.0, 800 + Rate, false);
+        Assert.Equal(800 + Rate, clock.Frames);
+
+        var before = clock.Frames;
+        clock.Update(3 / 60.0, 0, false);
+        Assert.Equal(before, clock.Frames);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Tests.Audio;
+
+public sealed class WavTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quorbit-wav").FullName;
+
+    public WavTests() => Log.Reset();
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(1, WavSampleFormat.Pcm16)]
+    [InlineData(2, WavSampleFormat.Pcm16)]
+    [InlineData(1, WavSampleFormat.Float32)]
+    [InlineData(2, WavSampleFormat.Float32)]
+    public void What_the_writer_writes_the_reader_reads_back(int channels, WavSampleFormat format)
+    {
+        var samples = new float[300 * channels];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = MathF.Sin(i * 0.1f) * 0.8f;
+        }
+
+        var path = Path.Combine(dir, "x.wav");
+        WavWriter.WriteClip(path, AudioClip.Create("x", samples, channels, 48000), format);
+        var clip = WavReader.Load(path, "x", 48000)!;
+
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(300, clip.Samples);
+        var back = clip.GetData();
+        var tolerance = format == WavSampleFormat.Float32 ? 0 : 1 / 32767f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            Assert.InRange(back[i] - samples[i], -tolerance, tolerance);
+        }
+
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void A_file_at_another_rate_is_resampled_to_the_asked_rate()
+    {
+        var path = Path.Combine(dir, "slow.wav");
+        WavWriter.WriteClip(path, AudioClip.Create("s", new float[22050], 1, 22050), WavSampleFormat.Pcm16);
+
+        var clip = WavReader.Load(path, "s", 48000)!;
+
+        Assert.Equal(48000, clip.Frequency);
+        Assert.Equal(48000, clip.Samples);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var good = GoodFile();
+        var badChannels = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt16LittleEndian(badChannels.AsSpan(22), 3);
+        var badBits = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt16LittleEndian(badBits.AsSpan(34), 12);
+        var hugeFmt = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(hugeFmt.AsSpan(16), int.MaxValue);
+        var noData = good[..36];
+        var badAlign = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt16LittleEndian(badAlign.AsSpan(32), 7);
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "not riff", "RIFX\0\0\0\0WAVEfmt "u8.ToArray() },
+            { "three channels", badChannels },
+            { "twelve bits", badBits },
+            { "format chunk longer than the file", hugeFmt },
+            { "no data chunk", noData },
+            { "block size wrong", badAlign },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_skipped_with_a_warning_naming_it(string what, byte[] bytes)
+    {
+        var path = Path.Combine(dir, "bad.wav");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(WavReader.Load(path, what, 48000));
+        var warning = Assert.Single(Log.Warnings);
+        Assert.Contains(path, warning);
+    }
+
+    [Fact]
+    public void A_data_chunk_cut_short_keeps_the_whole_frames_that_are_there()
+    {
+        var bytes = GoodFile()[..^3];
+
+        Assert.True(WavReader.TryParse(bytes, "cut", out var clip, out _));
+        Assert.Equal(8, clip!.Samples);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_warning_too()
+    {
+        Assert.Null(WavReader.Load(Path.Combine(dir, "none.wav"), "none", 48000));
+        Assert.Contains("none.wav", Assert.Single(Log.Warnings));
+    }
+
+    /// <summary>Ten frames of 16-bit mono at 48 kHz, written out by hand from the format's layout.</summary>
+    private static byte[] GoodFile()
+    {
+        var b = new byte[44 + 20];
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), b.Length - 8);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), 48000);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), 96000);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), 20);
+        return b;
+    }
+}
