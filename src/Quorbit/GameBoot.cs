@@ -19,6 +19,7 @@ public static class GameBoot
         }
 
         var engine = new Engine.Core.Engine();
+        Engine.Timing.Motion.Install(engine);
         Application.DataPath = options.DataDir;
         GameScenes.Register();
         var report = RunReport.Current;

@@ -1,0 +1,74 @@
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Tweening;
+
+namespace Quorbit.Engine.Timing;
+
+/// <summary>
+/// Puts the motion systems (tweens, timed routines, global clocks, animators, particles, the UI pointer) on
+/// an engine. <see cref="Install"/> once after making an engine; first use installs them too.
+/// </summary>
+public static class Motion
+{
+    private static Core.Engine? engine;
+    private static TweenSystem? tweens;
+    private static RoutineSystem? routines;
+    private static ClockRegistry? clocks;
+
+    internal static TweenSystem Tweens
+    {
+        get
+        {
+            Ensure();
+            return tweens!;
+        }
+    }
+
+    internal static RoutineSystem Routines
+    {
+        get
+        {
+            Ensure();
+            return routines!;
+        }
+    }
+
+    internal static ClockRegistry Clocks
+    {
+        get
+        {
+            Ensure();
+            return clocks!;
+        }
+    }
+
+    /// <summary>The tween system of the running engine.</summary>
+    public static TweenSystem TweenSystem => Tweens;
+
+    public static RoutineSystem RoutineSystem => Routines;
+
+    /// <summary>Adds the systems to <paramref name="target"/> (once; later calls do nothing).</summary>
+    public static void Install(Core.Engine target)
+    {
+        if (engine == target)
+        {
+            return;
+        }
+
+        engine = target;
+        tweens = new TweenSystem();
+        routines = new RoutineSystem();
+        clocks = new ClockRegistry();
+        target.AddSystem(tweens);
+        target.AddSystem(routines);
+        target.AddSystem(routines.EndOfFrame);
+    }
+
+    private static void Ensure()
+    {
+        var e = Core.Engine.Current;
+        if (e != engine)
+        {
+            Install(e);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Quorbit.Engine.Timing;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    Realtime,
+    EndOfFrame,
+    Until,
+    Routine,
+    Tween,
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Timing;
+using Quorbit.Engine.Tweening;
+
+namespace Quorbit.Tests.Motion;
+
+public sealed class MotionAllocationTests : MotionFixture
+{
+    [Fact]
+    public void Running_and_recycled_tweens_allocate_nothing_per_frame()
+    {
+        var clock = TimeScaleClock.Get("Animation");
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 100; i++)
+        {
+            var o = new SceneObject($"o{i}");
+            var r = o.AddComponent<SpriteRenderer>();
+            objects.Add(o);
+            o.Transform.TweenLocalPosition(new Vector3(i, 1, 0), 1e6f).SetEase(Ease.InOutSine);
+            o.Transform.TweenLocalRotation(720f, 1e6f, RotateMode.FastBeyond360).SetClock(clock);
+            o.Transform.TweenLocalScale(2f, 1e6f).SetEase(Ease.OutBounce);
+            r.TweenColor(Color.Black, 1e6f).SetUnscaled();
+            Tween.Sequence().Append(r.TweenAlpha(0f, 1e6f)).AppendInterval(1f);
+        }
+
+        // Short tweens made and finished every frame come from the pool once it is warm.
+        void Churn()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                objects[i].Transform.TweenLocalPositionZ(1f, 0.1f);
+            }
+        }
+
+        Host.BeforeFrame += Churn;
+        Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Host.BeforeFrame -= Churn;
+        Assert.True(Quorbit.Engine.Timing.Motion.TweenSystem.ActiveCount >= 500);
+        Assert.Equal(0, allocated);
+    }
+}
