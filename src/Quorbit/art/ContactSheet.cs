@@ -170,7 +170,7 @@ internal static class ContactSheet
     private static System.Numerics.Vector2 Shown(Sprite s)
     {
         var size = s.Size;
-        var shrink = Math.Min(1f, 4f / Math.Max(size.X, size.Y));
+        var shrink = Math.Min(1f, 2.2f / Math.Max(size.X, size.Y));
         return size * shrink;
     }
 

@@ -43,5 +43,14 @@ internal static partial class Families
         yield return Veggies();
         yield return Sweets();
         yield return Colorama();
+        yield return Auto();
+        yield return Rpg();
+        yield return Space();
+        yield return Music();
+        yield return Containers();
+        yield return Creative();
+        yield return Plants();
+        yield return Toys();
+        yield return Sports();
     }
 }

@@ -28,3 +28,9 @@ internal static class FamilyPaletteExtensions
     /// <summary>The second colour, a touch brighter, for labels.</summary>
     public static SKColor Secondary(this FamilyPalette p) => Ink.Lighten(p.Second, 0.05f);
 }
+
+internal static class FamilyPaletteThird
+{
+    /// <summary>The fifth colour of the palette, for small trims.</summary>
+    public static SKColor Third(this FamilyPalette p) => p.Dark;
+}

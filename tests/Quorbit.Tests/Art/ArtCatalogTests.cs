@@ -17,6 +17,45 @@ public class ArtCatalogTests
         return data;
     }
 
+    [Fact]
+    public void Twenty_families_in_catalogue_order()
+    {
+        Assert.Equal(
+            ["Bottle", "Fruit", "Games", "Nature", "Ocean", "Starter", "Treasure", "Retro", "Veggies", "Sweets",
+             "Colorama", "Auto", "RPG", "Space", "Music", "Containers", "Creative", "Plants", "Toys", "Sports"],
+            Catalog.Families.Select(f => f.Name));
+        Assert.Equal(100, Catalog.AllItems().Count());
+        Assert.Equal(0f, Catalog.Family("Starter")!.PositionInShop);
+        Assert.Equal(Catalog.Families.Count, Catalog.Families.Select(f => f.PositionInShop).Distinct().Count());
+    }
+
+    [Fact]
+    public void Modes_have_full_picture_sets()
+    {
+        Assert.Equal(["Original", "Rock", "Endless", "Dance", "Classic"], Catalog.Modes.Select(m => m.Mode));
+        foreach (var mode in Catalog.Modes)
+        {
+            Assert.Equal(5, mode.TargetPimps.Count);
+            Assert.Equal(5, mode.ShareBackdrops.Count);
+            Assert.Equal(mode.TargetPimps[0], mode.NumberBack);
+            foreach (var name in mode.TargetPimps.Concat(mode.ShareBackdrops).Append(mode.Subtitle).Append(mode.Background))
+            {
+                Assert.Contains(name, Catalog.SpriteNames);
+            }
+        }
+    }
+
+    [Fact]
+    public void Splash_has_english_and_other_languages_and_tutorial_has_letters()
+    {
+        Assert.Contains(Catalog.BestWithSound.Default, Catalog.SpriteNames);
+        Assert.True(Catalog.BestWithSound.Variants.Count >= 2);
+        Assert.Equal(Quorbit.Engine.Core.SystemLanguage.English, Catalog.BestWithSound.Variants[0].Key);
+        Assert.All(Catalog.BestWithSound.Variants, v => Assert.Contains(v.Value, Catalog.SpriteNames));
+        Assert.Equal("TAPTOSMASH!".Length, Catalog.TutorialLetters.Count);
+        Assert.All(Catalog.TutorialLetters, l => Assert.Contains(l.SpriteName, Catalog.SpriteNames));
+    }
+
     [Theory]
     [MemberData(nameof(FamilyNames))]
     public void Family_has_five_items_in_slot_classes_and_a_bat(string name)

@@ -1,0 +1,111 @@
+using System.Security.Cryptography;
+using Quorbit.Art;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Tests.Art;
+
+/// <summary>Drawing and caching. Drawn at a low density to keep the tests quick; the code path is the same.</summary>
+public sealed class ArtLibraryTests : IDisposable
+{
+    private const float Density = 48f;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quorbit-art-" + Guid.NewGuid().ToString("N"));
+
+    public ArtLibraryTests() => Log.Reset();
+
+    public void Dispose()
+    {
+        Log.Reset();
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static string Hash(ArtLibrary art) =>
+        Convert.ToHexString(SHA256.HashData(art.Pages.SelectMany(p => p.Pixels).ToArray()));
+
+    [Fact]
+    public void Drawing_is_the_same_every_time()
+    {
+        Assert.Equal(Hash(ArtLibrary.Generate(Density)), Hash(ArtLibrary.Generate(Density)));
+    }
+
+    [Fact]
+    public void Every_catalogued_sprite_is_drawn_with_its_density_and_inside_its_page()
+    {
+        var art = ArtLibrary.Generate(Density);
+        Assert.Equal(art.Catalog.SpriteNames.Count, art.Count);
+        foreach (var name in art.Catalog.SpriteNames)
+        {
+            Assert.True(art.TryGet(name, out var sprite), name);
+            Assert.InRange(sprite.Region.X + sprite.Region.Width, 1, sprite.Texture.Width);
+            Assert.InRange(sprite.Region.Y + sprite.Region.Height, 1, sprite.Texture.Height);
+            Assert.True(sprite.PixelsPerUnit <= Density);
+        }
+
+        // A full item picture is about as tall as its class: 2 x radius, plus the outline.
+        var teapot = art.Get("items/Starter/Teapot/Full")!;
+        Assert.InRange(teapot.Size.Y, 1.2f, 1.6f);
+        Assert.Contains(teapot.Texture.Pixels, b => b != 0);
+    }
+
+    [Fact]
+    public void Second_start_loads_the_cache_with_the_same_pixels()
+    {
+        var first = ArtLibrary.Load(dir, Density);
+        Assert.False(first.FromCache);
+        Assert.True(File.Exists(Path.Combine(dir, "Art", "manifest.txt")));
+        var second = ArtLibrary.Load(dir, Density);
+        Assert.True(second.FromCache);
+        Assert.Equal(Hash(first), Hash(second));
+        var a = first.Get("bats/Starter")!;
+        var b = second.Get("bats/Starter")!;
+        Assert.Equal(a.Region, b.Region);
+        Assert.Equal(a.Pivot, b.Pivot);
+        Assert.Equal(a.PixelsPerUnit, b.PixelsPerUnit);
+    }
+
+    [Theory]
+    [InlineData("manifest.txt", "quorbit-art 0 48\npages 1\n")]
+    [InlineData("manifest.txt", "garbage")]
+    [InlineData("art0.png", "not a png")]
+    public void A_stale_or_damaged_cache_is_drawn_again(string file, string content)
+    {
+        ArtLibrary.Load(dir, Density);
+        File.WriteAllText(Path.Combine(dir, "Art", file), content);
+        var again = ArtLibrary.Load(dir, Density);
+        Assert.False(again.FromCache);
+        Assert.Equal(again.Catalog.SpriteNames.Count, again.Count);
+        Assert.True(ArtLibrary.Load(dir, Density).FromCache);
+    }
+
+    [Fact]
+    public void A_manifest_line_outside_its_page_is_rejected()
+    {
+        ArtLibrary.Load(dir, Density);
+        var manifest = Path.Combine(dir, "Art", "manifest.txt");
+        var lines = File.ReadAllLines(manifest);
+        lines[2] = string.Join('\t', lines[2].Split('\t').Select((f, i) => i == 2 ? "99999" : f));
+        File.WriteAllLines(manifest, lines);
+        Assert.False(ArtLibrary.Load(dir, Density).FromCache);
+        Assert.Contains(Log.Warnings, w => w.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Export_writes_every_sprite_and_the_contact_sheet()
+    {
+        var art = ArtLibrary.Generate(Density);
+        art.Export(dir);
+        Assert.True(File.Exists(Path.Combine(dir, "contact-sheet.png")));
+        Assert.True(File.Exists(Path.Combine(dir, "items", "Starter", "Teapot", "Full.png")));
+        Assert.Equal(art.Count + 1, Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void Asking_for_a_missing_sprite_warns_and_gives_none()
+    {
+        var art = ArtLibrary.Generate(Density);
+        Assert.Null(art.Get("no/such/sprite"));
+        Assert.Contains("No sprite named no/such/sprite", Log.Warnings);
+    }
+}
