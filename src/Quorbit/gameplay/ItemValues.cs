@@ -33,6 +33,10 @@ public sealed class ItemValues : Component
     /// <summary>Scale the item clock jumps to when a level is completed.</summary>
     public float levelUpSlowDownStartValue { get; set; } = Tunables.LevelUp.SlowDownStartValue;
 
+    /// <summary>Duration and easing of the item clock's return to 1 after a level completion.</summary>
+    public FloatTweenData levelUpSlowDownTween { get; set; } =
+        new(Tunables.LevelUp.SlowDownSeconds, 1f, Tunables.LevelUp.SlowDownEase);
+
     public ItemInfo GetInfo(ItemClass itemClass) => itemClass switch
     {
         ItemClass.Large => BigItem,

@@ -1,3 +1,5 @@
+using Quorbit.Engine.Tweening;
+
 namespace Quorbit.Scenes;
 
 /// <summary>
@@ -32,5 +34,8 @@ public static class Tunables
         // The item clock's scale jumps to this, then returns to 1 over the duration.
         public const float SlowDownStartValue = 0.15f;
         public const float SlowDownSeconds = 0.8f;
+
+        // Slow at first, catching up towards the end, so the moment of completion lingers.
+        public const Ease SlowDownEase = Ease.InQuad;
     }
 }

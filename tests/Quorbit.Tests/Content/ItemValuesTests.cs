@@ -100,6 +100,7 @@ public class ItemValuesTests
         Assert.Equal(Tunables.Items.PieceSpeedOnHit, values.SpeedOnHit);
         Assert.Equal(Tunables.Items.PieceMaxDegrees, values.MaxDegrees);
         Assert.Equal(Tunables.LevelUp.SlowDownStartValue, values.levelUpSlowDownStartValue);
+        Assert.Equal(new FloatTweenData(Tunables.LevelUp.SlowDownSeconds, 1f, Tunables.LevelUp.SlowDownEase), values.levelUpSlowDownTween);
     }
 
     [Fact]
