@@ -1,5 +1,6 @@
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Progress;
 using Quorbit.Support;
 using Quorbit.Ui;
 
@@ -13,6 +14,12 @@ public static class PreGameSceneBuilder
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManualPause>();
         managers.AddComponent<ItemValues>();
+        managers.AddComponent<SaveGameManager>();
+        managers.AddComponent<XpGoals>();
+        managers.AddComponent<LevelToKeys>();
+        managers.AddComponent<GameManager>();
+        managers.AddComponent(CatalogueRecords.CreateManager());
+        managers.AddComponent<NetworkTimeManager>();
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }

@@ -1,0 +1,256 @@
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Engine.Storage;
+
+/// <summary>
+/// Typed values kept under tags in single files of the data folder. An entry is addressed as
+/// "file?tag=name"; a bare "file" addresses the file. Writes go through <see cref="KeyedStorageWriter"/>,
+/// which replaces the entries of the tags it writes and keeps all others. A damaged file is read as far as
+/// it can be and a copy of it is put aside (file + ".bad") before anything can overwrite it.
+/// Main thread only.
+/// </summary>
+public static class KeyedStorage
+{
+    /// <summary>No save of ours comes near this; a larger file is taken as garbage and not read.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private const string TagMarker = "?tag=";
+
+    private static readonly Dictionary<string, CachedFile> Cache = [];
+
+    /// <summary>Where bare file names live; null means <see cref="Application.DataPath"/>.</summary>
+    public static string? Folder { get; set; }
+
+    public static bool FileExists(string file) => File.Exists(PathOf(file));
+
+    public static void DeleteFile(string file)
+    {
+        var path = PathOf(file);
+        Cache.Remove(path);
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new KeyedStorageException($"could not delete {file}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Whether the file, or the tagged entry in it, exists. Throws <see cref="KeyedStorageException"/> when the file cannot be read.</summary>
+    public static bool Exists(string address)
+    {
+        var (file, tag) = Split(address);
+        if (tag is null)
+        {
+            return FileExists(file);
+        }
+
+        return Read(file)?.Find(tag) is not null;
+    }
+
+    /// <summary>The single value under the address; throws <see cref="KeyedStorageException"/> when it is missing or unreadable as T.</summary>
+    public static T Load<T>(string address)
+    {
+        var (file, content, entry) = Locate(address);
+        var key = StorageType.KeyOf<T>();
+        if (entry.IsList || entry.TypeKey != key)
+        {
+            throw Unreadable(file, content, entry, $"it holds {Describe(entry)}, not {StorageType.NameOf(key)}");
+        }
+
+        try
+        {
+            var pos = 0;
+            var value = StorageLayout.ReadValue(entry.Value, ref pos, typeof(T));
+            if (pos != entry.ValueLength)
+            {
+                throw new KeyedStorageException($"{entry.ValueLength - pos} bytes follow the value");
+            }
+
+            return (T)value;
+        }
+        catch (KeyedStorageException e)
+        {
+            throw Unreadable(file, content, entry, e.Message);
+        }
+    }
+
+    /// <summary>The list under the address; throws <see cref="KeyedStorageException"/> when it is missing or unreadable as a list of T.</summary>
+    public static List<T> LoadList<T>(string address)
+    {
+        var (file, content, entry) = Locate(address);
+        var key = StorageType.KeyOf<T>();
+        if (!entry.IsList || entry.TypeKey != key)
+        {
+            throw Unreadable(file, content, entry, $"it holds {Describe(entry)}, not a list of {StorageType.NameOf(key)}");
+        }
+
+        try
+        {
+            var data = entry.Value;
+            if (data.Length < 5 || data[0] != 0)
+            {
+                throw new KeyedStorageException("the list has no header");
+            }
+
+            var count = BitConverter.ToInt32(data.Slice(1, 4));
+            var pos = 5;
+
+            // Every element takes at least one byte, which bounds the count before anything is allocated.
+            if (count < 0 || count > data.Length - pos)
+            {
+                throw new KeyedStorageException($"the list claims {count} elements in {data.Length - pos} bytes");
+            }
+
+            var list = new List<T>(count);
+            for (var i = 0; i < count; i++)
+            {
+                list.Add((T)StorageLayout.ReadValue(data, ref pos, typeof(T)));
+            }
+
+            if (pos != data.Length)
+            {
+                throw new KeyedStorageException($"{data.Length - pos} bytes follow the last element");
+            }
+
+            return list;
+        }
+        catch (KeyedStorageException e)
+        {
+            throw Unreadable(file, content, entry, e.Message);
+        }
+    }
+
+    public static KeyedStorageWriter CreateWriter(string file) => new(file);
+
+    internal static string PathOf(string file) => Path.IsPathRooted(file) ? file : Path.Combine(Folder ?? Application.DataPath, file);
+
+    /// <summary>The parsed file, or null when it does not exist. Damage is reported and a copy kept the first time it is seen.</summary>
+    internal static StorageFileContent? Read(string file)
+    {
+        var path = PathOf(file);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                Cache.Remove(path);
+                return null;
+            }
+
+            if (!Cache.TryGetValue(path, out var cached) || cached.Length != info.Length || cached.WriteTime != info.LastWriteTimeUtc)
+            {
+                var fresh = info.Length > MaxFileBytes ? StorageFileContent.Parse([]) : StorageFileContent.Parse(File.ReadAllBytes(path));
+                if (info.Length > MaxFileBytes)
+                {
+                    fresh.MarkDamaged($"the file is {info.Length} bytes, more than {MaxFileBytes}");
+                }
+
+                cached = new CachedFile(info.Length, info.LastWriteTimeUtc, fresh);
+                Cache[path] = cached;
+                if (fresh.Damage is not null)
+                {
+                    TryKeepCopy(path, fresh);
+                    Log.Warning($"{file} is damaged ({fresh.Damage}); {fresh.Entries.Count} entries are read, the rest take their defaults; {KeptNote(fresh)}");
+                }
+            }
+
+            var content = cached.Content;
+
+            // Nothing may overwrite damaged bytes that have no copy: without one, reading fails here every time.
+            if (content.Damage is not null && content.KeptCopy is null)
+            {
+                KeepCopy(path, content);
+            }
+
+            return content;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new KeyedStorageException($"could not read {file}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Puts a copy of a damaged file aside next to it, once per damaged content.</summary>
+    internal static void KeepCopy(string path, StorageFileContent content)
+    {
+        if (content.KeptCopy is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            // The same damaged file seen again (no save happened since) reuses its copy.
+            var target = path + ".bad";
+            for (var n = 1; File.Exists(target) && n < 100; n++)
+            {
+                if (content.Bytes.Length > 0 && new FileInfo(target).Length == content.Bytes.Length &&
+                    File.ReadAllBytes(target).AsSpan().SequenceEqual(content.Bytes))
+                {
+                    content.KeptCopy = target;
+                    return;
+                }
+
+                target = path + ".bad" + n;
+            }
+
+            File.Copy(path, target, overwrite: true);
+            content.KeptCopy = target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new KeyedStorageException($"could not keep a copy of the damaged {Path.GetFileName(path)}: {e.Message}", e);
+        }
+    }
+
+    private static void TryKeepCopy(string path, StorageFileContent content)
+    {
+        try
+        {
+            KeepCopy(path, content);
+        }
+        catch (KeyedStorageException)
+        {
+            // Reported by the caller's note; a later write refuses to go ahead without the copy.
+        }
+    }
+
+    internal static void Forget(string path) => Cache.Remove(path);
+
+    private static string KeptNote(StorageFileContent content) =>
+        content.KeptCopy is null ? "no copy could be kept" : $"a copy is kept as {Path.GetFileName(content.KeptCopy)}";
+
+    private static (string File, StorageFileContent Content, StorageEntry Entry) Locate(string address)
+    {
+        var (file, tag) = Split(address);
+        if (tag is null)
+        {
+            throw new KeyedStorageException($"\"{address}\" names no tag");
+        }
+
+        var content = Read(file) ?? throw new KeyedStorageException($"{file} does not exist");
+        var entry = content.Find(tag) ?? throw new KeyedStorageException($"{file} has no entry \"{tag}\"");
+        return (file, content, entry);
+    }
+
+    private static KeyedStorageException Unreadable(string file, StorageFileContent content, StorageEntry entry, string why)
+    {
+        content.MarkDamaged($"entry \"{entry.Tag}\": {why}");
+        TryKeepCopy(PathOf(file), content);
+
+        return new KeyedStorageException($"the entry \"{entry.Tag}\" of {file} is unreadable: {why}; {KeptNote(content)}");
+    }
+
+    private static string Describe(StorageEntry entry) =>
+        entry.IsList ? "a list of " + StorageType.NameOf(entry.TypeKey) : StorageType.NameOf(entry.TypeKey);
+
+    private static (string File, string? Tag) Split(string address)
+    {
+        var at = address.IndexOf(TagMarker, StringComparison.Ordinal);
+        return at < 0 ? (address, null) : (address[..at], address[(at + TagMarker.Length)..]);
+    }
+
+    private readonly record struct CachedFile(long Length, DateTime WriteTime, StorageFileContent Content);
+}

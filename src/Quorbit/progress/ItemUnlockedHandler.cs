@@ -1,0 +1,3 @@
+namespace Quorbit.Progress;
+
+public delegate void ItemUnlockedHandler(string itemId);

@@ -1,0 +1,141 @@
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Storage;
+
+namespace Quorbit.Progress;
+
+/// <summary>
+/// The only component that touches the save file: writes the whole profile and the mute flag in one
+/// commit, and reads single values back by tag with a default for when they are absent or unreadable.
+/// Long-lived singleton; main thread only; saves are synchronous.
+/// </summary>
+public sealed class SaveGameManager : Component
+{
+    public const string Filename = "quorbit.sav";
+    public const string FileVersion = "1.1.0";
+    public const string FileVersionTag = "version";
+    public const string CurrentGameModeIndex = "game_mode_index";
+    public const string HighScoreTag = "high_score";
+    public const string EndlessHighScoreTag = "endless_high_score";
+    public const string RockHighScoreTag = "rock_high_score";
+    public const string ClassicHighScoreTag = "classic_high_score";
+    public const string DanceHighScoreTag = "dance_high_score";
+    public const string LevelTag = "level";
+    public const string UnusedXpTag = "unused_xp";
+    public const string KeysTag = "keys";
+    public const string LatencyAdjustTag = "latency_adjust";
+    public const string UnlockedItemsTag = "unlocked_items";
+    public const string UnlockedBatsTag = "unlocked_bats";
+    public const string BatTag = "bat";
+    public const string RatedGameTag = "rated";
+    public const string LikedOnFacebookTag = "facebooked";
+    public const string LastGiftTimeTag = "lastgift";
+    public const string MuteTag = "mute";
+    public const string GoogleLoginTag = "google_login";
+    public const string ClickedFennowickTag = "fennowick";
+
+    private const string EntryAddress = Filename + "?tag=";
+
+    public static SaveGameManager? Instance => Singleton<SaveGameManager>.Instance;
+
+    /// <summary>The sound side's mute switch; the sound manager sets itself here when it is created.</summary>
+    public static IMuteState? MuteState { get; set; }
+
+    /// <summary>
+    /// Writes the 20 entries and commits them. Does nothing before the profile exists. Without a sound
+    /// manager the stored mute flag is written back unchanged. A failed write leaves the old file whole
+    /// and logs a warning; returns whether the file was written.
+    /// </summary>
+    public bool FullSave()
+    {
+        var profile = GameManager.Instance;
+        if (profile is null)
+        {
+            return false;
+        }
+
+        var sound = MuteState is Component { IsDestroyed: true } ? null : MuteState;
+        var muted = sound?.Muted ?? LoadOrDefault(MuteTag, false);
+        using var writer = KeyedStorage.CreateWriter(Filename);
+        writer.Write(FileVersion, FileVersionTag);
+        writer.Write(profile.CurrentGameModeIndex, CurrentGameModeIndex);
+        writer.Write(profile.HighScore, HighScoreTag);
+        writer.Write(profile.EndlessHighScore, EndlessHighScoreTag);
+        writer.Write(profile.RockHighScore, RockHighScoreTag);
+        writer.Write(profile.ClassicHighScore, ClassicHighScoreTag);
+        writer.Write(profile.DanceHighScore, DanceHighScoreTag);
+        writer.Write(profile.Level, LevelTag);
+        writer.Write(profile.UnusedXp, UnusedXpTag);
+        writer.Write(profile.Keys, KeysTag);
+        writer.Write(profile.LatencyAdjustment, LatencyAdjustTag);
+        writer.WriteList(profile.UnlockedItems.ToList(), UnlockedItemsTag);
+        writer.WriteList(profile.UnlockedBats.ToList(), UnlockedBatsTag);
+        writer.Write(profile.BatUsed, BatTag);
+        writer.Write(profile.RatedGame, RatedGameTag);
+        writer.Write(profile.LikedOnFacebook, LikedOnFacebookTag);
+        writer.Write(profile.LastGiftTime, LastGiftTimeTag);
+        writer.Write(muted, MuteTag);
+        writer.Write(profile.GooglePlayLoginStatus, GoogleLoginTag);
+        writer.Write(profile.ClickedFennowick, ClickedFennowickTag);
+        try
+        {
+            writer.Commit();
+            return true;
+        }
+        catch (KeyedStorageException e)
+        {
+            Log.Warning($"The profile was not saved: {e.Message}");
+            return false;
+        }
+    }
+
+    public T LoadOrDefault<T>(string tag, T def)
+    {
+        var result = SafeLoad<T>(tag);
+        return result.Success ? result.Value : def;
+    }
+
+    /// <summary>The stored list, or a new empty list; never null.</summary>
+    public List<T> LoadOrDefaultList<T>(string tag)
+    {
+        var result = SafeLoadList<T>(tag);
+        return result.Success ? result.Value : [];
+    }
+
+    public void DeleteSave()
+    {
+        try
+        {
+            KeyedStorage.DeleteFile(Filename);
+        }
+        catch (KeyedStorageException e)
+        {
+            Log.Warning(e.Message);
+        }
+    }
+
+    public bool SaveGameExists() => KeyedStorage.FileExists(Filename);
+
+    internal static LoadResult<T> SafeLoad<T>(string tag) => Load(tag, static address => KeyedStorage.Load<T>(address));
+
+    internal static LoadResult<List<T>> SafeLoadList<T>(string tag) => Load(tag, static address => KeyedStorage.LoadList<T>(address));
+
+    protected override void Awake() => Singleton<SaveGameManager>.Claim(this);
+
+    protected override void OnDestroy() => Singleton<SaveGameManager>.Release(this);
+
+    private static LoadResult<T> Load<T>(string tag, Func<string, T> load)
+    {
+        var address = EntryAddress + tag;
+        try
+        {
+            return KeyedStorage.Exists(address) ? new LoadResult<T>(load(address), true) : default;
+        }
+        catch (KeyedStorageException e)
+        {
+            // A value that cannot be read is treated as absent; the storage keeps the damaged file aside.
+            Log.Warning($"{e.Message}; \"{tag}\" takes its default");
+            return default;
+        }
+    }
+}
