@@ -78,8 +78,16 @@ public class LevelTableTests
         Assert.Equal(
             new Dictionary<Note, int>
             {
-                [Note.A] = 267, [Note.B] = 227, [Note.Random] = 146, [Note.C] = 78, [Note.D] = 42,
-                [Note.Large] = 15, [Note.Medium] = 15, [Note.E] = 11, [Note.Small] = 8, [Note.F] = 4,
+                [Note.A] = 267,
+                [Note.B] = 227,
+                [Note.Random] = 146,
+                [Note.C] = 78,
+                [Note.D] = 42,
+                [Note.Large] = 15,
+                [Note.Medium] = 15,
+                [Note.E] = 11,
+                [Note.Small] = 8,
+                [Note.F] = 4,
             },
             counts);
     }
