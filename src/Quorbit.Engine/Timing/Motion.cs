@@ -1,4 +1,4 @@
-using Quorbit.Engine.Core;
+using Quorbit.Engine.Animation;
 using Quorbit.Engine.Tweening;
 
 namespace Quorbit.Engine.Timing;
@@ -13,6 +13,7 @@ public static class Motion
     private static TweenSystem? tweens;
     private static RoutineSystem? routines;
     private static ClockRegistry? clocks;
+    private static AnimatorSystem? animators;
 
     internal static TweenSystem Tweens
     {
@@ -41,6 +42,15 @@ public static class Motion
         }
     }
 
+    internal static AnimatorSystem Animators
+    {
+        get
+        {
+            Ensure();
+            return animators!;
+        }
+    }
+
     /// <summary>The tween system of the running engine.</summary>
     public static TweenSystem TweenSystem => Tweens;
 
@@ -58,8 +68,10 @@ public static class Motion
         tweens = new TweenSystem();
         routines = new RoutineSystem();
         clocks = new ClockRegistry();
+        animators = new AnimatorSystem();
         target.AddSystem(tweens);
         target.AddSystem(routines);
+        target.AddSystem(animators);
         target.AddSystem(routines.EndOfFrame);
     }
 

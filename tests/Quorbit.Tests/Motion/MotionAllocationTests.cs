@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Engine.Animation;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
@@ -9,9 +10,15 @@ namespace Quorbit.Tests.Motion;
 public sealed class MotionAllocationTests : MotionFixture
 {
     [Fact]
-    public void Running_and_recycled_tweens_allocate_nothing_per_frame()
+    public void Running_tweens_clocks_and_animators_allocate_nothing_per_frame()
     {
         var clock = TimeScaleClock.Get("Animation");
+        var spin = new AnimationClip("spin", 0.5f, loop: true)
+            .Curve("", AnimatedProperty.LocalRotation, AnimationCurve.Linear((0f, 0f), (0.5f, 360f)))
+            .Curve("", AnimatedProperty.ColorA, AnimationCurve.Smooth((0f, 1f), (0.25f, 0.5f), (0.5f, 1f)))
+            .Event(0.25f, "Tick");
+        var controller = new AnimatorController().AddState("spin", spin);
+        var ticks = 0;
         var objects = new List<SceneObject>();
         for (var i = 0; i < 100; i++)
         {
@@ -23,6 +30,10 @@ public sealed class MotionAllocationTests : MotionFixture
             o.Transform.TweenLocalScale(2f, 1e6f).SetEase(Ease.OutBounce);
             r.TweenColor(Color.Black, 1e6f).SetUnscaled();
             Tween.Sequence().Append(r.TweenAlpha(0f, 1e6f)).AppendInterval(1f);
+            var child = new SceneObject("c", o);
+            child.AddComponent(new LocalClock { ParentName = "Animation" });
+            child.AddComponent<SpriteRenderer>();
+            child.AddComponent(new Animator { Controller = controller }).AddEventHandler("Tick", () => ticks++);
         }
 
         // Short tweens made and finished every frame come from the pool once it is warm.
@@ -42,5 +53,6 @@ public sealed class MotionAllocationTests : MotionFixture
         Host.BeforeFrame -= Churn;
         Assert.True(Quorbit.Engine.Timing.Motion.TweenSystem.ActiveCount >= 500);
         Assert.Equal(0, allocated);
+        Assert.True(ticks > 100 * 30);
     }
 }
