@@ -56,13 +56,25 @@ internal sealed class ArtBook
 
     private void Fill()
     {
+        // Items are measured side by side (each is independent), then added in catalogue order.
+        var designs = Families.All();
+        var builders = designs.SelectMany(d => d.Items).ToArray();
+        var built = new (ItemArt Art, List<SpriteRecipe> Recipes)[builders.Length];
+        Parallel.For(0, builders.Length, i => built[i] = builders[i].Build(Density));
+        var next = 0;
         var families = new List<FamilyArt>();
-        foreach (var design in Families.All())
+        foreach (var design in designs)
         {
             var items = new List<ItemArt>();
             foreach (var item in design.Items)
             {
-                items.Add(AddItem(item));
+                var (art, itemRecipes) = built[next++];
+                foreach (var r in itemRecipes)
+                {
+                    Add(r);
+                }
+
+                items.Add(art);
             }
 
             var batName = Bats.Add(this, design);

@@ -43,17 +43,22 @@ internal static class ArtCache
                 return null;
             }
 
+            var read = new Texture?[pageCount];
+            Parallel.For(0, pageCount, i =>
+            {
+                var file = Path.Combine(folder, "art" + i + ".png");
+                read[i] = File.Exists(file) ? Png.Read(file, "art" + i) : null;
+            });
             var pages = new List<Texture>(pageCount);
             for (var i = 0; i < pageCount; i++)
             {
-                var page = Png.Read(Path.Combine(folder, "art" + i + ".png"), "art" + i);
-                if (page == null)
+                if (read[i] == null)
                 {
                     Log.Warning($"Art cache page art{i}.png is missing or damaged; drawing again");
                     return null;
                 }
 
-                pages.Add(page);
+                pages.Add(read[i]!);
             }
 
             var entries = new List<SpriteEntry>();

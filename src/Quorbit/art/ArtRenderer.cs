@@ -14,6 +14,7 @@ internal static class ArtRenderer
     {
         // Each sprite is independent, so they are drawn side by side; the packing is fixed by size and name.
         var bitmaps = new SKBitmap[recipes.Count];
+        Parallel.For(0, recipes.Count, i => _ = recipes[i].Bounds);
         Parallel.For(0, recipes.Count, i => bitmaps[i] = recipes[i].Rasterize());
 
         var sizes = new List<(string, int, int)>(recipes.Count);

@@ -9,7 +9,7 @@ namespace Quorbit.Art;
 /// </summary>
 internal static class ContactSheet
 {
-    private const float scale = 110f;
+    private const float scale = 80f;
     private const float rowHeight = 2.2f;
     private const float margin = 0.3f;
     private const float labelWidth = 2.4f;

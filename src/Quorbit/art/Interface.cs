@@ -252,26 +252,21 @@ internal static class Interface
         });
         book.Add("collection/Chain", p =>
         {
-            for (var i = 0; i < 7; i++)
+            // Two chains crossed over the bat.
+            foreach (var (degrees, color) in new[] { (-32f, Ink.Hex(0x8C93A3)), (32f, Ink.Hex(0x9AA1AD)) })
             {
-                var y = -0.75f + (i * 0.25f);
-                using var link = Paths.Rect((i % 2) * 0.02f, y, i % 2 == 0 ? 0.16f : 0.08f, 0.3f, 0.06f);
-                using var hole = Paths.Rect((i % 2) * 0.02f, y, i % 2 == 0 ? 0.06f : 0.01f, 0.18f, 0.02f);
-                using var ring = Paths.Minus(link, hole);
-                p.Shape(ring, Ink.Hex(0x8C93A3), Shade.Vertical);
-            }
-
-            p.At(0.42f, 0, 35, 1, () =>
-            {
-                for (var i = 0; i < 7; i++)
+                p.At(0, 0, degrees, 1, () =>
                 {
-                    var y = -0.75f + (i * 0.25f);
-                    using var link = Paths.Rect(0, y, i % 2 == 0 ? 0.16f : 0.08f, 0.3f, 0.06f);
-                    using var hole = Paths.Rect(0, y, i % 2 == 0 ? 0.06f : 0.01f, 0.18f, 0.02f);
-                    using var ring = Paths.Minus(link, hole);
-                    p.Shape(ring, Ink.Hex(0x9AA1AD), Shade.Vertical);
-                }
-            });
+                    for (var i = 0; i < 7; i++)
+                    {
+                        var y = -0.75f + (i * 0.25f);
+                        using var link = Paths.Rect(0, y, i % 2 == 0 ? 0.16f : 0.08f, 0.3f, 0.06f);
+                        using var hole = Paths.Rect(0, y, i % 2 == 0 ? 0.06f : 0.01f, 0.18f, 0.02f);
+                        using var ring = Paths.Minus(link, hole);
+                        p.Shape(ring, color, Shade.Vertical);
+                    }
+                });
+            }
         });
         book.Add("collection/ButtonUnlock", p => Pill(p, "UNLOCK", orange, 1.3f, 0.42f));
         book.Add("collection/Selected", p =>

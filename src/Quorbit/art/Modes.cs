@@ -119,6 +119,7 @@ internal static class Modes
     /// <summary>75: wings on both sides.</summary>
     private static void Wings(Painter p, ModeLook look)
     {
+        Laurel(p, look);
         for (var side = -1; side <= 1; side += 2)
         {
             var s = side;
@@ -134,8 +135,6 @@ internal static class Modes
 
             p.Canvas.Restore();
         }
-
-        Laurel(p, look);
     }
 
     /// <summary>100: a crown on top and rays behind, plus everything below it.</summary>

@@ -18,8 +18,10 @@ internal sealed class SpriteRecipe
         Draw = draw;
         Density = density;
         Page = page;
-        Bounds = Measure(draw);
+        bounds = new Lazy<SKRect>(() => Measure(draw), LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    private readonly Lazy<SKRect> bounds;
 
     public string Name { get; }
 
@@ -29,7 +31,8 @@ internal sealed class SpriteRecipe
 
     public string Page { get; }
 
-    public SKRect Bounds { get; }
+    /// <summary>Measured on first use (a cached start never needs it).</summary>
+    public SKRect Bounds => bounds.Value;
 
     /// <summary>The pixel rectangle of the sprite relative to its pivot (at pixel 0, 0).</summary>
     public SKRectI PixelRect
