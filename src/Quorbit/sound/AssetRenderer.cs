@@ -1,4 +1,5 @@
 using Quorbit.Sound.Dsp;
+using Quorbit.Sound.Effects;
 using Quorbit.Sound.Styles;
 
 namespace Quorbit.Sound;
@@ -16,10 +17,6 @@ internal sealed class AssetRenderer
     public const float Ceiling = 0.871f;
 
     private readonly Dictionary<string, StyleComposer> composers = new(StringComparer.Ordinal);
-
-    public static bool IsSupported(string path) => StyleOf(path) is { } style && HasComposer(style);
-
-    public static bool HasComposer(SoundStyle style) => style.Name == "Jazz";
 
     public static SoundStyle? StyleOf(string path)
     {
@@ -52,6 +49,17 @@ internal sealed class AssetRenderer
         {
             var part = Path.GetFileNameWithoutExtension(path);
             return composers[style.Folder].Render(part);
+        }
+
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (path == SoundCatalog.EffectPath(name))
+        {
+            return EffectSynth.Render(name);
+        }
+
+        if (path == SoundCatalog.SharedLoopPath(name))
+        {
+            return LoopSynth.Render(name);
         }
 
         throw new ArgumentException("Unknown sound asset " + path, nameof(path));

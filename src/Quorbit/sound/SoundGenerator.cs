@@ -13,7 +13,7 @@ namespace Quorbit.Sound;
 public static class SoundGenerator
 {
     /// <summary>Bump whenever anything audible changes: every generated file is then made again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>
     /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never
@@ -110,7 +110,7 @@ public static class SoundGenerator
         return result;
     }
 
-    internal static IReadOnlyList<string> SupportedPaths() => SoundCatalog.AllPaths().Where(AssetRenderer.IsSupported).ToList();
+    internal static IReadOnlyList<string> SupportedPaths() => SoundCatalog.AllPaths();
 
     private static string FolderOf(string path) => path[..path.LastIndexOf('/')];
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Quorbit.Sound.Dsp;
 
 /// <summary>Second-order section (RBJ cookbook designs), transposed direct form II.</summary>
@@ -21,6 +22,7 @@ internal struct Biquad
     public static Biquad FromCoefficients(double b0, double b1, double b2, double a1, double a2) =>
         new() { b0 = b0, b1 = b1, b2 = b2, a1 = a1, a2 = a2 };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         var y = b0 * x + z1;
@@ -29,6 +31,7 @@ internal struct Biquad
         return (float)y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(float[] buffer, int start = 0, int count = -1)
     {
         var end = count < 0 ? buffer.Length : start + count;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Quorbit.Sound.Dsp;
 
 /// <summary>Band-limited oscillator shapes (polyBLEP corrected) and helpers on MIDI pitch.</summary>
@@ -9,6 +10,7 @@ internal static class Osc
     public static double MidiToHz(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);
 
     /// <summary>sin(2π·cycles) from a table with linear interpolation; error below 3e-7.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Sine(double cycles)
     {
         var x = (cycles - Math.Floor(cycles)) * TableSize;
@@ -29,9 +31,11 @@ internal static class Osc
     }
 
     /// <summary>Saw in [-1, 1] at phase in [0, 1) with increment dt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Saw(double phase, double dt) => 2.0 * phase - 1.0 - PolyBlep(phase, dt);
 
     /// <summary>Square (50 % duty) at phase in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Square(double phase, double dt)
     {
         var value = phase < 0.5 ? 1.0 : -1.0;
@@ -45,6 +49,7 @@ internal static class Osc
         return value - PolyBlep(shifted, dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double PolyBlep(double t, double dt)
     {
         if (t < dt)

@@ -21,6 +21,7 @@ internal sealed class Reverb
     }
 
     /// <summary>Reverberates <paramref name="send"/> (mono sum of both sides) into <paramref name="dest"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(StereoBuffer send, StereoBuffer dest, float wetGain)
     {
         var n = Math.Min(send.Length, dest.Length);

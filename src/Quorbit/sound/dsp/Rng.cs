@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Quorbit.Sound.Dsp;
 
 /// <summary>Small seeded generator (xorshift64*) so every render is the same for the same seed.</summary>
@@ -29,6 +30,7 @@ internal sealed class Rng
         return hash;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong NextULong()
     {
         state ^= state >> 12;
@@ -38,9 +40,11 @@ internal sealed class Rng
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Next01() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float NextBipolar() => (float)(Next01() * 2.0 - 1.0);
 
     public double Range(double min, double max) => min + (max - min) * Next01();

@@ -26,6 +26,7 @@ internal static class Shape
     }
 
     /// <summary>Raised-cosine fade-in over the first and fade-out over the last samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(StereoBuffer buffer, int fadeIn, int fadeOut)
     {
         var n = buffer.Length;
@@ -46,6 +47,7 @@ internal static class Shape
     }
 
     /// <summary>Folds everything past <paramref name="length"/> back onto the start: the steady state of a loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static StereoBuffer FoldToLoop(StereoBuffer buffer, int length)
     {
         var result = new StereoBuffer(length);

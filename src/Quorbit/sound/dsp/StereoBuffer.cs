@@ -64,6 +64,7 @@ internal sealed class StereoBuffer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Scale(float gain)
     {
         for (var i = 0; i < Length; i++)
@@ -73,6 +74,7 @@ internal sealed class StereoBuffer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Peak()
     {
         var peak = 0f;
@@ -85,6 +87,7 @@ internal sealed class StereoBuffer
     }
 
     /// <summary>The first <paramref name="length"/> samples as a new buffer (zero padded if longer).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public StereoBuffer Crop(int length)
     {
         var result = new StereoBuffer(length);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Quorbit.Sound.Dsp;
 
 /// <summary>
@@ -25,6 +26,7 @@ internal struct Svf
         a3 = g * a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Process(float x)
     {
         var v3 = x - ic2;

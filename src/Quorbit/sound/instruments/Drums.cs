@@ -109,18 +109,21 @@ internal static class Drums
         var length = (int)(Rate * Math.Min(cymbal.Decay * 5, cymbal.MaxSeconds));
         var output = new float[length];
         // A dense cloud of partials; the higher ones die faster, as on a real plate.
+        var bank = new PartialBank();
         for (var k = 0; k < cymbal.Partials; k++)
         {
             var freq = cymbal.LowFreq * Math.Pow(cymbal.HighFreq / cymbal.LowFreq, rng.Next01());
             var tau = cymbal.Decay * rng.Range(0.25, 1.0) * Math.Pow(cymbal.LowFreq / freq, 0.45);
             var amp = rng.Range(0.2, 1.0) / Math.Sqrt(cymbal.Partials) * 0.8;
-            Damped.Add(output, 0, freq, amp, tau, rng.Next01() * 6.283);
+            bank.Add(freq, amp, tau, rng.Next01() * 6.283);
         }
 
         for (var k = 0; k < cymbal.BellPartials.Length; k++)
         {
-            Damped.Add(output, 0, cymbal.BellPartials[k], cymbal.Bell / (k + 1), cymbal.Decay * 0.6, 0);
+            bank.Add(cymbal.BellPartials[k], cymbal.Bell / (k + 1), cymbal.Decay * 0.6, 0);
         }
+
+        bank.Render(output);
 
         var high = Biquad.HighPass(cymbal.NoiseLow, 0.7);
         var band = Biquad.Peak(cymbal.NoiseLow * 1.6, 0.8, 5);
@@ -198,6 +201,7 @@ internal static class Drums
     }
 
     /// <summary>Drumsticks knocked together, for count-ins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Sticks(float velocity, Rng rng)
     {
         var length = (int)(Rate * 0.12);
@@ -217,6 +221,7 @@ internal static class Drums
     }
 
     /// <summary>Brush sweep: slow swell of soft noise, for the jazz kit's quieter bars.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Brush(double seconds, float velocity, Rng rng)
     {
         var length = (int)(Rate * seconds);

@@ -11,6 +11,7 @@ internal static class ElectricPiano
 {
     private const int Rate = SoundCatalog.SampleRate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Note(int midi, float velocity, int holdSamples)
     {
         var f = Osc.MidiToHz(midi);

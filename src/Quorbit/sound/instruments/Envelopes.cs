@@ -32,6 +32,7 @@ internal static class Envelopes
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(float[] buffer, float gain)
     {
         for (var i = 0; i < buffer.Length; i++)

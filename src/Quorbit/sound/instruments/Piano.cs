@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorbit.Sound.Dsp;
 
 namespace Quorbit.Sound.Instruments;
@@ -11,6 +12,7 @@ internal static class Piano
 {
     private const int Rate = SoundCatalog.SampleRate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Note(int midi, float velocity, int holdSamples, Rng rng, double brightness = 1.0)
     {
         var f0 = Osc.MidiToHz(midi);
@@ -20,6 +22,7 @@ internal static class Piano
         var inharmonicity = 0.00035 * Math.Pow(2, (midi - 60) / 18.0);
         var sustain = 3.2 * Math.Pow(2, -(midi - 48) / 20.0);
         var hammerCut = (900 + 4200 * velocity) * brightness;
+        var bank = new PartialBank();
         for (var n = 1; n <= 24; n++)
         {
             var fn = n * f0 * Math.Sqrt(1 + inharmonicity * n * n);
@@ -32,9 +35,11 @@ internal static class Piano
             var amp = strike / Math.Pow(n, 0.9) / (1 + Math.Pow(fn / hammerCut, 2));
             var tau = sustain / (1 + 0.22 * (n - 1)) / (1 + fn / 6000);
             var detune = 1 + rng.Range(0.00015, 0.0006);
-            Damped.Add(output, 0, fn, amp * 0.62, tau * 0.55, 0, length);
-            Damped.Add(output, 0, fn * detune, amp * 0.38, tau * 1.9, 0, length);
+            bank.Add(fn, amp * 0.62, tau * 0.55);
+            bank.Add(fn * detune, amp * 0.38, tau * 1.9);
         }
+
+        bank.Render(output);
 
         // Hammer felt on the string, heard mostly on loud notes.
         var knock = Biquad.LowPass(1800 + 1500 * velocity, 0.7);

@@ -9,9 +9,10 @@ internal static class Synth
     private const int Rate = SoundCatalog.SampleRate;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static StereoBuffer Note(SynthPatch patch, double midi, float velocity, int holdSamples, Rng rng, double glideFrom = double.NaN, double glideSeconds = 0)
+    public static StereoBuffer Note(SynthPatch patch, double midi, float velocity, int holdSamples, Rng rng, int maxLength = int.MaxValue, double glideFrom = double.NaN, double glideSeconds = 0)
     {
-        var length = holdSamples + (int)(Rate * patch.Release * 6) + 64;
+        // Whatever would sound past the end of the part is never heard, so it is not computed.
+        var length = Math.Max(64, Math.Min(maxLength, holdSamples + (int)(Rate * patch.Release * 6) + 64));
         var output = new StereoBuffer(length);
         var voices = Math.Max(1, patch.Voices);
         var left = new float[length];
@@ -52,7 +53,7 @@ internal static class Synth
 
                 if (patch.Sub > 0 && v == 0)
                 {
-                    x += patch.Sub * Math.Sin(2 * Math.PI * subPhase) * voices;
+                    x += patch.Sub * Osc.Sine(subPhase) * voices;
                 }
 
                 phase += dt;
@@ -94,21 +95,45 @@ internal static class Synth
     private static void Filter(SynthPatch patch, double midi, float velocity, int holdSamples, float[] input, float[] destination)
     {
         var svf = default(Svf);
-        var hold = (double)holdSamples / Rate;
         var keyFactor = Math.Pow(2, (midi - 60) / 12.0 * patch.KeyTrack);
         var gain = patch.Gain * velocity / Math.Sqrt(Math.Max(1, patch.Voices));
+        // The amplitude envelope runs recursively: attack ramp, decay towards sustain, release after the hold.
+        var attackSamples = Math.Max(1, patch.Attack * Rate);
+        var decayStep = Math.Exp(-1.0 / (Math.Max(patch.Decay, 1e-4) * Rate));
+        var releaseStep = Math.Exp(-1.0 / (Math.Max(patch.Release, 1e-4) * Rate));
+        var decaying = 1.0;
+        var released = 1.0;
         for (var i = 0; i < input.Length; i++)
         {
-            var t = (double)i / Rate;
             if ((i & 15) == 0)
             {
+                var t = (double)i / Rate;
                 var envelope = Math.Exp(-t / patch.FilterDecay);
                 var cutoff = patch.Cutoff * keyFactor * Math.Pow(2, patch.EnvOctaves * envelope * (0.5 + 0.5 * velocity));
                 svf.Set(cutoff, patch.Resonance);
             }
 
             svf.Process(input[i]);
-            var amp = Envelopes.Adsr(t, hold, patch.Attack, patch.Decay, patch.Sustain, patch.Release);
+            double amp;
+            if (i < attackSamples)
+            {
+                amp = i / attackSamples;
+            }
+            else
+            {
+                amp = patch.Sustain + (1 - patch.Sustain) * decaying;
+                if (i < holdSamples)
+                {
+                    decaying *= decayStep;
+                }
+            }
+
+            if (i >= holdSamples)
+            {
+                released *= releaseStep;
+                amp *= released;
+            }
+
             destination[i] = (float)(svf.Low * amp * gain);
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorbit.Sound.Dsp;
 using Quorbit.Sound.Instruments;
 
@@ -193,6 +194,7 @@ internal sealed class JazzComposer : StyleComposer
     }
 
     /// <summary>Stereo tremolo locked to two cycles a beat, so every bar meets the next in phase.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Tremolo(PartContext context, StereoBuffer track, double at)
     {
         var offset = context.At(at);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorbit.Sound.Dsp;
 
 namespace Quorbit.Sound.Styles;
@@ -49,6 +50,9 @@ internal sealed class PartContext
 
     public int Samples(double beats) => (int)Math.Round(beats * SamplesPerBeat);
 
+    /// <summary>Samples from <paramref name="beat"/> to the end of the mix: the most a note starting there can use.</summary>
+    public int Remaining(double beat) => Math.Max(0, Dry.Length - At(beat));
+
     public void Place(float[] mono, double beat, float gain, float pan, float send = 0f)
     {
         var offset = At(beat);
@@ -91,6 +95,7 @@ internal sealed class PartContext
     }
 
     /// <summary>Adds <paramref name="sound"/> into <paramref name="track"/> at <paramref name="beat"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(float[] track, float[] sound, double beat, float gain = 1f)
     {
         var offset = At(beat);
@@ -100,4 +105,29 @@ internal sealed class PartContext
             track[offset + i] += sound[i] * gain;
         }
     }
+
+    /// <summary>
+    /// Places a hit on every step of a pattern string: 'X' full, 'x' strong, 'o' medium, '.' ghost,
+    /// '-' or ' ' nothing. Each character lasts <paramref name="stepBeats"/> beats from <paramref name="at"/>.
+    /// </summary>
+    public void Hits(float[] sound, string pattern, double at, double stepBeats, float gain, float pan, float send = 0f)
+    {
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            var velocity = StepVelocity(pattern[i]);
+            if (velocity > 0)
+            {
+                Place(sound, at + i * stepBeats, gain * velocity, pan, send);
+            }
+        }
+    }
+
+    public static float StepVelocity(char step) => step switch
+    {
+        'X' => 1f,
+        'x' => 0.75f,
+        'o' => 0.5f,
+        '.' => 0.3f,
+        _ => 0f,
+    };
 }

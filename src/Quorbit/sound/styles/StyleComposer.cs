@@ -30,6 +30,10 @@ internal abstract class StyleComposer
     public static StyleComposer For(SoundStyle style) => style.Name switch
     {
         "Jazz" => new JazzComposer(style),
+        "Metal" => new MetalComposer(style),
+        "Dance" => new DanceComposer(style),
+        "Endless" => new EndlessComposer(style),
+        "Classic" => new ClassicComposer(style),
         _ => throw new ArgumentException("No composer for " + style.Name),
     };
 
