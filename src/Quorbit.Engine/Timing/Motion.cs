@@ -1,4 +1,5 @@
 using Quorbit.Engine.Animation;
+using Quorbit.Engine.Particles;
 using Quorbit.Engine.Tweening;
 
 namespace Quorbit.Engine.Timing;
@@ -14,6 +15,7 @@ public static class Motion
     private static RoutineSystem? routines;
     private static ClockRegistry? clocks;
     private static AnimatorSystem? animators;
+    private static ParticleEffectSystem? particles;
 
     internal static TweenSystem Tweens
     {
@@ -51,6 +53,15 @@ public static class Motion
         }
     }
 
+    internal static ParticleEffectSystem Particles
+    {
+        get
+        {
+            Ensure();
+            return particles!;
+        }
+    }
+
     /// <summary>The tween system of the running engine.</summary>
     public static TweenSystem TweenSystem => Tweens;
 
@@ -69,9 +80,11 @@ public static class Motion
         routines = new RoutineSystem();
         clocks = new ClockRegistry();
         animators = new AnimatorSystem();
+        particles = new ParticleEffectSystem();
         target.AddSystem(tweens);
         target.AddSystem(routines);
         target.AddSystem(animators);
+        target.AddSystem(particles);
         target.AddSystem(routines.EndOfFrame);
     }
 

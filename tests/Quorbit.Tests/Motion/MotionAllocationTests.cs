@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbit.Engine.Animation;
+using Quorbit.Engine.Particles;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
@@ -10,7 +11,7 @@ namespace Quorbit.Tests.Motion;
 public sealed class MotionAllocationTests : MotionFixture
 {
     [Fact]
-    public void Running_tweens_clocks_and_animators_allocate_nothing_per_frame()
+    public void Running_tweens_clocks_animators_and_particles_allocate_nothing_per_frame()
     {
         var clock = TimeScaleClock.Get("Animation");
         var spin = new AnimationClip("spin", 0.5f, loop: true)
@@ -34,6 +35,24 @@ public sealed class MotionAllocationTests : MotionFixture
             child.AddComponent(new LocalClock { ParentName = "Animation" });
             child.AddComponent<SpriteRenderer>();
             child.AddComponent(new Animator { Controller = controller }).AddEventHandler("Tick", () => ticks++);
+            if (i % 5 == 0)
+            {
+                o.AddComponent(new ParticleEffect
+                {
+                    Looping = true,
+                    Duration = 0.5f,
+                    Rate = 40f,
+
+                    // The pool grows to the most particles alive at once; capped, it is full after warm-up.
+                    MaxParticles = 20,
+                    Bursts = [new ParticleBurst(0f, 4)],
+                    Lifetime = new FloatRange(0.2f, 0.6f),
+                    Gravity = new Vector2(0, -9f),
+                    Sprite = new Sprite("p", new Texture("p", 2, 2, new byte[16]), 100f),
+                    SizeOverLife = AnimationCurve.Linear((0f, 1f), (1f, 0f)),
+                    ColorOverLife = Gradient.Between(Color.White, Color.Clear),
+                });
+            }
         }
 
         // Short tweens made and finished every frame come from the pool once it is warm.

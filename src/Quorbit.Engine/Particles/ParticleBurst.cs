@@ -1,0 +1,4 @@
+namespace Quorbit.Engine.Particles;
+
+/// <summary><see cref="Count"/> particles emitted at once, <see cref="Time"/> seconds into each cycle of the effect.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
