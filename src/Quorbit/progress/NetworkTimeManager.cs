@@ -83,6 +83,9 @@ public sealed class NetworkTimeManager : Component, IUpdatable
         }
 
         Analytics.Service.CustomEvent("time-fetched", new Dictionary<string, object> { ["succes"] = answer is not null });
+
+        // Nothing more to do each frame: there is no second fetch.
+        Enabled = false;
     }
 
     protected override void Awake() => Singleton<NetworkTimeManager>.Claim(this);

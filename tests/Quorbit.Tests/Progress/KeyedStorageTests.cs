@@ -270,4 +270,60 @@ public sealed class KeyedStorageTests : IDisposable
         Assert.False(KeyedStorage.Exists(FileName + "?tag=a"));
         KeyedStorage.DeleteFile(FileName);
     }
+
+    [Fact]
+    public void Mutated_files_never_fail_with_anything_but_a_storage_error()
+    {
+        var good = Concat(
+            IntEntry("a", 1), StringEntry("b", "two"), ListEntry("c", "x", "yz"), FloatEntry("d", 0.5f),
+            DateEntry("e", new DateTime(2020, 1, 1)), BoolEntry("f", true), EnumEntry("g", 1));
+        var random = new Random(7);
+        var path = folder.File(FileName);
+        for (var round = 0; round < 300; round++)
+        {
+            var bytes = new List<byte>(good);
+            for (var m = random.Next(1, 4); m > 0; m--)
+            {
+                var at = random.Next(bytes.Count);
+                switch (random.Next(3))
+                {
+                    case 0:
+                        bytes[at] = (byte)random.Next(256);
+                        break;
+                    case 1:
+                        bytes.RemoveRange(at, bytes.Count - at);
+                        break;
+                    default:
+                        bytes.Insert(at, (byte)random.Next(256));
+                        break;
+                }
+
+                if (bytes.Count == 0)
+                {
+                    break;
+                }
+            }
+
+            File.WriteAllBytes(path, [.. bytes]);
+            File.SetLastWriteTimeUtc(path, System.DateTime.UtcNow.AddSeconds(round));
+            Try(() => KeyedStorage.Load<int>(FileName + "?tag=a"));
+            Try(() => KeyedStorage.Load<string>(FileName + "?tag=b"));
+            Try(() => KeyedStorage.LoadList<string>(FileName + "?tag=c"));
+            Try(() => KeyedStorage.Load<float>(FileName + "?tag=d"));
+            Try(() => KeyedStorage.Load<DateTime>(FileName + "?tag=e"));
+            Try(() => KeyedStorage.Load<bool>(FileName + "?tag=f"));
+            Try(() => KeyedStorage.Load<GooglePlayLoginStatus>(FileName + "?tag=g"));
+        }
+
+        static void Try(Func<object> load)
+        {
+            try
+            {
+                load();
+            }
+            catch (KeyedStorageException)
+            {
+            }
+        }
+    }
 }

@@ -40,4 +40,25 @@ public sealed class LoadingSceneTests : IDisposable
         host.StepFrame();
         Assert.False(NetworkTimeManager.Instance!.IsTimeFetched());
     }
+
+    [Fact]
+    public void Loading_the_scene_again_keeps_the_first_managers()
+    {
+        var engine = GameBoot.Start(new GameOptions { DataDir = folder.Path, Headless = true });
+        var host = new HeadlessHost(engine);
+        host.StepFrame();
+        var profile = GameManager.Instance!;
+        var items = ItemManager.Instance!;
+        var save = SaveGameManager.Instance!;
+        var time = NetworkTimeManager.Instance!;
+
+        Quorbit.Engine.Scene.SceneManager.LoadScene(Quorbit.Scenes.SceneNames.PreGame);
+        host.Run(3);
+        Assert.Same(profile, GameManager.Instance);
+        Assert.Same(items, ItemManager.Instance);
+        Assert.Same(save, SaveGameManager.Instance);
+        Assert.Same(time, NetworkTimeManager.Instance);
+        Assert.False(profile.IsDestroyed);
+        Assert.Equal(100, items.Count());
+    }
 }
