@@ -18,4 +18,12 @@ public sealed record GameOptions
     public int? AutoplayMissesAfter { get; init; }
 
     public bool Mute { get; init; }
+
+    /// <summary>Play this style's music as a game queues it and end the run after its closing break.</summary>
+    public Content.MusicStyle? MusicPreview { get; init; }
+
+    public int MusicPreviewBars { get; init; } = 8;
+
+    /// <summary>Music and effects through the sound-pool pair of players instead of the portable pair.</summary>
+    public bool NativeAudioPlayers { get; init; }
 }

@@ -1,3 +1,4 @@
+using Quorbit.Audio;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
@@ -20,6 +21,7 @@ public static class PreGameSceneBuilder
         managers.AddComponent<GameManager>();
         managers.AddComponent(CatalogueRecords.CreateManager());
         managers.AddComponent<NetworkTimeManager>();
+        SoundSetup.AddSoundManager(GameBoot.Options);
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }

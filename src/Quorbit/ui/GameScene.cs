@@ -1,6 +1,6 @@
+using Quorbit.Audio;
 using Quorbit.Engine.Scene;
 using Quorbit.Scenes;
-using Quorbit.Support;
 
 namespace Quorbit.Ui;
 
@@ -9,7 +9,7 @@ public sealed class GameScene : Component
 {
     protected override void Awake()
     {
-        if (ManualPause.Instance is null)
+        if (SoundManager.Instance is null)
         {
             SceneManager.LoadScene(SceneNames.PreGame);
         }

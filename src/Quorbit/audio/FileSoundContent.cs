@@ -1,0 +1,96 @@
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+using Quorbit.Sound;
+
+namespace Quorbit.Audio;
+
+/// <summary>
+/// The sounds from the data folder in the layout the sound generator writes ("Streams/" + folder + "/" +
+/// part + ".wav", "Sfxs/" + name + ".wav", "Loops/" + name + ".wav"). A file that is not there becomes a
+/// test tone (one line in the log for all of them); a damaged file is skipped with a warning naming it and
+/// replaced the same way, so play goes on.
+/// </summary>
+public sealed class FileSoundContent : ISoundContent
+{
+    private readonly string root;
+    private int missing;
+
+    public FileSoundContent(string dataFolder)
+    {
+        root = dataFolder;
+    }
+
+    public void Load(SoundManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var rate = AudioSettings.SampleRate;
+        missing = 0;
+        foreach (var c in manager.SceneObject.Components)
+        {
+            if (c is Music music)
+            {
+                LoadParts(music, rate);
+            }
+        }
+
+        if (manager.includedSfxs.Count == 0)
+        {
+            foreach (var name in SoundCatalog.EffectNames)
+            {
+                manager.includedSfxs.Add(LoadOr(SoundCatalog.EffectPath(name), name, rate, () => TestTones.Effect(name, rate)));
+            }
+        }
+
+        if (manager.includedSharedStreams.Count == 0)
+        {
+            foreach (var name in SoundCatalog.SharedLoopNames)
+            {
+                manager.includedSharedStreams.Add(LoadOr(SoundCatalog.SharedLoopPath(name), name, rate, () => TestTones.Silence(name, rate)));
+            }
+        }
+
+        if (missing > 0)
+        {
+            Log.Info($"{missing} sound files are not in {root} yet; playing test tones in their place");
+        }
+    }
+
+    private void LoadParts(Music music, int rate)
+    {
+        // The style's own maps are built on first request with the clips of that moment, so they must wait.
+        var clips = new AudioClip?[11];
+        for (var i = 0; i < SoundCatalog.PartFileNames.Count; i++)
+        {
+            var part = (MusicPart)i;
+            var file = SoundCatalog.PartFileNames[i];
+            var bars = part == MusicPart.Break ? 2 : 1;
+            var path = "Streams/" + music.GetFolder() + "/" + file + ".wav";
+            clips[(int)part] = LoadOr(path, file, rate, () => TestTones.Part(file, music.GetBpm(), bars, (int)part, rate));
+        }
+
+        music.breakPart ??= clips[(int)MusicPart.Break];
+        music.end ??= clips[(int)MusicPart.End1];
+        music.rhythm0 ??= clips[(int)MusicPart.Rythm0];
+        music.rhythm1 ??= clips[(int)MusicPart.Rythm1];
+        music.rhythm2 ??= clips[(int)MusicPart.Rythm2];
+        music.rhythm3 ??= clips[(int)MusicPart.Rythm3];
+        music.rhythm4 ??= clips[(int)MusicPart.Rythm4];
+        music.rhythm5 ??= clips[(int)MusicPart.Rythm5];
+        music.rhythm6 ??= clips[(int)MusicPart.Rythm6];
+        music.rhythmBase ??= clips[(int)MusicPart.RythmBase];
+        music.start ??= clips[(int)MusicPart.Start];
+    }
+
+    private AudioClip LoadOr(string relative, string name, int rate, Func<AudioClip> fallback)
+    {
+        var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(full))
+        {
+            missing++;
+            return fallback();
+        }
+
+        return WavReader.Load(full, name, rate) ?? fallback();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quorbit.Audio;
+
+/// <summary>Supplies the clips of the sound manager's styles, effects and shared loops (from files, or made up).</summary>
+public interface ISoundContent
+{
+    /// <summary>Fills every clip the manager and its styles lack. Runs on the manager's first frame.</summary>
+    void Load(SoundManager manager);
+}

@@ -1,0 +1,57 @@
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Audio;
+
+/// <summary>Effects on engine sources: a pool of sources that reuses idle ones and grows when all are busy.</summary>
+public sealed class SfxPlayerOther : SfxPlayer
+{
+    private readonly Dictionary<string, AudioClip> sfxs = [];
+    private readonly List<AudioSource> sfxSources = [];
+
+    /// <summary>Sources made so far for effects.</summary>
+    public IReadOnlyList<AudioSource> Sources => sfxSources;
+
+    public override void Init(List<AudioClip> includedSfx)
+    {
+        foreach (var clip in includedSfx)
+        {
+            sfxs.TryAdd(clip.Name, clip);
+        }
+
+        SoundsAreLoaded = true;
+    }
+
+    public override void Play(string sfxName, float volume)
+    {
+        if (ManagerMuted)
+        {
+            return;
+        }
+
+        if (!sfxs.TryGetValue(sfxName, out var clip))
+        {
+            Log.Warning("WARNING WARNING WARNING - No sound loaded with the name: " + sfxName);
+            return;
+        }
+
+        AudioSource? source = null;
+        for (var i = 0; i < sfxSources.Count; i++)
+        {
+            if (!sfxSources[i].IsPlaying)
+            {
+                source = sfxSources[i];
+                break;
+            }
+        }
+
+        if (source is null)
+        {
+            source = SceneObject.AddComponent<AudioSource>();
+            sfxSources.Add(source);
+        }
+
+        source.Volume = volume;
+        source.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,379 @@
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+using Quorbit.Support;
+
+namespace Quorbit.Audio;
+
+/// <summary>
+/// The game's audio: owner of the music clock (ms into the bar the player hears now, corrected by the output
+/// latency), the queue building from the current style's catalogs, bar-start callbacks, the shared loops,
+/// effects and mute. One instance for the whole run; a later duplicate destroys itself. Main thread.
+/// </summary>
+public sealed class SoundManager : Component, IUpdatable
+{
+    private readonly Dictionary<MusicStyle, Music> musics = [];
+    private SfxPlayer? sfxPlayer;
+    private StreamPlayer? streamPlayer;
+    private int standardLatency;
+    private int currentLatency;
+    private bool gameIsOn;
+    private int lastTime;
+    private bool started;
+    private bool subscribedPause;
+
+    public static SoundManager? Instance => Singleton<SoundManager>.Instance;
+
+    // Output latency per platform kind, ms (scene data).
+    public int latencyEditor { get; set; }
+
+    public int latencyIos { get; set; }
+
+    public int latencyAndroidAudioPro { get; set; }
+
+    public int latencyAndroidLowLatency { get; set; }
+
+    public int latencyAndroidOther { get; set; }
+
+    public int latencyWeb { get; set; }
+
+    // Calibration ranges, ms for a calibration value of 1 (scene data).
+    public int latencyIosAdjust { get; set; }
+
+    public int latencyAndroidAudioProAdjust { get; set; }
+
+    public int latencyAndroidLowLatencyAdjust { get; set; }
+
+    public int latencyAndroidOtherAdjust { get; set; }
+
+    /// <summary>Every sound effect; a clip's name is the effect's name.</summary>
+    public List<AudioClip> includedSfxs { get; set; } = [];
+
+    /// <summary>The shared loops "audience", "xp_clap" and "xp_itembox".</summary>
+    public List<AudioClip> includedSharedStreams { get; set; } = [];
+
+    /// <summary>
+    /// Play music and effects through the native sound pool pair instead of the portable pair on engine
+    /// sources. Read at creation. The portable pair follows the output clock exactly; the desktop uses it.
+    /// </summary>
+    public bool useNativePool { get; set; }
+
+    /// <summary>Play the crowd loop between games (off for the music preview, which wants the music alone).</summary>
+    public bool crowdBetweenGames { get; set; } = true;
+
+    /// <summary>Fills in clips the scene data left empty, on the first frame before the players load (null: none).</summary>
+    public ISoundContent? Content { get; set; }
+
+    /// <summary>Where the saved mute switch and latency calibration come from.</summary>
+    public IAudioPreferences Preferences { get; set; } = new DefaultAudioPreferences();
+
+    public StreamState state { get; private set; }
+
+    public Music? CurrentMusic { get; private set; }
+
+    public float SecondsPrBeat { get; private set; }
+
+    public float MilisecondsPrBeat { get; private set; }
+
+    public float SecondsPrBar { get; private set; }
+
+    public int MilisecondsPrBar { get; private set; }
+
+    public bool Muted { get; private set; }
+
+    public SfxPlayer SfxPlayer => sfxPlayer!;
+
+    public StreamPlayer StreamPlayer => streamPlayer!;
+
+    /// <summary>A bar started; the argument is the clock then.</summary>
+    public event RythmStartedHandler? On_RyhtmStarted;
+
+    /// <summary>The beat of a game stopped; the argument is minus the current latency.</summary>
+    public event RythmStartedHandler? On_RyhtmEnded;
+
+    /// <summary>Milliseconds into the part the player hears now; negative during the first latency of a game.</summary>
+    public int Time()
+    {
+        var t = streamPlayer!.GetMusicTime() - currentLatency;
+        if (t < 0)
+        {
+            t += streamPlayer.GetLastMusicDuration();
+        }
+
+        return t;
+    }
+
+    public int GetLatency() => currentLatency;
+
+    public int GetStandardLatency() => standardLatency;
+
+    public void SetMusic(MusicStyle style)
+    {
+        CurrentMusic = musics[style];
+        var bpm = CurrentMusic.GetBpm();
+        SecondsPrBeat = 60f / (bpm * 0.5f);
+        SecondsPrBar = 2f * SecondsPrBeat;
+        MilisecondsPrBeat = SecondsPrBeat * 1000f;
+        MilisecondsPrBar = (int)MathF.Round(MilisecondsPrBeat * 2f, MidpointRounding.ToEven);
+    }
+
+    public MusicStyle GetCurrentMusicStyle() => CurrentMusic!.GetStyle();
+
+    /// <summary>Sets the latency from the standard one and a calibration value (−1 … 1); never below 1 ms.</summary>
+    public void UpdateLatency(float adjust)
+    {
+        var range = AdjustRange();
+        currentLatency = Math.Max(1, standardLatency + (int)MathF.Round(Math.Clamp(adjust, -1f, 1f) * range, MidpointRounding.ToEven));
+    }
+
+    public void StartBeat(int barsOfMusicInLevel, bool addBreakInEnd)
+    {
+        streamPlayer!.PlayBeat(CurrentMusic!.GetStyle(), RythmListForBars(barsOfMusicInLevel, addBreakInEnd, true));
+        streamPlayer.StopAudience(1.0f);
+        gameIsOn = true;
+        lastTime = -currentLatency;
+        state = StreamState.rythm;
+        FireStarted(Time());
+    }
+
+    public void AddBeats(int barsOfMusicInLevel, bool addBreakInEnd) =>
+        streamPlayer!.AddBeats(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false));
+
+    public void StartBeatAfterBreak(int barsOfMusicInLevel, bool addBreakInEnd) =>
+        streamPlayer!.AddBeatsAndPreparePlay(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false));
+
+    public void StopBeat()
+    {
+        gameIsOn = false;
+        streamPlayer!.StopBeat();
+        On_RyhtmEnded?.Invoke(-currentLatency);
+        if (crowdBetweenGames)
+        {
+            streamPlayer.PlayAudience(1.0f);
+        }
+
+        state = StreamState.audience;
+    }
+
+    public bool IsMusicPlaying() => streamPlayer!.IsMusicPlaying();
+
+    public bool IsBreakPlaying() => streamPlayer!.IsBreakPlaying();
+
+    public int GetMusicDuration() => streamPlayer!.GetMusicDuration();
+
+    public int GetLastMusicDuration() => streamPlayer!.GetLastMusicDuration();
+
+    /// <summary>Whether a game's music is running.</summary>
+    public bool GameIsOn => gameIsOn;
+
+    public void PlayFillXp() => streamPlayer!.PlayFillXp();
+
+    public void StopFillXp() => streamPlayer!.StopFillXp(0.5f);
+
+    public void PlaySmashBoxes() => streamPlayer!.PlaySmashBoxes();
+
+    public void StopSmashBoxes() => streamPlayer!.StopSmashBoxes();
+
+    public void PlaySfx(string sfxName) => sfxPlayer!.Play(sfxName, 1.0f);
+
+    public void PlayThrowSfx(int delayMs, float volume) => sfxPlayer!.PlayThrow(delayMs, volume);
+
+    public bool AreSoundsLoaded() => sfxPlayer is { SoundsAreLoaded: true } && streamPlayer is { SoundsAreLoaded: true };
+
+    public void Mute()
+    {
+        Muted = true;
+        AudioSettings.MasterVolume = 0;
+    }
+
+    public void UnMute()
+    {
+        Muted = false;
+        AudioSettings.MasterVolume = 1;
+    }
+
+    /// <summary>
+    /// The queue for <paramref name="barsToPlay"/> bars: a complete phrase of that length if there is one,
+    /// else modules (the remainder first, then full-length ones) closed by the longest complete phrase;
+    /// <c>Start</c> first and <c>Break</c> last when asked.
+    /// </summary>
+    public Queue<MusicPart> RythmListForBars(int barsToPlay, bool addBreakInEnd, bool start)
+    {
+        var music = CurrentMusic!;
+        var hardcoded = music.HardcodedRythmLists;
+        var modules = music.RythmModules;
+        var queue = new Queue<MusicPart>();
+        if (start)
+        {
+            queue.Enqueue(MusicPart.Start);
+        }
+
+        if (hardcoded.GetPhrase(barsToPlay) is { } exact)
+        {
+            EnqueueAll(queue, exact);
+        }
+        else
+        {
+            var target = start ? barsToPlay + 1 : barsToPlay;
+            while (queue.Count < target)
+            {
+                var rem = target - queue.Count;
+                if (hardcoded.GetPhrase(rem) is { } phrase)
+                {
+                    EnqueueAll(queue, phrase);
+                    continue;
+                }
+
+                var len = rem - hardcoded.Max;
+                while (len > modules.Max)
+                {
+                    len -= modules.Max;
+                }
+
+                if (modules.GetPhrase(len) is not { } module)
+                {
+                    // The catalogs cannot make this length: keep the bar count with plain bars rather than hang.
+                    Log.Warning("WARNING WARNING WARNING -------- No rythm list for " + barsToPlay + " bars; " + rem + " plain bars added");
+                    while (queue.Count < target)
+                    {
+                        queue.Enqueue(MusicPart.RythmBase);
+                    }
+
+                    break;
+                }
+
+                EnqueueAll(queue, module);
+            }
+        }
+
+        if (addBreakInEnd)
+        {
+            queue.Enqueue(MusicPart.Break);
+        }
+
+        return queue;
+    }
+
+    public void Update()
+    {
+        if (!started && AreSoundsLoaded())
+        {
+            started = true;
+            if (crowdBetweenGames)
+            {
+                streamPlayer!.PlayAudience(2.0f);
+            }
+
+            state = StreamState.audience;
+        }
+
+        if (gameIsOn)
+        {
+            streamPlayer!.UpdateStreamer();
+            var t = Time();
+            if (streamPlayer.IsMusicPlaying() && t < lastTime - 1000)
+            {
+                FireStarted(Time());
+            }
+
+            lastTime = t;
+        }
+    }
+
+    /// <summary>Swaps in other players before the first frame (tests drive the clock through a scripted player).</summary>
+    internal void UsePlayers(SfxPlayer sfx, StreamPlayer stream)
+    {
+        sfxPlayer = sfx;
+        streamPlayer = stream;
+    }
+
+    protected override void Awake()
+    {
+        if (!Singleton<SoundManager>.Claim(this))
+        {
+            return;
+        }
+
+        gameIsOn = false;
+        if (useNativePool)
+        {
+            sfxPlayer = SceneObject.AddComponent<SfxPlayerAndroid>();
+            streamPlayer = SceneObject.AddComponent<StreamPlayerAndroidAna>();
+        }
+        else
+        {
+            sfxPlayer = SceneObject.AddComponent<SfxPlayerOther>();
+            streamPlayer = SceneObject.AddComponent<StreamPlayerOther>();
+        }
+    }
+
+    protected override void Start()
+    {
+        standardLatency = currentLatency = PlatformLatency();
+        Content?.Load(this);
+        sfxPlayer!.Init(includedSfxs);
+        foreach (var c in SceneObject.Components)
+        {
+            if (c is Music m)
+            {
+                musics.TryAdd(m.GetStyle(), m);
+            }
+        }
+
+        streamPlayer!.Init([.. musics.Values], includedSharedStreams);
+        SetMusic(MusicStyle.Jazz);
+        UpdateLatency(Preferences.LatencyAdjustment);
+        if (ManualPause.Instance is { } pause)
+        {
+            pause.OnManualPause += OnManualPause;
+            subscribedPause = true;
+        }
+
+        Muted = Preferences.Muted;
+        if (Muted)
+        {
+            AudioSettings.MasterVolume = 0;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedPause && ManualPause.Instance is { } pause)
+        {
+            pause.OnManualPause -= OnManualPause;
+        }
+
+        Singleton<SoundManager>.Release(this);
+    }
+
+    private static void EnqueueAll(Queue<MusicPart> queue, MusicPart[] parts)
+    {
+        foreach (var p in parts)
+        {
+            queue.Enqueue(p);
+        }
+    }
+
+    private void OnManualPause(bool pause, string reason)
+    {
+        _ = reason;
+        AudioSettings.MasterVolume = pause || Muted ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Android's latency setting on Android; elsewhere the output's own measured latency, which the clock's
+    /// correction must match for the clock to read what is heard.
+    /// </summary>
+    private int PlatformLatency() =>
+        Application.Platform == RuntimePlatform.Android ? latencyAndroidOther : AudioSettings.System.OutputLatencyMs;
+
+    private int AdjustRange() => latencyAndroidOtherAdjust;
+
+    private void FireStarted(int time)
+    {
+        var report = RunReport.Current;
+        report?.List<Dictionary<string, object>>("barStarts").Add(new Dictionary<string, object> { ["frame"] = Engine.Core.Time.FrameCount, ["time"] = time });
+        On_RyhtmStarted?.Invoke(time);
+    }
+}

@@ -1,0 +1,82 @@
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Scene;
+
+namespace Quorbit.Audio;
+
+/// <summary>
+/// Plays the music of a game as a queue of parts, back to back, and says how far it is into the part now
+/// sounding; also plays the shared loops. The sound manager is its only caller. Main thread.
+/// </summary>
+public abstract class StreamPlayer : Component
+{
+    /// <summary>Every part and shared loop is ready to play.</summary>
+    public bool SoundsAreLoaded { get; protected set; }
+
+    /// <summary>Prepares every part of every style in <paramref name="music"/> and the shared loops.</summary>
+    public abstract void Init(List<Music> music, List<AudioClip> includedSharedStreams);
+
+    /// <summary>Called every frame while a game's music runs.</summary>
+    public abstract void UpdateStreamer();
+
+    /// <summary>Starts <paramref name="rythms"/> now; the player keeps the queue and later additions join it.</summary>
+    public abstract void PlayBeat(MusicStyle style, Queue<MusicPart> rythms);
+
+    public abstract void StopBeat();
+
+    /// <summary>Moves every part of <paramref name="rythms"/> to the end of the queue (leaving it empty).</summary>
+    public abstract void AddBeats(Queue<MusicPart> rythms);
+
+    /// <summary>Makes <paramref name="rythms"/> the queue, its first part to start when the break now sounding ends.</summary>
+    public abstract void AddBeatsAndPreparePlay(Queue<MusicPart> rythms);
+
+    /// <summary>Length in ms of the part now sounding.</summary>
+    public abstract int GetMusicDuration();
+
+    /// <summary>Length in ms of the part before it (0 during the first part of a game).</summary>
+    public abstract int GetLastMusicDuration();
+
+    /// <summary>Milliseconds into the part now sounding.</summary>
+    public abstract int GetMusicTime();
+
+    public abstract bool IsMusicPlaying();
+
+    public abstract bool IsBreakPlaying();
+
+    public abstract void PlayAudience(float fadeDuration);
+
+    public abstract void StopAudience(float fadeDuration);
+
+    public abstract void PlayFillXp();
+
+    public abstract void StopFillXp(float fadeDuration);
+
+    public abstract void PlaySmashBoxes();
+
+    public abstract void StopSmashBoxes();
+
+    public abstract void Mute();
+
+    public abstract void UnMute();
+
+    /// <summary>Moves the parts of <paramref name="from"/> to the end of <paramref name="to"/>.</summary>
+    protected static void MoveAll(Queue<MusicPart> from, Queue<MusicPart> to)
+    {
+        while (from.Count > 0)
+        {
+            to.Enqueue(from.Dequeue());
+        }
+    }
+
+    /// <summary>The shared-loop clips by name; a second clip of a name is ignored.</summary>
+    protected static Dictionary<string, AudioClip> ByName(List<AudioClip> clips)
+    {
+        var map = new Dictionary<string, AudioClip>();
+        foreach (var clip in clips)
+        {
+            map.TryAdd(clip.Name, clip);
+        }
+
+        return map;
+    }
+}

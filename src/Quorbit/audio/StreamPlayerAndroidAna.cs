@@ -1,0 +1,319 @@
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+
+namespace Quorbit.Audio;
+
+/// <summary>
+/// The stream player on the native sound pool: a run of identical bars is one pool play with a loop count,
+/// the next run starts by a frame-loop timer just before the previous one ends, and the music time is
+/// computed from the real-time clock.
+/// </summary>
+public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
+{
+    /// <summary>How early each run starts before the computed end of the previous one, in seconds.</summary>
+    public const double EarlyStart = 0.00833;
+
+    private const int maxRyhtms = 16;
+
+    private readonly Dictionary<MusicStyle, Dictionary<MusicPart, int>> streamIds = [];
+    private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
+    private readonly List<double> runTimers = [];
+    private Dictionary<string, AudioClip> nonMusicStreams = [];
+    private SharedLoops? loops;
+    private Queue<MusicPart> rythmQueue = new();
+    private int currentStreamId = int.MinValue;
+    private MusicStyle currentStyle;
+    private float rythmDuration;
+    private int loopsLeft;
+    private int currentRythmLoop;
+    private double startTime;
+    private int currentTime;
+    private int currentRythmDuration;
+    private int lastRythmDuration;
+    private bool breakIsPlaying;
+    private bool timeIsInBreak;
+    private double nextBeatStart;
+    private double pauseTime;
+    private double breakStartAt = -1;
+    private bool playing;
+    private bool inited;
+    private int timeFrame = -1;
+
+    public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
+
+    /// <summary>The pool stream of the run now sounding (the smallest int before the first play).</summary>
+    public int CurrentStreamId => currentStreamId;
+
+    /// <summary>Bars in the run now sounding.</summary>
+    public int LoopsLeft => loopsLeft;
+
+    /// <summary>Real time at which the closing break ends.</summary>
+    public double NextBeatStart => nextBeatStart;
+
+    /// <summary>Timers waiting to start a run.</summary>
+    public int PendingTimers => runTimers.Count + (breakStartAt >= 0 ? 1 : 0);
+
+    public override void Init(List<Music> music, List<AudioClip> includedSharedStreams)
+    {
+        currentStreamId = int.MinValue;
+        nonMusicStreams = [];
+        foreach (var clip in includedSharedStreams)
+        {
+            if (!nonMusicStreams.TryAdd(clip.Name, clip))
+            {
+                throw new ArgumentException("two shared loops are named " + clip.Name, nameof(includedSharedStreams));
+            }
+        }
+
+        loops = new SharedLoops(SceneObject, nonMusicStreams);
+        var pool = NativeSoundPool.Pool;
+        foreach (var m in music)
+        {
+            var ids = new Dictionary<MusicPart, int>();
+            foreach (var (part, file) in m.GetPartsToFilenames())
+            {
+                ids[part] = pool.Load("Streams/" + m.GetFolder() + "/" + file + ".wav");
+            }
+
+            streamIds[m.GetStyle()] = ids;
+        }
+
+        foreach (var m in music)
+        {
+            if (!streams.ContainsKey(m.GetStyle()))
+            {
+                streams[m.GetStyle()] = new Dictionary<MusicPart, AudioClip?>(m.GetPartsToAudioClips());
+            }
+        }
+
+        SoundsAreLoaded = true;
+        playing = false;
+        inited = true;
+    }
+
+    public void Update()
+    {
+        loops?.Step(Time.DeltaTime);
+        var frameNow = Time.TimeSinceStartAsDouble;
+        for (var i = 0; i < runTimers.Count; i++)
+        {
+            if (frameNow >= runTimers[i])
+            {
+                runTimers.RemoveAt(i--);
+                PlaySomeBeats();
+            }
+        }
+
+        if (breakStartAt >= 0 && frameNow >= breakStartAt)
+        {
+            breakStartAt = -1;
+            PlaySomeBeats();
+        }
+
+        UpdateTime();
+    }
+
+    public override void UpdateStreamer()
+    {
+    }
+
+    public override void PlayBeat(MusicStyle style, Queue<MusicPart> rythms)
+    {
+        rythmDuration = SoundManager.Instance?.SecondsPrBar ?? 0f;
+        currentStyle = style;
+        playing = true;
+        rythmQueue = rythms;
+        lastRythmDuration = 0;
+        currentRythmDuration = 0;
+        currentTime = 0;
+        PlaySomeBeats();
+    }
+
+    public override void StopBeat()
+    {
+        NativeSoundPool.Pool.Stop(currentStreamId);
+        breakIsPlaying = false;
+        playing = false;
+        runTimers.Clear();
+        breakStartAt = -1;
+    }
+
+    public override void AddBeats(Queue<MusicPart> rythms) => MoveAll(rythms, rythmQueue);
+
+    public override void AddBeatsAndPreparePlay(Queue<MusicPart> rythms)
+    {
+        rythmQueue = rythms;
+        var wait = Math.Max(nextBeatStart - Time.RealtimeSinceStartupAsDouble, 0);
+        breakStartAt = Time.TimeSinceStartAsDouble + wait;
+    }
+
+    public override int GetMusicDuration() => currentRythmDuration;
+
+    public override int GetLastMusicDuration() => lastRythmDuration;
+
+    public override int GetMusicTime()
+    {
+        UpdateTime();
+        return currentTime;
+    }
+
+    public override bool IsMusicPlaying() => true;
+
+    public override bool IsBreakPlaying() => breakIsPlaying;
+
+    public override void PlayAudience(float fadeDuration) => Loops.PlayAudience(fadeDuration);
+
+    public override void StopAudience(float fadeDuration) => Loops.StopAudience(fadeDuration);
+
+    public override void PlayFillXp() => Loops.PlayFillXp();
+
+    public override void StopFillXp(float fadeDuration) => Loops.StopFillXp(fadeDuration);
+
+    public override void PlaySmashBoxes() => Loops.PlaySmashBoxes();
+
+    public override void StopSmashBoxes() => Loops.StopSmashBoxes();
+
+    public override void Mute()
+    {
+    }
+
+    public override void UnMute()
+    {
+    }
+
+    protected override void Awake() => Application.PauseChanged += OnApplicationPause;
+
+    protected override void OnDestroy()
+    {
+        Application.PauseChanged -= OnApplicationPause;
+        if (Engine.Core.Engine.CurrentOrNull is null)
+        {
+            return;
+        }
+
+        StopBeat();
+        var pool = NativeSoundPool.Pool;
+        foreach (var ids in streamIds.Values)
+        {
+            foreach (var id in ids.Values)
+            {
+                pool.Unload(id);
+            }
+        }
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        var now = Time.RealtimeSinceStartupAsDouble;
+        if (paused)
+        {
+            pauseTime = now;
+            if (inited)
+            {
+                NativeSoundPool.Pool.Pause(currentStreamId);
+            }
+
+            return;
+        }
+
+        if (inited)
+        {
+            NativeSoundPool.Pool.Resume(currentStreamId);
+        }
+
+        startTime += now - pauseTime;
+        nextBeatStart += now - pauseTime;
+    }
+
+    /// <summary>Starts the next run of identical parts as one pool play.</summary>
+    private void PlaySomeBeats()
+    {
+        if (rythmQueue.Count == 0)
+        {
+            return;
+        }
+
+        var part = rythmQueue.Peek();
+        var n = 0;
+        while (rythmQueue.Count > 0 && n < maxRyhtms && rythmQueue.Peek() == part)
+        {
+            rythmQueue.Dequeue();
+            n++;
+        }
+
+        loopsLeft = n;
+        startTime = Time.RealtimeSinceStartupAsDouble;
+        currentRythmLoop = 0;
+        var pool = NativeSoundPool.Pool;
+        currentStreamId = pool.Play(streamIds[currentStyle][part], 1.0f, 1.0f, 1000, n - 1, 1.0f);
+        PlaySilentIfMuted();
+        lastRythmDuration = currentRythmDuration;
+        var clip = streams[currentStyle][part] ?? throw new InvalidOperationException($"style {currentStyle} has no clip for {part}");
+        currentRythmDuration = (int)Math.Round(clip.LengthAsDouble * 1000, MidpointRounding.ToEven);
+        breakIsPlaying = false;
+        timeFrame = -1;
+        if (part != MusicPart.Break || rythmQueue.Count > 0)
+        {
+            PlaySomeMoreBeats(n * rythmDuration);
+        }
+        else
+        {
+            OnBreakStarted(clip);
+        }
+    }
+
+    private void PlaySomeMoreBeats(double delay) => runTimers.Add(Time.TimeSinceStartAsDouble + delay - EarlyStart);
+
+    private void OnBreakStarted(AudioClip breakClip)
+    {
+        nextBeatStart = startTime + breakClip.LengthAsDouble;
+        breakIsPlaying = true;
+    }
+
+    private void PlaySilentIfMuted()
+    {
+        if (SoundManager.Instance is { Muted: true })
+        {
+            NativeSoundPool.Pool.SetVolume(currentStreamId, 0f, -1f);
+        }
+    }
+
+    /// <summary>The music time of this frame, computed once a frame from the real-time clock.</summary>
+    private void UpdateTime()
+    {
+        if (!playing || timeFrame == Time.FrameCount)
+        {
+            return;
+        }
+
+        timeFrame = Time.FrameCount;
+        var d = currentRythmDuration / 1000.0;
+        if (d <= 0)
+        {
+            return;
+        }
+
+        var e = Time.RealtimeSinceStartupAsDouble - startTime;
+        var b = (int)Math.Floor(e / d);
+        double t;
+        if (b <= currentRythmLoop)
+        {
+            t = e - (d * b);
+        }
+        else if (!timeIsInBreak && b < loopsLeft)
+        {
+            currentRythmLoop = b;
+            lastRythmDuration = currentRythmDuration;
+            t = e - (d * b);
+        }
+        else
+        {
+            t = d;
+        }
+
+        currentTime = (int)Math.Round(t * 1000, MidpointRounding.ToEven);
+        timeIsInBreak = IsBreakPlaying();
+    }
+}

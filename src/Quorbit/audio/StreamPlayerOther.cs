@@ -1,0 +1,192 @@
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+
+namespace Quorbit.Audio;
+
+/// <summary>
+/// The portable stream player: two engine sources take turns, and each next part is scheduled on the output
+/// clock to start on the frame where the current one ends, so parts join with no gap and no overlap.
+/// </summary>
+public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
+{
+    /// <summary>How long after a boundary the next part is scheduled.</summary>
+    public const double PrepareDelaySeconds = 0.5;
+
+    private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
+    private readonly List<double> preparations = [];
+    private Dictionary<string, AudioClip> nonMusicStreams = [];
+    private SharedLoops? loops;
+    private AudioSource? rythmPlayer1;
+    private AudioSource? rythmPlayer2;
+    private AudioSource? currentRythmPlayer;
+    private MusicStyle currentStyle;
+    private Queue<MusicPart> rythmQueue = new();
+    private int lastRythmDuration;
+
+    /// <summary>The shared loops (after <see cref="Init"/>).</summary>
+    public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
+
+    public AudioSource? rythmPlayer1Source => rythmPlayer1;
+
+    public AudioSource? rythmPlayer2Source => rythmPlayer2;
+
+    /// <summary>Preparations waiting to run.</summary>
+    public int PendingPreparations => preparations.Count;
+
+    public override void Init(List<Music> music, List<AudioClip> includedSharedStreams)
+    {
+        nonMusicStreams = ByName(includedSharedStreams);
+        foreach (var m in music)
+        {
+            if (!streams.ContainsKey(m.GetStyle()))
+            {
+                streams[m.GetStyle()] = new Dictionary<MusicPart, AudioClip?>(m.GetPartsToAudioClips());
+            }
+        }
+
+        AddAudioSources();
+        SoundsAreLoaded = true;
+    }
+
+    public void Update()
+    {
+        loops?.Step(Time.DeltaTime);
+        var now = Time.TimeSinceStartAsDouble;
+        for (var i = 0; i < preparations.Count; i++)
+        {
+            if (now >= preparations[i])
+            {
+                preparations.RemoveAt(i--);
+                PrepareNextBeat();
+            }
+        }
+    }
+
+    public override void UpdateStreamer()
+    {
+        if (currentRythmPlayer is null || currentRythmPlayer.IsPlaying)
+        {
+            return;
+        }
+
+        var other = Other(currentRythmPlayer);
+
+        // Nothing was scheduled behind the part that ended: the music has stopped.
+        if (!other.IsPlaying)
+        {
+            return;
+        }
+
+        lastRythmDuration = GetMusicDuration();
+        currentRythmPlayer = other;
+        if (currentRythmPlayer.Clip != ClipOf(MusicPart.Break))
+        {
+            StartPreparation();
+        }
+    }
+
+    public override void PlayBeat(MusicStyle style, Queue<MusicPart> rythms)
+    {
+        lastRythmDuration = 0;
+        currentStyle = style;
+        rythmQueue = rythms;
+        var part = rythmQueue.Dequeue();
+        var first = rythmPlayer1!;
+        first.Clip = ClipOf(part);
+        currentRythmPlayer = first;
+        first.Play();
+        StartPreparation();
+    }
+
+    public override void StopBeat()
+    {
+        rythmPlayer1?.Stop();
+        rythmPlayer2?.Stop();
+        preparations.Clear();
+    }
+
+    public override void AddBeats(Queue<MusicPart> rythms) => MoveAll(rythms, rythmQueue);
+
+    public override void AddBeatsAndPreparePlay(Queue<MusicPart> rythms)
+    {
+        rythmQueue = rythms;
+        StartPreparation();
+    }
+
+    public override int GetMusicDuration() =>
+        currentRythmPlayer?.Clip is { } clip ? Ms(clip.Samples, clip.Frequency) : 0;
+
+    public override int GetLastMusicDuration() => lastRythmDuration;
+
+    public override int GetMusicTime() =>
+        currentRythmPlayer is null ? 0 : Ms(currentRythmPlayer.TimeSamples, AudioSettings.SampleRate);
+
+    public override bool IsMusicPlaying() => currentRythmPlayer is { IsPlaying: true };
+
+    public override bool IsBreakPlaying() =>
+        currentRythmPlayer is { IsPlaying: true } && currentRythmPlayer.Clip == ClipOf(MusicPart.Break);
+
+    public override void PlayAudience(float fadeDuration) => Loops.PlayAudience(fadeDuration);
+
+    public override void StopAudience(float fadeDuration) => Loops.StopAudience(fadeDuration);
+
+    public override void PlayFillXp() => Loops.PlayFillXp();
+
+    public override void StopFillXp(float fadeDuration) => Loops.StopFillXp(fadeDuration);
+
+    public override void PlaySmashBoxes() => Loops.PlaySmashBoxes();
+
+    public override void StopSmashBoxes() => Loops.StopSmashBoxes();
+
+    public override void Mute()
+    {
+    }
+
+    public override void UnMute()
+    {
+    }
+
+    private static int Ms(long frames, int rate) => (int)Math.Round(frames * 1000.0 / rate, MidpointRounding.ToEven);
+
+    private void AddAudioSources()
+    {
+        rythmPlayer1 = MakeDrySource();
+        rythmPlayer2 = MakeDrySource();
+        loops = new SharedLoops(SceneObject, nonMusicStreams);
+    }
+
+    private AudioSource MakeDrySource()
+    {
+        var source = SceneObject.AddComponent<AudioSource>();
+        source.BypassEffects = true;
+        source.BypassListenerEffects = true;
+        source.BypassReverbZones = true;
+        return source;
+    }
+
+    private AudioSource Other(AudioSource source) => source == rythmPlayer1 ? rythmPlayer2! : rythmPlayer1!;
+
+    /// <summary>The clip of <paramref name="part"/> in the current style; a part the style lacks is a setup error.</summary>
+    private AudioClip ClipOf(MusicPart part) =>
+        streams[currentStyle][part] ?? throw new InvalidOperationException($"style {currentStyle} has no clip for {part}");
+
+    private void StartPreparation() => preparations.Add(Time.TimeSinceStartAsDouble + PrepareDelaySeconds);
+
+    private void PrepareNextBeat()
+    {
+        if (rythmQueue.Count == 0 || currentRythmPlayer?.Clip is not { } current)
+        {
+            return;
+        }
+
+        var part = rythmQueue.Dequeue();
+        var next = Other(currentRythmPlayer);
+        next.Clip = ClipOf(part);
+
+        // Where the current part ends on the output clock: now plus what is left of it.
+        var rate = AudioSettings.SampleRate;
+        next.PlayScheduled(AudioSettings.DspTime + ((double)(current.Samples - currentRythmPlayer.TimeSamples) / rate));
+    }
+}
