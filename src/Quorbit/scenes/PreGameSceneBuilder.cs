@@ -1,7 +1,9 @@
 using Quorbit.Audio;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Platform;
 using Quorbit.Progress;
+using Quorbit.Services;
 using Quorbit.Support;
 using Quorbit.Ui;
 
@@ -20,8 +22,10 @@ public static class PreGameSceneBuilder
         managers.AddComponent<LevelToKeys>();
         managers.AddComponent<GameManager>();
         managers.AddComponent(CatalogueRecords.CreateManager());
-        managers.AddComponent<NetworkTimeManager>();
+        managers.AddComponent(new NetworkTimeManager { HostName = PlatformServices.Settings.NtpHost });
         SoundSetup.AddSoundManager(GameBoot.Options);
+        managers.AddComponent<GameServiceManager>();
+        managers.AddComponent<AdManager>();
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }

@@ -1,0 +1,3 @@
+namespace Quorbit.Platform;
+
+public delegate void AdDisplayHandler(string adState, string adTag);

@@ -1,0 +1,19 @@
+namespace Quorbit.Platform;
+
+/// <summary>
+/// A provider that keeps the boards on this machine and has no screens of its own: it asks the game to show
+/// them through <see cref="ScreenRequested"/> and hands over what they list.
+/// </summary>
+public interface ILocalGameServices : IGameServicesProvider
+{
+    /// <summary>A leaderboard (with its id) or the achievements (id null) should be shown now.</summary>
+    event GameServicesScreenHandler? ScreenRequested;
+
+    string LocalPlayerName { get; }
+
+    /// <summary>The best scores of a leaderboard, best first, the earlier post first among equal scores.</summary>
+    IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count);
+
+    /// <summary>Every achievement with reported progress, in the order of first report.</summary>
+    IReadOnlyList<AchievementEntry> Achievements();
+}

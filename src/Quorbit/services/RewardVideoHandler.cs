@@ -1,0 +1,3 @@
+namespace Quorbit.Services;
+
+public delegate void RewardVideoHandler(AdManager.RewardVideoResult result);
