@@ -1,5 +1,6 @@
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Particles;
+using Quorbit.Engine.UI;
 using Quorbit.Engine.Tweening;
 
 namespace Quorbit.Engine.Timing;
@@ -16,6 +17,7 @@ public static class Motion
     private static ClockRegistry? clocks;
     private static AnimatorSystem? animators;
     private static ParticleEffectSystem? particles;
+    private static UISystem? ui;
 
     internal static TweenSystem Tweens
     {
@@ -62,6 +64,15 @@ public static class Motion
         }
     }
 
+    internal static UISystem Ui
+    {
+        get
+        {
+            Ensure();
+            return ui!;
+        }
+    }
+
     /// <summary>The tween system of the running engine.</summary>
     public static TweenSystem TweenSystem => Tweens;
 
@@ -81,10 +92,12 @@ public static class Motion
         clocks = new ClockRegistry();
         animators = new AnimatorSystem();
         particles = new ParticleEffectSystem();
+        ui = new UISystem();
         target.AddSystem(tweens);
         target.AddSystem(routines);
         target.AddSystem(animators);
         target.AddSystem(particles);
+        target.AddSystem(ui);
         target.AddSystem(routines.EndOfFrame);
     }
 
