@@ -1,7 +1,7 @@
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Particles;
-using Quorbit.Engine.UI;
 using Quorbit.Engine.Tweening;
+using Quorbit.Engine.UI;
 
 namespace Quorbit.Engine.Timing;
 
