@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Quorbit.Desktop.Graphics;
+using Quorbit.Desktop.Services;
 using Quorbit.Engine.Core;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -20,6 +21,7 @@ public sealed class DesktopGame : Game
     private readonly Stopwatch clock = new();
     private Quorbit.Engine.Core.Engine? engine;
     private SceneRenderer? renderer;
+    private DesktopServices? services;
     private KeyboardState lastKeys;
     private MouseState lastMouse;
     private GamePadState lastPad;
@@ -53,6 +55,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        services = DesktopServices.Install(options.DataDir);
         engine = GameBoot.Start(options.ToGameOptions());
         Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
@@ -123,6 +126,7 @@ public sealed class DesktopGame : Game
         {
             renderer?.Dispose();
             engine?.Shutdown();
+            services?.Dispose();
         }
 
         base.Dispose(disposing);

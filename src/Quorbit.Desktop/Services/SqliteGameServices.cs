@@ -1,0 +1,61 @@
+using Quorbit.Platform;
+
+namespace Quorbit.Desktop.Services;
+
+/// <summary>The desktop's game services: the local player, every posted score with its time and the achievements, in the services database.</summary>
+public sealed class SqliteGameServices : LocalGameServices
+{
+    private readonly ServicesDatabase db;
+
+    public SqliteGameServices(ServicesDatabase db) => this.db = db;
+
+    public override IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count)
+    {
+        var list = new List<LeaderboardEntry>();
+        using var command = db.Command(
+            "SELECT score, posted_utc FROM scores WHERE leaderboard = $board ORDER BY score DESC, id LIMIT $count",
+            ("$board", leaderboardId),
+            ("$count", Math.Max(0, count)));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add(new LeaderboardEntry(reader.GetInt64(0), ServicesDatabase.ReadTime(reader.GetString(1))));
+        }
+
+        return list;
+    }
+
+    public override IReadOnlyList<AchievementEntry> Achievements()
+    {
+        var list = new List<AchievementEntry>();
+        using var command = db.Command("SELECT id, percent, unlocked_utc FROM achievements ORDER BY seq");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            DateTime? unlocked = reader.IsDBNull(2) ? null : ServicesDatabase.ReadTime(reader.GetString(2));
+            list.Add(new AchievementEntry(reader.GetString(0), reader.GetDouble(1), unlocked));
+        }
+
+        return list;
+    }
+
+    protected override bool StoreScore(string leaderboardId, long score, DateTime postedUtc) =>
+        db.Execute(
+            "INSERT INTO scores (leaderboard, score, posted_utc) VALUES ($board, $score, $time)",
+            ("$board", leaderboardId),
+            ("$score", score),
+            ("$time", ServicesDatabase.Time(postedUtc)));
+
+    protected override bool StoreProgress(string achievementId, double percent, DateTime reportedUtc) =>
+        db.Execute(
+            """
+            INSERT INTO achievements (id, percent, first_reported_utc, unlocked_utc, seq)
+            VALUES ($id, $percent, $time, CASE WHEN $percent >= 100 THEN $time END, (SELECT COALESCE(MAX(seq), 0) + 1 FROM achievements))
+            ON CONFLICT (id) DO UPDATE SET
+                percent = MAX(percent, excluded.percent),
+                unlocked_utc = COALESCE(unlocked_utc, excluded.unlocked_utc)
+            """,
+            ("$id", achievementId),
+            ("$percent", percent),
+            ("$time", ServicesDatabase.Time(reportedUtc)));
+}

@@ -1,0 +1,40 @@
+using Quorbit.Desktop.Services;
+using Quorbit.Engine.Core;
+using Quorbit.Platform;
+
+namespace Quorbit.Desktop.Tests.Services;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public DesktopServicesTests() => Log.Reset();
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(null, typeof(SqliteAnalytics))]
+    [InlineData("{ \"AnalyticsEnabled\": false }", typeof(RecordingAnalytics))]
+    [InlineData("{ broken", typeof(SqliteAnalytics))]
+    public void Install_puts_the_desktop_services_in_place_and_dispose_takes_them_out(string? settingsFile, Type analytics)
+    {
+        if (settingsFile is not null)
+        {
+            File.WriteAllText(folder.File(PlatformSettings.FileName), settingsFile);
+        }
+
+        using (DesktopServices.Install(folder.Path))
+        {
+            Assert.IsType<SqliteGameServices>(PlatformServices.GameServices);
+            Assert.IsType<DesktopShareSheet>(PlatformServices.ShareSheet);
+            Assert.IsType<DesktopUrlOpener>(PlatformServices.UrlOpener);
+            Assert.IsType<LocalAdKit>(PlatformServices.AdKit);
+            Assert.IsType(analytics, Analytics.Service);
+            Assert.True(File.Exists(folder.File(ServicesDatabase.FileName)));
+            Assert.Equal(settingsFile == "{ broken" ? 1 : 0, Log.Warnings.Count);
+        }
+
+        Assert.IsType<InMemoryGameServices>(PlatformServices.GameServices);
+        Assert.IsType<LoggingUrlOpener>(PlatformServices.UrlOpener);
+    }
+}

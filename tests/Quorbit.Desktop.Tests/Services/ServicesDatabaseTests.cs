@@ -1,0 +1,106 @@
+using Microsoft.Data.Sqlite;
+using Quorbit.Desktop.Services;
+using Quorbit.Engine.Core;
+using Quorbit.Platform;
+
+namespace Quorbit.Desktop.Tests.Services;
+
+public sealed class ServicesDatabaseTests : IDisposable
+{
+    private static readonly DateTime T0 = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly TempFolder folder = new();
+
+    public ServicesDatabaseTests() => Log.Reset();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Scores_with_their_times_and_achievements_survive_a_reopen()
+    {
+        var now = T0;
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var games = new SqliteGameServices(db) { Clock = () => now = now.AddMinutes(1) };
+            var answers = new List<bool>();
+            games.ReportScore(12, "board", answers.Add);
+            games.Authenticate(answers.Add);
+            games.ReportScore(30, "board", answers.Add);
+            games.ReportScore(31, "board", answers.Add);
+            games.ReportScore(30, "board", answers.Add);
+            games.ReportScore(7, "other", answers.Add);
+            games.ReportProgress("achievement_25", 50, answers.Add);
+            games.ReportProgress("achievement_50", 100, answers.Add);
+            games.ReportProgress("achievement_25", 100, answers.Add);
+            games.ReportProgress("achievement_25", 40, answers.Add);
+            games.ReportProgress("achievement_75", double.NaN, answers.Add);
+            Assert.Equal([false, true, true, true, true, true, true, true, true, true, false], answers);
+        }
+
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var games = new SqliteGameServices(db);
+            Assert.Equal(
+                [new LeaderboardEntry(31, T0.AddMinutes(2)), new LeaderboardEntry(30, T0.AddMinutes(1)), new LeaderboardEntry(30, T0.AddMinutes(3))],
+                games.TopScores("board", 10));
+            Assert.Equal([new LeaderboardEntry(31, T0.AddMinutes(2))], games.TopScores("board", 1));
+            Assert.Equal([new LeaderboardEntry(7, T0.AddMinutes(4))], games.TopScores("other", 10));
+            Assert.Empty(games.TopScores("nobody", 10));
+            Assert.Equal(
+                [new AchievementEntry("achievement_25", 100, T0.AddMinutes(7)), new AchievementEntry("achievement_50", 100, T0.AddMinutes(6))],
+                games.Achievements());
+        }
+
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void Analytics_events_are_written_with_their_parameters_unless_disabled()
+    {
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var analytics = new SqliteAnalytics(db) { Clock = () => T0 };
+            analytics.AdEvent("ad start", "rewarded");
+            analytics.ItemAcquired(AcquisitionType.Soft, "itempedia", 1, "Starter", "bat");
+            analytics.CustomEvent("time-fetched", new Dictionary<string, object> { ["succes"] = false });
+            analytics.CustomEvent("fennowick", null);
+            analytics.Enabled = false;
+            analytics.LevelComplete(4);
+        }
+
+        var rows = new List<string>();
+        using (var connection = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT time_utc, name, parameters FROM analytics_events ORDER BY id";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                Assert.Equal(T0, DateTime.Parse(reader.GetString(0), null, System.Globalization.DateTimeStyles.RoundtripKind));
+                rows.Add(reader.GetString(1) + " " + reader.GetString(2));
+            }
+        }
+
+        Assert.Equal(
+            [
+                "ad start {\"type\":\"rewarded\"}",
+                "item acquired {\"currency\":\"Soft\",\"context\":\"itempedia\",\"amount\":1,\"item\":\"Starter\",\"type\":\"bat\"}",
+                "time-fetched {\"succes\":false}",
+                "fennowick {}",
+            ],
+            rows);
+    }
+
+    [Theory]
+    [InlineData("this is not a database, just some text that is long enough to have a header page of its own ....................................")]
+    [InlineData("SQLite format 3\0 but the rest is garbage")]
+    public void A_damaged_file_leaves_the_services_in_memory_with_a_warning_and_the_file_untouched(string content)
+    {
+        var path = folder.File(ServicesDatabase.FileName);
+        File.WriteAllText(path, content);
+        Assert.Null(ServicesDatabase.Open(folder.Path));
+        Assert.Single(Log.Warnings);
+        Assert.Contains("stay in memory", Log.Warnings[0]);
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+}
