@@ -1,0 +1,226 @@
+using System.Numerics;
+using Quorbit.Art;
+using Quorbit.Engine.Animation;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Progress;
+
+namespace Quorbit.Scenes;
+
+/// <summary>
+/// Scene data of the XP bar: the "XP" object of the play field with its "Bar" (frame, the "Fill" and
+/// "Get" meters, the bonus "GetMarker"), the level-up "Explosion" and the "Continue" button, the bar's
+/// four states and the meters' fill clip. The bar sits between the hit zone and the title target.
+/// </summary>
+public static class XpBarBuilder
+{
+    public const string SortingLayer = "Top";
+
+    /// <summary>Where the bar sits on the field (the hit zone is at y = -2, the title target above y = 1).</summary>
+    public const float BarY = 0f;
+
+    /// <summary>The continue button, below the bar.</summary>
+    public const float ContinueY = -1.0f;
+
+    /// <summary>Inner width of the frame: the width of a full meter.</summary>
+    public const float MeterWidth = 4.1f;
+
+    /// <summary>Height of the meters' pieces, used when a piece has no sprite.</summary>
+    public const float MeterHeight = 0.34f;
+
+    /// <summary>The marker's bubble centre above the bar, so its tip touches the meters' top.</summary>
+    public const float MarkerY = 0.75f;
+
+    public const string IdleState = "game_ui_xp_bar_idle";
+    public const string ExplosionState = "game_ui_xp_explosion";
+    public const string ExplosionDoneState = "game_ui_xp_explosion_done";
+
+    private const int SparkCount = 8;
+    private const float SparkReach = 1.3f;
+
+    // Drawing order inside the layer: frame, preview, fill, marks, button, marker, burst.
+    private const int FrameOrder = 0;
+    private const int GetOrder = 1;
+    private const int FillOrder = 2;
+    private const int SeperatorOrder = 3;
+    private const int ContinueOrder = 4;
+    private const int MarkerOrder = 5;
+    private const int IconOrder = 6;
+    private const int ExplosionOrder = 8;
+
+    /// <summary>Builds "XP" under <paramref name="parent"/> and returns it; missing sprites are logged and drawn as nothing.</summary>
+    public static SceneObject Build(SceneObject parent, ArtLibrary art)
+    {
+        var xpObject = new SceneObject("XP", parent);
+        xpObject.Transform.LocalPosition = new Vector3(0, BarY, 0);
+
+        var barObject = new SceneObject("Bar", xpObject);
+        AddSprite(barObject, art.Get("xp/Frame"), FrameOrder);
+        barObject.AddComponent(new Animator { Controller = BarController() });
+
+        // The preview first, so the fill covers it up to the fill's end.
+        var getObject = BuildMeter(barObject, "Get", art, "xp/Get", GetOrder);
+        getObject.AddComponent<XpGet>();
+
+        var fillObject = BuildMeter(barObject, "Fill", art, "xp/Fill", FillOrder);
+        var seperator = new SceneObject("Seperator", fillObject);
+        AddSprite(seperator, art.Get("xp/Seperator"), SeperatorOrder);
+        seperator.SetActive(false);
+        fillObject.AddComponent<XpFill>();
+
+        var markerObject = new SceneObject("GetMarker", barObject);
+        markerObject.Transform.LocalPosition = new Vector3(0, MarkerY, 0);
+        AddSprite(markerObject, art.Get("xp/Marker"), MarkerOrder);
+        var icon = new SceneObject("Icon", markerObject);
+        AddSprite(icon, null, IconOrder);
+        markerObject.AddComponent(new XpGetMarker
+        {
+            Facebook = art.Get("xp/IconFacebook"),
+            Gift = art.Get("xp/IconGift"),
+            Rate = art.Get("xp/IconRate"),
+            Video = art.Get("xp/IconVideo"),
+        });
+        var markerButton = markerObject.AddComponent<XpButton>();
+
+        BuildExplosion(xpObject, art);
+
+        var continueObject = new SceneObject("Continue", xpObject);
+        continueObject.Transform.LocalPosition = new Vector3(0, ContinueY - BarY, 0);
+        AddSprite(continueObject, art.Get("xp/Continue"), ContinueOrder);
+        var continueButton = continueObject.AddComponent<XpButton>();
+
+        var xp = xpObject.AddComponent<Xp>();
+        markerButton.Clicked += xp.OnXpGetMarkerClick;
+        continueButton.Clicked += xp.OnContinueClick;
+        return xpObject;
+    }
+
+    /// <summary>
+    /// The bar's states: it pops in, idles while the meters fill, bursts away at a level-up or shrinks away
+    /// at the exit, and rests hidden in "game_ui_xp_bar_out", where the bar's driver takes over.
+    /// </summary>
+    internal static AnimatorController BarController()
+    {
+        var enter = Scale(Xp.BarEnterState, 0.35f, (0f, 0f), (0.22f, 1.08f), (0.35f, 1f));
+        var idle = new AnimationClip(IdleState, 1.2f, loop: true)
+            .Curve("", AnimatedProperty.LocalScaleX, AnimationCurve.Smooth((0f, 1f), (0.6f, 1.012f), (1.2f, 1f)))
+            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Smooth((0f, 1f), (0.6f, 1.03f), (1.2f, 1f)));
+        var explode = Scale(Xp.BarExplodeState, 0.32f, (0f, 1f), (0.12f, 1.16f), (0.32f, 0f));
+        var exit = Scale(Xp.BarExitState, 0.28f, (0f, 1f), (0.08f, 1.05f), (0.28f, 0f));
+        var hidden = Scale(Xp.BarOutState, 0.05f, (0f, 0f), (0.05f, 0f));
+        return new AnimatorController()
+            .AddState(Xp.BarEnterState, enter)
+            .AddState(IdleState, idle)
+            .AddState(Xp.BarExplodeState, explode)
+            .AddState(Xp.BarExitState, exit)
+            .AddState(Xp.BarOutState, hidden)
+            .AddTransition(Xp.BarEnterState, IdleState)
+            .AddTransition(Xp.BarExplodeState, Xp.BarOutState)
+            .AddTransition(Xp.BarExitState, Xp.BarOutState);
+    }
+
+    /// <summary>
+    /// The fill clip of a meter one second long: over normalized time the fill runs from the left end to
+    /// the right end at an even pace, through the left cap, then the stretched middle, then the right cap.
+    /// </summary>
+    internal static AnimationClip FillClip(float leftWidth, float midWidth, float rightWidth, float width)
+    {
+        var leftEnd = Math.Clamp(leftWidth / width, 0f, 1f);
+        var rightStart = Math.Clamp((width - rightWidth) / width, leftEnd, 1f);
+        var midScale = Math.Max(0f, width - leftWidth - rightWidth) / Math.Max(midWidth, 1e-4f);
+        return new AnimationClip(XpFill.FillState, 1f)
+            .Curve("Left", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 1f), (1f, 1f)))
+            .Curve("Mid", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 0f), (rightStart, midScale), (1f, midScale)))
+            .Curve("Right", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (rightStart, 0f), (1f, 1f)));
+    }
+
+    private static SceneObject BuildMeter(SceneObject bar, string name, ArtLibrary art, string prefix, int order)
+    {
+        var meter = new SceneObject(name, bar);
+        var left = FromLeftEdge(art.Get(prefix + "Left"));
+        var mid = FromLeftEdge(art.Get(prefix + "Mid"));
+        var right = FromLeftEdge(art.Get(prefix + "Right"));
+        var wl = left?.Size.X ?? MeterHeight;
+        var wm = mid?.Size.X ?? 1f;
+        var wr = right?.Size.X ?? MeterHeight;
+        var x0 = -MeterWidth / 2f;
+
+        // Each piece grows rightwards from its left edge; the clip only sets their horizontal scales.
+        Piece(meter, "Left", left, x0, order);
+        Piece(meter, "Mid", mid, x0 + wl, order);
+        Piece(meter, "Right", right, x0 + MeterWidth - wr, order);
+        meter.AddComponent(new Animator { Controller = new AnimatorController().AddState(XpFill.FillState, FillClip(wl, wm, wr, MeterWidth)) });
+        return meter;
+    }
+
+    private static void Piece(SceneObject meter, string name, Sprite? sprite, float x, int order)
+    {
+        var piece = new SceneObject(name, meter);
+        piece.Transform.LocalPosition = new Vector3(x, 0, 0);
+        piece.Transform.LocalScale = new Vector3(0, 1, 1);
+        AddSprite(piece, sprite, order);
+    }
+
+    private static void BuildExplosion(SceneObject xp, ArtLibrary art)
+    {
+        var burst = new SceneObject("Explosion", xp);
+        AddSprite(burst, art.Get("xp/Explosion"), ExplosionOrder);
+        const float length = 0.6f;
+        var clip = new AnimationClip(ExplosionState, length)
+            .Curve("", AnimatedProperty.LocalScaleX, Burst(0.3f, 1.7f, length))
+            .Curve("", AnimatedProperty.LocalScaleY, Burst(0.3f, 1.7f, length))
+            .Curve("", AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (0.15f, 1f), (length, 0f)));
+        var star = art.Get("xp/Star");
+        for (var i = 0; i < SparkCount; i++)
+        {
+            var name = "Spark" + i;
+            var spark = new SceneObject(name, burst);
+            spark.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+            AddSprite(spark, star, ExplosionOrder + 1);
+            var angle = (i + 0.5f) / SparkCount * MathF.Tau;
+            clip.Curve(name, AnimatedProperty.LocalPositionX, Burst(0f, MathF.Cos(angle) * SparkReach, length))
+                .Curve(name, AnimatedProperty.LocalPositionY, Burst(0f, MathF.Sin(angle) * SparkReach * 0.6f, length))
+                .Curve(name, AnimatedProperty.LocalRotation, AnimationCurve.Linear((0f, 0f), (length, i % 2 == 0 ? 160f : -160f)))
+                .Curve(name, AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (length * 0.5f, 1f), (length, 0f)));
+        }
+
+        var done = new AnimationClip(ExplosionDoneState, 0.1f)
+            .Curve("", AnimatedProperty.ColorA, AnimationCurve.Step((0f, 0f)));
+        for (var i = 0; i < SparkCount; i++)
+        {
+            done.Curve("Spark" + i, AnimatedProperty.ColorA, AnimationCurve.Step((0f, 0f)));
+        }
+
+        burst.AddComponent(new Animator
+        {
+            Controller = new AnimatorController()
+                .AddState(ExplosionState, clip)
+                .AddState(ExplosionDoneState, done)
+                .AddTransition(ExplosionState, ExplosionDoneState),
+        });
+    }
+
+    // Fast out of the start and settling at the end: the shape of a burst.
+    private static AnimationCurve Burst(float from, float to, float length) =>
+        new(new Keyframe(0f, from, 0f, 2.2f * (to - from) / length), new Keyframe(length, to, 0f, 0f));
+
+    private static AnimationClip Scale(string name, float length, params (float Time, float Value)[] points)
+    {
+        var curve = AnimationCurve.Smooth(points);
+        return new AnimationClip(name, length)
+            .Curve("", AnimatedProperty.LocalScaleX, curve)
+            .Curve("", AnimatedProperty.LocalScaleY, curve);
+    }
+
+    private static void AddSprite(SceneObject obj, Sprite? sprite, int order)
+    {
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = SortingLayer;
+        r.SortingOrder = order;
+    }
+
+    /// <summary>The same picture with its pivot moved to its left edge, so a horizontal scale grows it rightwards.</summary>
+    private static Sprite? FromLeftEdge(Sprite? s) =>
+        s is null ? null : new Sprite(s.Name, s.Texture, s.Region, new Vector2(0f, s.Pivot.Y), s.PixelsPerUnit);
+}
