@@ -26,6 +26,7 @@ public static class PreGameSceneBuilder
         SoundSetup.AddSoundManager(GameBoot.Options);
         managers.AddComponent<GameServiceManager>();
         managers.AddComponent<AdManager>();
+        managers.AddComponent<Facebook>();
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }

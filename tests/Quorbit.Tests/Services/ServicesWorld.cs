@@ -63,6 +63,7 @@ public sealed class ServicesWorld : IDisposable
         managers.AddComponent<GameManager>();
         managers.AddComponent<GameServiceManager>();
         managers.AddComponent<AdManager>();
+        managers.AddComponent<Facebook>();
         Host.StepFrame();
         return this;
     }
