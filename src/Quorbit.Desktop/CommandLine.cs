@@ -26,6 +26,14 @@ public static class CommandLine
 
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to PATH at exit", HelpName = "PATH" };
 
+    private static readonly Option<bool> Start = new("--start") { Description = "Start a game at once" };
+
+    private static readonly Option<string> Mode = new("--mode") { Description = "Game mode: Original, Rock, Endless, Dance or Classic", HelpName = "NAME" };
+
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: it swings exactly when the front item is in the hit band" };
+
+    private static readonly Option<int> AutoplayMissesAfter = new("--autoplay-misses-after") { Description = "The bot stops swinging after K hits", HelpName = "K" };
+
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
@@ -35,10 +43,18 @@ public static class CommandLine
     {
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
-            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Windowed, Fullscreen,
+            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
         };
         Positive(Frames);
         Positive(ScreenshotFrame);
+        Mode.AcceptOnlyFromAmong(Enum.GetNames<Content.IGameMode.Name>());
+        AutoplayMissesAfter.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0)
+            {
+                r.AddError("--autoplay-misses-after must not be negative");
+            }
+        });
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -68,6 +84,10 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetResult(ScreenshotFrame) is null ? 1 : result.GetValue(ScreenshotFrame),
             ReportPath = result.GetValue(Report),
+            StartAtOnce = result.GetValue(Start),
+            Mode = result.GetResult(Mode) is null ? null : Enum.Parse<Content.IGameMode.Name>(result.GetValue(Mode)!),
+            Autoplay = result.GetValue(Autoplay),
+            AutoplayMissesAfter = result.GetResult(AutoplayMissesAfter) is null ? null : result.GetValue(AutoplayMissesAfter),
             Windowed = result.GetValue(Windowed),
             Fullscreen = result.GetValue(Fullscreen),
         };

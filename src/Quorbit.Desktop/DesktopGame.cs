@@ -125,6 +125,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             renderer?.Dispose();
+            GameBoot.Finish();
             engine?.Shutdown();
             services?.Dispose();
         }

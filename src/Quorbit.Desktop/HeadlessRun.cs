@@ -16,6 +16,7 @@ public static class HeadlessRun
         var engine = GameBoot.Start(options.ToGameOptions());
         var host = new HeadlessHost(engine);
         host.Run(options.Frames ?? DefaultFrames);
+        GameBoot.Finish();
         engine.Shutdown();
         if (options.ReportPath is not null)
         {

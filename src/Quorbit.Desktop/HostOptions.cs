@@ -17,6 +17,14 @@ public sealed record HostOptions
 
     public string? ReportPath { get; init; }
 
+    public bool StartAtOnce { get; init; }
+
+    public Content.IGameMode.Name? Mode { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? AutoplayMissesAfter { get; init; }
+
     public bool Windowed { get; init; }
 
     public bool Fullscreen { get; init; }
@@ -26,5 +34,9 @@ public sealed record HostOptions
         DataDir = DataDir,
         Headless = Headless,
         Seed = Seed,
+        StartAtOnce = StartAtOnce,
+        Mode = Mode,
+        Autoplay = Autoplay,
+        AutoplayMissesAfter = AutoplayMissesAfter,
     };
 }

@@ -5,10 +5,15 @@ using Quorbit.Support;
 
 namespace Quorbit;
 
-/// <summary>Starts the game on a fresh engine: the data folder, the shared random source and the first scene.</summary>
+/// <summary>Starts the game on a fresh engine: the data folder, the shared random source, the art and the first scene.</summary>
 public static class GameBoot
 {
+    private static GameReporter? reporter;
+
     public static GameOptions Options { get; private set; } = new();
+
+    /// <summary>The command line's player, when one was asked for.</summary>
+    public static AutoplayBot? Bot { get; private set; }
 
     public static Engine.Core.Engine Start(GameOptions options)
     {
@@ -21,14 +26,49 @@ public static class GameBoot
         var engine = new Engine.Core.Engine();
         Engine.Timing.Motion.Install(engine);
         Application.DataPath = options.DataDir;
+        GameAssets.Load(options.DataDir, options.ArtDensity);
         GameScenes.Register();
         var report = RunReport.Current;
+        reporter = null;
         if (report is not null)
         {
             SceneManager.SceneLoaded += name => report.SceneChanges.Add(new FrameEvent(Time.FrameCount, name));
+            reporter = new GameReporter(report);
+            engine.AddSystem(new FrameHook(2000, reporter.OnFrame));
+        }
+
+        Bot = null;
+        if (options.StartAtOnce || options.Autoplay)
+        {
+            Bot = new AutoplayBot
+            {
+                StartAtOnce = options.StartAtOnce,
+                Mode = options.Mode,
+                Autoplay = options.Autoplay,
+                MissesAfter = options.AutoplayMissesAfter,
+            };
+            engine.AddSystem(Bot);
         }
 
         engine.LoadFirstScene(SceneNames.PreGame);
         return engine;
+    }
+
+    /// <summary>
+    /// At the end of a run: saves the profile (so a window closed mid-game keeps the levels reached) and
+    /// puts the game's figures into the run report. The host calls it before shutting the engine down.
+    /// </summary>
+    public static void Finish()
+    {
+        Progress.SaveGameManager.Instance?.FullSave();
+        reporter?.Finish();
+        reporter = null;
+    }
+
+    private sealed class FrameHook(int order, Action step) : IEngineSystem
+    {
+        public int Order => order;
+
+        public void Step() => step();
     }
 }

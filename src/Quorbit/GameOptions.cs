@@ -11,7 +11,7 @@ public sealed record GameOptions
 
     public bool StartAtOnce { get; init; }
 
-    public string? Mode { get; init; }
+    public Content.IGameMode.Name? Mode { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -26,4 +26,7 @@ public sealed record GameOptions
 
     /// <summary>Music and effects through the sound-pool pair of players instead of the portable pair.</summary>
     public bool NativeAudioPlayers { get; init; }
+
+    /// <summary>Art pixels per world unit: 384 draws sharp at the game-over zoom; tests take less.</summary>
+    public float ArtDensity { get; init; } = 384f;
 }

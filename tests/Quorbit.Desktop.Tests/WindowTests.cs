@@ -15,12 +15,11 @@ public sealed class WindowTests
         var (w, h, px) = Png.Read(shot);
         Assert.Equal(9f / 16f, (float)w / h, 2);
 
-        // The backdrop in a corner and the ball a unit below the centre (10 units tall field).
+        // The start screen: sky in a corner, the orange logo near the top (the field is 10 units tall).
         var corner = px(5, 5);
-        Assert.InRange(corner.R, 0x20, 0x36);
-        Assert.InRange(corner.B, 0x40, 0x55);
-        var ball = px(w / 2, (h / 2) + (h / 10));
-        Assert.True(ball.R > 0xE0 && ball.G > 0x90 && ball.B < 0x70, $"ball pixel {ball}");
+        Assert.True(corner.B > 180 && corner.R < 110, $"corner pixel {corner}");
+        var logo = px(w / 2, h / 2 - (int)(4.0f * h / 10));
+        Assert.True(logo.R > 200 && logo.G is > 90 and < 180 && logo.B < 90, $"logo pixel {logo}");
 
         var distinct = new HashSet<uint>();
         for (var y = 0; y < h; y += 7)

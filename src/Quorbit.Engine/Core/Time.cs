@@ -7,7 +7,7 @@ namespace Quorbit.Engine.Core;
 public static class Time
 {
     /// <summary>Longest engine-time step one frame may take, so a stall does not throw objects across the screen.</summary>
-    public const float MaximumDeltaTime = 0.1f;
+    public const float MaximumDeltaTime = 1f / 3f;
 
     private static double time;
     private static double unscaledTime;

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Quorbit.Audio;
+using Quorbit.Content;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Timing;
+using Quorbit.Engine.Tweening;
+using Quorbit.Platform;
+using Quorbit.Progress;
+using Quorbit.Services;
+using Quorbit.Support;
+
+namespace Quorbit.Gameplay;
+
+/// <summary>Swing and hit resolution.</summary>
+public sealed partial class Game
+{
+    /// <summary>Distance from the hit zone's centre within which a gift box can be smashed.</summary>
+    private const float BoxSmashReach = 0.9f;
+
+    public void SwingBat()
+    {
+        var hitDir = bat.CurrentDirection() == Direction.Left ? 1 : -1;
+        var itemHit = tutorial.IsOn();
+        if (bat.IsInMissSwing())
+        {
+            return;
+        }
+
+        if (state == GameState.Ingame && items.Count > 0)
+        {
+            var front = items.Peek();
+            var r = ItemValues.Instance!.Radius(front.Item.ItemClass);
+            var y = front.Content.Transform.Position.Y;
+            var hit = front.State == ItemState.GoingDown && y - r <= circle.Upper && y + r >= circle.Lower;
+            if (!hit)
+            {
+                bat.Swing(false, itemHit);
+                return;
+            }
+
+            if (itemsSmashed == 0)
+            {
+                crosshair.SceneObject.SetActive(false);
+            }
+
+            itemsSmashed += 1;
+            target.SetNumber(GetValueForTarget());
+            var levelCompleted = false;
+            if (currentGameMode.Gameplay == IGameMode.GamePlay.Original && level == itemsSmashed)
+            {
+                if (currentGameMode.ModeName == IGameMode.Name.Original)
+                {
+                    Analytics.Service.LevelComplete(level);
+                }
+
+                level += 1;
+                itemsSmashed = 0;
+                target.PlayLevelUpAnimation(level);
+                GameManager.Instance!.RegisterScore(level);
+                GameServiceManager.Instance?.PostHighscore();
+                GameServiceManager.Instance?.PostAchievements();
+                levelCompleted = true;
+            }
+
+            var item = front.Item;
+            front.OnHit();
+            cam.Shake(item.Shake);
+            SoundManager.Instance!.PlaySfx(item.SfxName);
+            LaunchParts(item, hitDir);
+            SceneObject.Destroy(items.Dequeue().SceneObject);
+
+            if (levelCompleted)
+            {
+                var values = ItemValues.Instance!;
+                globalItemClock.LocalTimeScale = values.levelUpSlowDownStartValue;
+                globalItemClock.TweenTimeScale(1f, values.levelUpSlowDownTween.duration).SetEase(values.levelUpSlowDownTween.ease).LinkTo(SceneObject);
+                UnsubscribeTouch();
+                this.CallAfter(SoundManager.Instance.GetMusicDuration() / 1000f / 1.5f, SubscribeTouch, realtime: true);
+                bat.Swing(swingToLevelUp: true, itemHit: true);
+            }
+            else
+            {
+                bat.Swing(false, true);
+            }
+
+            return;
+        }
+
+        if (state == GameState.ItemBoxSmash && itemBoxes.Count > 0)
+        {
+            var top = itemBoxes.Peek();
+            if (MathF.Abs(top.Transform.Position.Y - circle.Center) < BoxSmashReach)
+            {
+                SmashTopBox(hitDir);
+                bat.Swing(false, true);
+            }
+            else
+            {
+                bat.Swing(false, itemHit);
+            }
+
+            return;
+        }
+
+        bat.Swing(false, itemHit);
+    }
+
+    private void LaunchParts(Item item, int hitDir)
+    {
+        foreach (var part in item.Parts)
+        {
+            if (part.IsDestroyed)
+            {
+                continue;
+            }
+
+            part.Transform.SetParent(Transform, worldPositionStays: true);
+            var yc = part.Center.Position.Y;
+            part.Activate(yc - circle.Center, hitDir);
+        }
+    }
+
+    private void SmashTopBox(int hitDir)
+    {
+        var top = itemBoxes.Pop();
+        Tween.Kill(top.Transform, complete: false);
+        Tween.Kill(top.SceneObject, complete: false);
+        LaunchParts(top.Item, hitDir);
+
+        var boxPos = top.Transform.Position;
+        var template = ItemManager.Instance!.GetItem(top.ContentItemId);
+        if (template is null)
+        {
+            Log.Warning($"gift box holds an unknown reward {top.ContentItemId}");
+            template = ItemManager.Instance.Fireworks!;
+        }
+
+        var revealed = SceneObject.Instantiate(template, boxPos, 0f, Transform);
+        var containerObj = SceneObject.Instantiate(itemContainerType, itemContainerSpawnPos, 0f, Transform);
+        var container = containerObj.GetComponent<ItemContainer>()!;
+        container.AddItem(revealed.GetComponent<Item>()!);
+        containerObj.Transform.SetLocalScaleX(hitDir);
+        if (top.ContentItemId == ItemManager.FireworksId)
+        {
+            container.Content.PlayFireWorksAnimation();
+        }
+        else
+        {
+            container.Content.PlayGetAnimation();
+        }
+
+        SceneObject.Destroy(top.SceneObject);
+        SoundManager.Instance!.PlaySfx("xp_itembox_smash");
+
+        var i = 0;
+        foreach (var box in itemBoxes)
+        {
+            Tween.Kill(box.Transform, complete: false);
+            box.Transform.TweenPositionY(circle.Center + i, box.TweenDuration).SetEase(box.moveEase).SetDelay(0.5f).LinkTo(box.SceneObject);
+            i++;
+        }
+
+        if (itemBoxes.Count == 0)
+        {
+            UnsubscribeTouch();
+            SoundManager.Instance.StopSmashBoxes();
+            this.StartRoutine(GoToStartCoroutine(1f));
+        }
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Quorbit.Audio;
+using Quorbit.Content;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Timing;
+using Quorbit.Progress;
+using Quorbit.Services;
+using Quorbit.Support;
+using Quorbit.Ui;
+
+namespace Quorbit.Gameplay;
+
+/// <summary>
+/// The controller of play, the root of the play field. Owns the state of one game, plans and makes the
+/// throws on the music clock, resolves swings into hits and runs the game-over and gift-box sequences.
+/// Planning is in Game.Planning.cs, the swing in Game.Swing.cs, the timed sequences in Game.Sequences.cs.
+/// </summary>
+public sealed partial class Game : Component, IUpdatable
+{
+    public float minSpawnX;
+    public float maxSpawnX;
+    public SceneObject itemContainerType = null!;
+    public SceneObject itemBoxType = null!;
+    public Target target = null!;
+    public StartCanvas canvas = null!;
+
+    private readonly Queue<ItemContainer> items = new();
+    private readonly Stack<ItemBox> itemBoxes = new();
+    private readonly LinkedList<FutureItem> futureItems = new();
+    private readonly Action<TouchStart> onTouch;
+    private bool musicStarted;
+    private bool touchSubscribed;
+    private int lastTime;
+    private Bat bat = null!;
+    private HitCircle circle = null!;
+    private Tutorial tutorial = null!;
+    private CameraController cam = null!;
+    private Missed missed = null!;
+    private Xp xpbar = null!;
+    private Transform crosshair = null!;
+    private Vector3 itemContainerSpawnPos;
+    private int level;
+    private int itemsSmashed;
+    private int barsPlayed;
+    private int totalBarsPlanned;
+    private GameState state;
+    private TimeScaleClock globalItemClock = null!;
+    private float designOrhoSize;
+    private float lastItemSpawnX;
+    private float lastItemSpawnTime;
+    private IGameMode currentGameMode = null!;
+
+    public Game() => onTouch = OnTouch;
+
+    /// <summary>Raised on every change of <see cref="State"/> (for the run report and the autoplay bot).</summary>
+    public static event Action<GameState>? StateChanged;
+
+    public static Game? Current { get; private set; }
+
+    public GameState State => state;
+
+    /// <summary>True once the first-frame set-up ran.</summary>
+    public bool IsStarted { get; private set; }
+
+    public int Level => level;
+
+    public int ItemsSmashed => itemsSmashed;
+
+    public int BarsPlayed => barsPlayed;
+
+    public int TotalBarsPlanned => totalBarsPlanned;
+
+    public IGameMode CurrentGameMode => currentGameMode;
+
+    /// <summary>The oldest item still in flight, or null.</summary>
+    public ItemContainer? FrontItem => items.Count > 0 ? items.Peek() : null;
+
+    /// <summary>The newest gift box, or null.</summary>
+    public ItemBox? TopBox => itemBoxes.Count > 0 ? itemBoxes.Peek() : null;
+
+    public HitCircle Circle => circle;
+
+    public int PlannedThrows => futureItems.Count;
+
+    public int ItemsInFlight => items.Count;
+
+    public int BoxesWaiting => itemBoxes.Count;
+
+    public void OnTouch(TouchStart gesture) => SwingBat();
+
+    /// <summary>The number the title target shows during play.</summary>
+    public int GetValueForTarget() =>
+        currentGameMode.Gameplay == IGameMode.GamePlay.Endless ? itemsSmashed : level - itemsSmashed;
+
+    public void GoToInGame()
+    {
+        var sound = SoundManager.Instance!;
+        if (!sound.AreSoundsLoaded() || musicStarted)
+        {
+            return;
+        }
+
+        level = currentGameMode.Gameplay == IGameMode.GamePlay.Original
+            ? GameManager.Instance!.GetCurrentGameModeHighScore()
+            : 0;
+        canvas.Hide();
+        target.PlayStartGameAnimation();
+        if (tutorial.IsOn())
+        {
+            lastItemSpawnTime = -2147483648.0f;
+            SwingBat();
+            tutorial.OnSmashed();
+            sound.PlaySfx("glass");
+        }
+
+        SubscribeTouch();
+        crosshair.SceneObject.SetActive(true);
+        musicStarted = true;
+        SetState(GameState.Ingame);
+        sound.SetMusic(currentGameMode.Style);
+        var n = PlanLevel(0);
+        if (sound.GetLatency() > 0)
+        {
+            n += 1;
+        }
+
+        if (currentGameMode.Gameplay == IGameMode.GamePlay.Original)
+        {
+            sound.StartBeat(n - 2, addBreakInEnd: true);
+        }
+        else
+        {
+            sound.StartBeat(n - 1, addBreakInEnd: false);
+        }
+
+        lastTime = sound.Time();
+    }
+
+    public void GoToNextGameMode()
+    {
+        currentGameMode = GameManager.Instance!.NextGameMode();
+        target.GoToNextGameMode();
+    }
+
+    public void GoToPreviousGameMode()
+    {
+        currentGameMode = GameManager.Instance!.PreviousGameMode();
+        target.GoToPreviousGameMode();
+    }
+
+    public void HandleAndroidBack()
+    {
+        if (state != GameState.Ingame)
+        {
+            NativeHelper.QuitApplication();
+        }
+    }
+
+    public void OnBatChanged() => bat.UpdateBatSprite();
+
+    public void Update()
+    {
+        if (state != GameState.Ingame)
+        {
+            return;
+        }
+
+        var sound = SoundManager.Instance!;
+        var time = sound.Time();
+        var partChanged = false;
+        var k = 0;
+        if (sound.IsMusicPlaying() && time < lastTime - 1000)
+        {
+            partChanged = true;
+            k = (int)MathF.Round((float)sound.GetLastMusicDuration() / sound.MilisecondsPrBar, MidpointRounding.ToEven);
+            if (k * sound.MilisecondsPrBar < sound.MilisecondsPrBar * 1.3f)
+            {
+                barsPlayed += 1;
+                if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless && totalBarsPlanned == barsPlayed + 2)
+                {
+                    level += 1;
+                    var m = PlanLevel(2);
+                    sound.AddBeats(m, addBreakInEnd: false);
+                }
+            }
+        }
+
+        lastTime = time;
+        for (var node = futureItems.First; node is not null;)
+        {
+            var next = node.Next;
+            var fi = node.Value;
+            if (partChanged)
+            {
+                fi.throwTime -= k * sound.MilisecondsPrBar;
+            }
+
+            if (fi.throwTime < time)
+            {
+                ThrowItem(fi, time - fi.throwTime);
+                futureItems.Remove(node);
+            }
+
+            node = next;
+        }
+
+        if (time < 1000 && sound.IsBreakPlaying() && itemsSmashed == 0 && futureItems.Count == 0)
+        {
+            var m = PlanLevel(1);
+            sound.StartBeatAfterBreak(m - 1, addBreakInEnd: true);
+        }
+
+        if (items.Count > 0 && items.Peek().State == ItemState.GoingDown)
+        {
+            var front = items.Peek();
+            var y = front.Item.Transform.Position.Y;
+            var r = ItemValues.Instance!.Radius(front.Item.ItemClass);
+            if (y + r < circle.Lower - 1)
+            {
+                if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless)
+                {
+                    GameManager.Instance!.RegisterScore(itemsSmashed);
+                    GameServiceManager.Instance?.PostHighscore();
+                }
+
+                OnGameOver();
+            }
+        }
+
+        if (items.Count > 0 && items.Peek().State == ItemState.Missed)
+        {
+            SceneObject.Destroy(items.Dequeue().SceneObject);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Current = this;
+        cam = SceneObject.Find("/Camera")!.GetComponent<CameraController>()!;
+        bat = Transform.Find<Bat>("Bat");
+        circle = Transform.Find<HitCircle>("HitCircle");
+        tutorial = Transform.Find<Tutorial>("Tutorial");
+        missed = Transform.Find<Missed>("Missed");
+        xpbar = Transform.Find<Xp>("XP");
+        tutorial.SceneObject.SetActive(true);
+        missed.Hide();
+        xpbar.On_XpAnimationEnded += OnXpAnimationEnded;
+        xpbar.On_XpLevelUp += OnXpLevelUp;
+        crosshair = Transform.Find<Transform>("Background/Crosshair");
+        crosshair.SceneObject.SetActive(false);
+        itemContainerSpawnPos = new Vector3(0, circle.Transform.Position.Y, 0);
+        Time.TargetFrameRate = 60;
+        globalItemClock = TimeScaleClock.Get("Animation");
+        designOrhoSize = Camera.Main!.OrthographicSize;
+    }
+
+    protected override void Start()
+    {
+        GameManager.Instance!.On_BatChanged += OnBatChanged;
+        currentGameMode = GameManager.Instance.GetCurrentGameMode();
+        bat.UpdateBatSprite();
+        Setup();
+        IsStarted = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeTouch();
+        if (GameManager.Instance is { } gm)
+        {
+            gm.On_BatChanged -= OnBatChanged;
+        }
+
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void Setup()
+    {
+        barsPlayed = -1;
+        lastTime = 0;
+        level = GameManager.Instance!.HighScore;
+        itemsSmashed = 0;
+        target.SetNumber(GameManager.Instance.GetCurrentGameModeHighScore());
+        musicStarted = false;
+        Time.TimeScale = 1f;
+        globalItemClock.LocalTimeScale = 1f;
+        SetState(GameState.Start);
+        tutorial.Show();
+        lastItemSpawnX = GameRandom.Range(-1f, 1f);
+        lastItemSpawnTime = 10000;
+    }
+
+    private void CleanUp()
+    {
+        totalBarsPlanned = 0;
+        futureItems.Clear();
+        while (items.Count > 0)
+        {
+            SceneObject.Destroy(items.Dequeue().SceneObject);
+        }
+
+        while (itemBoxes.Count > 0)
+        {
+            SceneObject.Destroy(itemBoxes.Pop().SceneObject);
+        }
+    }
+
+    private void SetState(GameState next)
+    {
+        state = next;
+        StateChanged?.Invoke(next);
+    }
+
+    private void SubscribeTouch()
+    {
+        if (!touchSubscribed)
+        {
+            Input.TouchStarted += onTouch;
+            touchSubscribed = true;
+        }
+    }
+
+    private void UnsubscribeTouch()
+    {
+        if (touchSubscribed)
+        {
+            Input.TouchStarted -= onTouch;
+            touchSubscribed = false;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quorbit.Gameplay;
+
+public enum GameState
+{
+    Start = 0,
+    Ingame = 1,
+    GameOver = 2,
+    ItemBoxSmash = 3,
+}

@@ -1,0 +1,54 @@
+using Quorbit.Engine.Animation;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Timing;
+
+namespace Quorbit.Gameplay;
+
+/// <summary>
+/// The moving part of a container: its animator holds the flight, shake, reveal and fireworks states and
+/// runs on a local clock parented to the global item clock, so both slow the flight.
+/// </summary>
+public sealed class ItemContent : Component
+{
+    private Animator animator = null!;
+    private LocalClock clock = null!;
+
+    public ItemContainer Container { get; set; } = null!;
+
+    public Animator Animator => animator;
+
+    public void PlayThrowAnimation(string animname, float offset, float durationScale)
+    {
+        var len = animator.GetCurrentStateInfo(0).Length;
+        animator.Play(animname, 0, len > 0 ? offset / len : 0f);
+        clock.LocalTimeScale = 1f / durationScale;
+    }
+
+    public void PlayGameOverShakeAnimation() => animator.Play("object_shake", 0, 0f);
+
+    public void PlayGetAnimation() => animator.Play("object_get", 0, 0f);
+
+    public void PlayFireWorksAnimation() => animator.Play("object_fireworks", 0, 0f);
+
+    public void OnHit() => animator.Enabled = false;
+
+    public void OnExplosion() => animator.Enabled = false;
+
+    /// <summary>Event at the end of the flight.</summary>
+    public void OnAnimationEnd()
+    {
+        animator.Enabled = false;
+        Container.OnAnimationEnd();
+    }
+
+    /// <summary>Event at the end of the reveal animations.</summary>
+    public void DestroyContainer() => SceneObject.Destroy(Container.SceneObject);
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>()!;
+        clock = GetComponent<LocalClock>()!;
+        animator.AddEventHandler(nameof(OnAnimationEnd), OnAnimationEnd);
+        animator.AddEventHandler(nameof(DestroyContainer), DestroyContainer);
+    }
+}

@@ -1,0 +1,81 @@
+using Quorbit.Engine.Core;
+using Quorbit.Gameplay;
+using Quorbit.Progress;
+
+namespace Quorbit.Support;
+
+/// <summary>Fills the run report's game keys: the state changes as they happen, the figures at exit.</summary>
+public sealed class GameReporter
+{
+    private readonly RunReport report;
+    private int? xpLevelBefore;
+    private int? unusedXpBefore;
+    private int boxesThrown;
+    private int boxesSmashed;
+    private int lastBoxes;
+
+    public GameReporter(RunReport report)
+    {
+        this.report = report;
+        Game.StateChanged += OnState;
+    }
+
+    public void OnFrame()
+    {
+        var game = Game.Current;
+        if (game is null)
+        {
+            return;
+        }
+
+        var boxes = game.BoxesWaiting;
+        if (boxes > lastBoxes)
+        {
+            boxesThrown += boxes - lastBoxes;
+        }
+        else if (boxes < lastBoxes && game.State == GameState.ItemBoxSmash)
+        {
+            boxesSmashed += lastBoxes - boxes;
+        }
+
+        lastBoxes = boxes;
+    }
+
+    /// <summary>Writes the figures of the game as they stand now.</summary>
+    public void Finish()
+    {
+        Game.StateChanged -= OnState;
+        var game = Game.Current;
+        var gm = GameManager.Instance;
+        if (game is not null && game.IsStarted)
+        {
+            report.Set("mode", game.CurrentGameMode.ModeName.ToString());
+            report.Set("level", game.Level);
+            report.Set("itemsSmashed", game.ItemsSmashed);
+            report.Set("barsPlayed", game.BarsPlayed);
+        }
+
+        if (gm is not null)
+        {
+            report.Set("score", gm.GetCurrentGameModeHighScore());
+            report.Set("highScore", gm.HighScore);
+            report.Set("xpLevelBefore", xpLevelBefore ?? gm.Level);
+            report.Set("xpLevelAfter", gm.Level);
+            report.Set("unusedXpBefore", unusedXpBefore ?? gm.UnusedXp);
+            report.Set("unusedXpAfter", gm.UnusedXp);
+        }
+
+        report.Set("boxesThrown", boxesThrown);
+        report.Set("boxesSmashed", boxesSmashed);
+    }
+
+    private void OnState(GameState state)
+    {
+        report.StateChanges.Add(new FrameEvent(Time.FrameCount, state.ToString()));
+        if (state == GameState.Ingame && GameManager.Instance is { } gm && xpLevelBefore is null)
+        {
+            xpLevelBefore = gm.Level;
+            unusedXpBefore = gm.UnusedXp;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Quorbit.Audio;
+using Quorbit.Content;
+using Quorbit.Gameplay;
+using Quorbit.Progress;
+
+namespace Quorbit.Tests.Gameplay;
+
+public sealed class WholeGameTests
+{
+    [Theory]
+    [InlineData(IGameMode.Name.Original)]
+    [InlineData(IGameMode.Name.Rock)]
+    [InlineData(IGameMode.Name.Endless)]
+    [InlineData(IGameMode.Name.Dance)]
+    [InlineData(IGameMode.Name.Classic)]
+    public void The_bot_plays_three_minutes_of_every_mode_without_missing(IGameMode.Name mode)
+    {
+        var run = new GameRun(seed: 7, mode: mode);
+        try
+        {
+            var startScore = 0;
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            startScore = GameManager.Instance!.GetCurrentGameModeHighScore();
+            Assert.Equal(mode, run.Game.CurrentGameMode.ModeName);
+
+            run.RunSeconds(180);
+
+            Assert.Equal(GameState.Ingame, run.Game.State);
+            Assert.DoesNotContain(GameState.GameOver, run.States);
+            if (run.Game.CurrentGameMode.Gameplay == IGameMode.GamePlay.Original)
+            {
+                Assert.True(GameManager.Instance!.GetCurrentGameModeHighScore() > startScore + 3, $"high score stayed near {startScore}");
+            }
+            else
+            {
+                Assert.True(run.Game.ItemsSmashed > 40, $"only {run.Game.ItemsSmashed} smashed");
+                Assert.True(run.Game.Level >= 3, $"only {run.Game.Level} endless plans");
+                Assert.True(run.Game.TotalBarsPlanned - run.Game.BarsPlayed >= 2, "the music ran out of planned bars");
+            }
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
+    public void A_miss_ends_the_game_then_the_xp_bar_and_the_return_to_the_start_screen_follow()
+    {
+        var run = new GameRun(seed: 3, missesAfter: 5);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.States.Contains(GameState.GameOver), 120), "no game over");
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Start && run.States.Count >= 4, 120), string.Join(",", run.States));
+
+            var sequence = run.States.ToList();
+            Assert.Equal(GameState.Start, sequence[0]);
+            Assert.Equal(GameState.Ingame, sequence[1]);
+            Assert.Equal(GameState.GameOver, sequence[2]);
+            Assert.Equal(GameState.Start, sequence[^1]);
+            Assert.Equal(0, run.Game.ItemsInFlight);
+            Assert.Equal(0, run.Game.PlannedThrows);
+            Assert.False(SoundManager.Instance!.IsMusicPlaying());
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "quorbit.sav")));
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+}
