@@ -21,6 +21,12 @@ public static class GameSceneBuilder
     public static void Build()
     {
         new SceneObject("GameScene").AddComponent<GameScene>();
+        if (Audio.SoundManager.Instance is null)
+        {
+            // Opened without the loading scene: the guard has asked for it; build nothing more.
+            return;
+        }
+
         var art = GameAssets.Art.Catalog;
         BuildCamera();
 

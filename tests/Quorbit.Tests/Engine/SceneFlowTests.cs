@@ -9,7 +9,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_game_starts_in_the_loading_scene_and_moves_on_to_the_game()
     {
-        var engine = GameBoot.Start(new GameOptions { DataDir = Path.GetTempPath() });
+        var engine = GameBoot.Start(new GameOptions { DataDir = Directory.CreateTempSubdirectory("quorbit-flow").FullName, ArtDensity = 96f });
         Assert.Equal(SceneNames.PreGame, SceneManager.ActiveSceneName);
         var host = new HeadlessHost(engine);
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Game, 600));
@@ -21,6 +21,7 @@ public sealed class SceneFlowTests
     public void The_game_scene_opened_first_goes_back_to_the_loading_scene()
     {
         var engine = new Quorbit.Engine.Core.Engine();
+        GameAssets.Load(Path.Combine(Path.GetTempPath(), "quorbit-tests-art-flow"), 96f);
         GameScenes.Register();
         var loads = new List<string>();
         SceneManager.SceneLoaded += loads.Add;
