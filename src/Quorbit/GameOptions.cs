@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>Music and effects through the sound-pool pair of players instead of the portable pair.</summary>
     public bool NativeAudioPlayers { get; init; }
 
+    /// <summary>Synthesise the music and effects into the data folder when missing (tests may run on test tones).</summary>
+    public bool GenerateSounds { get; init; } = true;
+
     /// <summary>Art pixels per world unit: 384 draws sharp at the game-over zoom; tests take less.</summary>
     public float ArtDensity { get; init; } = 384f;
 }

@@ -9,7 +9,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_game_starts_in_the_loading_scene_and_moves_on_to_the_game()
     {
-        var engine = GameBoot.Start(new GameOptions { DataDir = Directory.CreateTempSubdirectory("quorbit-flow").FullName, ArtDensity = 96f });
+        var engine = GameBoot.Start(new GameOptions { DataDir = Directory.CreateTempSubdirectory("quorbit-flow").FullName, ArtDensity = 96f, GenerateSounds = false });
         Assert.Equal(SceneNames.PreGame, SceneManager.ActiveSceneName);
         var host = new HeadlessHost(engine);
         Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Game, 600));

@@ -26,6 +26,7 @@ internal sealed class GameRun
             Mode = mode,
             AutoplayMissesAfter = missesAfter,
             ArtDensity = 96f,
+            GenerateSounds = false,
         });
         Host = new HeadlessHost(engine);
     }
