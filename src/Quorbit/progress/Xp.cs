@@ -1,10 +1,12 @@
 using System.Collections;
+using Quorbit.Audio;
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
 using Quorbit.Engine.Tweening;
 using Quorbit.Platform;
+using Quorbit.Services;
 using Quorbit.Support;
 
 namespace Quorbit.Progress;
@@ -56,34 +58,20 @@ public sealed class Xp : Component, IUpdatable
     private int barAnimOutHash;
     private Queue<XpReward> waitingXp = null!;
     private Queue<string> itemsToGive = null!;
-    private XpBarServices services = new();
     private bool videoPending;
+    private AdManager? ads;
     private Action<float> setXpMeter = null!;
     private Action setSeperator = null!;
     private Action stopFillXp = null!;
     private Action explode = null!;
     private Action afterGiving = null!;
-    private Action<bool> onRewardVideoViewed = null!;
+    private RewardVideoHandler onRewardVideoViewed = null!;
 
     /// <summary>Fired when the bar has closed.</summary>
     public event XpAnimationHandler? On_XpAnimationEnded;
 
     /// <summary>Fired at each level-up explosion with its reward id, or null when there was none to show.</summary>
     public event XpLevelUpHandler? On_XpLevelUp;
-
-    /// <summary>Sounds, video pacing and outside links; set before the first frame.</summary>
-    public XpBarServices Services
-    {
-        get => services;
-        set
-        {
-            services = value ?? throw new ArgumentNullException(nameof(value));
-            if (getMarker is not null)
-            {
-                getMarker.Services = value;
-            }
-        }
-    }
 
     /// <summary>XP goal of the level the bar is showing.</summary>
     public int CurrentGoal => currentGoal;
@@ -148,15 +136,15 @@ public sealed class Xp : Component, IUpdatable
         switch (reward.XpType)
         {
             case XpType.Facebook:
-                services.LikeSocialPage();
+                LikeSocialPage();
                 profile?.RegisterFacebookPressed();
                 break;
             case XpType.Video:
                 videoPending = true;
-                services.ShowVideo();
+                AdManager.Instance?.ShowVideo();
                 return;
             case XpType.Rate:
-                services.OpenStorePage();
+                PlatformServices.UrlOpener.OpenStorePage(PlatformServices.Settings.GamePackageId);
                 profile?.RegisterRateGamePressed();
                 break;
             case XpType.Gift:
@@ -172,14 +160,14 @@ public sealed class Xp : Component, IUpdatable
     /// the offer away (the continue button stays). Outcomes with no video asked for are ignored, so a
     /// repeated notification cannot give the bonus twice.
     /// </summary>
-    public void OnRewardVideoViewed(bool complete)
+    public void OnRewardVideoViewed(AdManager.RewardVideoResult result)
     {
         if (!videoPending)
         {
             return;
         }
 
-        if (complete)
+        if (result == AdManager.RewardVideoResult.Complete)
         {
             videoPending = false;
             GiveBonusXp();
@@ -251,7 +239,6 @@ public sealed class Xp : Component, IUpdatable
         getMarker = Transform.Find<XpGetMarker>("Bar/GetMarker");
         explosion = Transform.Find<SceneObject>("Explosion");
         continueBtn = Transform.Find<SceneObject>("Continue");
-        getMarker.Services = services;
         continueBtn.SetActive(false);
         explosion.SetActive(false);
         currentXp = 0;
@@ -273,15 +260,26 @@ public sealed class Xp : Component, IUpdatable
         barAnimOutHash = Animator.StringToHash(BarOutState);
     }
 
-    protected override void Start() => services.SubscribeRewardVideo(onRewardVideoViewed);
+    protected override void Start()
+    {
+        ads = AdManager.Instance;
+        if (ads is not null)
+        {
+            ads.OnRewardVideoViewed += onRewardVideoViewed;
+        }
+    }
 
     protected override void OnDestroy()
     {
-        if (onRewardVideoViewed is not null)
+        if (ads is not null)
         {
-            services.UnsubscribeRewardVideo(onRewardVideoViewed);
+            ads.OnRewardVideoViewed -= onRewardVideoViewed;
+            ads = null;
         }
     }
+
+    // The social page in its web form, as the social-page link opens it where the network's app is absent.
+    private static void LikeSocialPage() => PlatformServices.UrlOpener.OpenUrl(PlatformServices.Settings.SocialPageAddress);
 
     private static string TypeName(XpType type) => type switch
     {
@@ -353,7 +351,7 @@ public sealed class Xp : Component, IUpdatable
             var give = Math.Min(r.Amount, currentGoal - currentXp);
             var duration = Math.Clamp(give / (float)currentGoal * SecondsPerGoal, MinFillSeconds, MaxFillSeconds);
             seq.Append(Tween.Number(currentXp, currentXp + give, duration, setXpMeter).SetEase(Ease.OutSine));
-            services.PlayFillXp();
+            SoundManager.Instance?.PlayFillXp();
             if (give == r.Amount)
             {
                 waitingXp.Dequeue();
@@ -399,7 +397,7 @@ public sealed class Xp : Component, IUpdatable
         bar.Play(barAnimExplosionHash, 0, 0f);
         levelUps += 1;
         currentGoal = XpGoalForLevel(currentLevel + levelUps);
-        services.PlaySfx("xp_full");
+        SoundManager.Instance?.PlaySfx("xp_full");
         itemsToGive.TryDequeue(out var itemId);
         On_XpLevelUp?.Invoke(itemId);
     }
@@ -439,7 +437,7 @@ public sealed class Xp : Component, IUpdatable
         getMarker.Show();
         if (getMarker.GetOfferedBonus().XpType == XpType.Video)
         {
-            services.OfferedVideo();
+            AdManager.Instance?.OfferedVideo();
         }
 
         yield return ContinueWait;
@@ -463,5 +461,5 @@ public sealed class Xp : Component, IUpdatable
 
     private void SetXpMeter(float xp) => fill.SetXpMeter(xp, currentGoal);
 
-    private void StopFillXp() => services.StopFillXp();
+    private static void StopFillXp() => SoundManager.Instance?.StopFillXp();
 }

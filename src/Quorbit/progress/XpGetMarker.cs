@@ -1,6 +1,7 @@
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Platform;
+using Quorbit.Services;
 using Quorbit.Support;
 
 namespace Quorbit.Progress;
@@ -27,9 +28,6 @@ public sealed class XpGetMarker : Component
 
     public Sprite? Video { get; set; }
 
-    /// <summary>Where the rewarded-video pacing is asked; the bar hands its own in.</summary>
-    public XpBarServices Services { get; set; } = new();
-
     /// <summary>The uniform draw in [0, 1) behind the rate and social offers (tests fix it).</summary>
     internal Func<float> Chance { get; set; } = static () => GameRandom.Value;
 
@@ -48,7 +46,7 @@ public sealed class XpGetMarker : Component
         var rate = profile?.CanRate() == true && fetched && Chance() < OfferChance;
         var social = profile?.CanLikeOnFacebook() == true && fetched && Chance() < OfferChance;
         var gift = profile is not null && time?.IsGiftReady(profile.LastGiftTime) == true;
-        var video = Services.WantsToShowVideo();
+        var video = AdManager.Instance?.WantsToShowVideo() == true;
 
         var kind = video ? XpType.Video : rate ? XpType.Rate : social ? XpType.Facebook : XpType.Gift;
         calculatedReward = new XpReward(GetAmountOfOfferedBonus(), kind);

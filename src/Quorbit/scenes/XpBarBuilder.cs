@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbit.Art;
 using Quorbit.Engine.Animation;
+using Quorbit.Engine.Particles;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
@@ -20,7 +21,7 @@ public static class XpBarBuilder
     public const float BarY = 0f;
 
     /// <summary>The continue button, below the bar.</summary>
-    public const float ContinueY = -1.0f;
+    public const float ContinueY = -0.9f;
 
     /// <summary>Inner width of the frame: the width of a full meter.</summary>
     public const float MeterWidth = 4.1f;
@@ -35,8 +36,7 @@ public static class XpBarBuilder
     public const string ExplosionState = "game_ui_xp_explosion";
     public const string ExplosionDoneState = "game_ui_xp_explosion_done";
 
-    private const int SparkCount = 8;
-    private const float SparkReach = 1.3f;
+    private const int SparkCount = 14;
 
     // Drawing order inside the layer: frame, preview, fill, marks, button, marker, burst.
     private const int FrameOrder = 0;
@@ -161,42 +161,48 @@ public static class XpBarBuilder
         AddSprite(piece, sprite, order);
     }
 
+    /// <summary>
+    /// A flash and a burst of stars where the bar was. Both start again each time the object is activated:
+    /// the animator from its first state, the particles by playing on activation.
+    /// </summary>
     private static void BuildExplosion(SceneObject xp, ArtLibrary art)
     {
         var burst = new SceneObject("Explosion", xp);
-        AddSprite(burst, art.Get("xp/Explosion"), ExplosionOrder);
+        var flash = new SceneObject("Flash", burst);
+        AddSprite(flash, art.Get("xp/Explosion"), ExplosionOrder);
         const float length = 0.6f;
         var clip = new AnimationClip(ExplosionState, length)
-            .Curve("", AnimatedProperty.LocalScaleX, Burst(0.3f, 1.7f, length))
-            .Curve("", AnimatedProperty.LocalScaleY, Burst(0.3f, 1.7f, length))
-            .Curve("", AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (0.15f, 1f), (length, 0f)));
-        var star = art.Get("xp/Star");
-        for (var i = 0; i < SparkCount; i++)
-        {
-            var name = "Spark" + i;
-            var spark = new SceneObject(name, burst);
-            spark.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
-            AddSprite(spark, star, ExplosionOrder + 1);
-            var angle = (i + 0.5f) / SparkCount * MathF.Tau;
-            clip.Curve(name, AnimatedProperty.LocalPositionX, Burst(0f, MathF.Cos(angle) * SparkReach, length))
-                .Curve(name, AnimatedProperty.LocalPositionY, Burst(0f, MathF.Sin(angle) * SparkReach * 0.6f, length))
-                .Curve(name, AnimatedProperty.LocalRotation, AnimationCurve.Linear((0f, 0f), (length, i % 2 == 0 ? 160f : -160f)))
-                .Curve(name, AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (length * 0.5f, 1f), (length, 0f)));
-        }
-
+            .Curve("Flash", AnimatedProperty.LocalScaleX, Burst(0.3f, 2.2f, length))
+            .Curve("Flash", AnimatedProperty.LocalScaleY, Burst(0.3f, 1.5f, length))
+            .Curve("Flash", AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (0.15f, 1f), (length, 0f)));
         var done = new AnimationClip(ExplosionDoneState, 0.1f)
-            .Curve("", AnimatedProperty.ColorA, AnimationCurve.Step((0f, 0f)));
-        for (var i = 0; i < SparkCount; i++)
-        {
-            done.Curve("Spark" + i, AnimatedProperty.ColorA, AnimationCurve.Step((0f, 0f)));
-        }
-
+            .Curve("Flash", AnimatedProperty.ColorA, AnimationCurve.Step((0f, 0f)));
         burst.AddComponent(new Animator
         {
             Controller = new AnimatorController()
                 .AddState(ExplosionState, clip)
                 .AddState(ExplosionDoneState, done)
                 .AddTransition(ExplosionState, ExplosionDoneState),
+        });
+        burst.AddComponent(new ParticleEffect
+        {
+            Sprite = art.Get("xp/Star"),
+            Duration = length,
+            Bursts = [new ParticleBurst(0f, SparkCount)],
+            MaxParticles = SparkCount,
+            Lifetime = new FloatRange(0.45f, 0.7f),
+            Speed = new FloatRange(2.5f, 4.5f),
+            Spread = 360f,
+            Radius = MeterWidth * 0.3f,
+            Gravity = new Vector2(0, -6f),
+            Size = new FloatRange(0.25f, 0.4f),
+            SizeOverLife = AnimationCurve.Linear((0f, 1f), (1f, 0.4f)),
+            StartRotation = new FloatRange(0f, 360f),
+            AngularVelocity = new FloatRange(-300f, 300f),
+            ColorOverLife = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f)),
+            SortingLayer = SortingLayer,
+            SortingOrder = ExplosionOrder + 1,
+            PlayOnActivation = true,
         });
     }
 

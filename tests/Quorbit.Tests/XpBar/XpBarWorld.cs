@@ -1,13 +1,19 @@
 using System.Numerics;
 using Quorbit.Art;
+using Quorbit.Audio;
+using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Hosting;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Platform;
 using Quorbit.Progress;
 using Quorbit.Scenes;
+using Quorbit.Services;
 using Quorbit.Support;
+using Quorbit.Tests.Audio;
 using Quorbit.Tests.Progress;
+using Quorbit.Tests.Services;
 
 namespace Quorbit.Tests.XpBar;
 
@@ -16,7 +22,7 @@ namespace Quorbit.Tests.XpBar;
 /// while building, as the game scene does), on the virtual clock. Records what the bar tells the game and
 /// how its fill meter moves frame by frame.
 /// </summary>
-public sealed class XpBarWorld : IDisposable
+internal sealed class XpBarWorld : IDisposable
 {
     // Drawn once for all tests, at a low density: sizes in world units do not depend on it.
     private static readonly Lazy<ArtLibrary> SharedArt = new(() => ArtLibrary.Generate(48f));
@@ -25,10 +31,17 @@ public sealed class XpBarWorld : IDisposable
 
     public XpBarWorld(bool networkTime = false)
     {
+        PlatformServices.Reset();
+        PlatformServices.AdKit = Kit;
+        PlatformServices.UrlOpener = Opener;
         Profiles = new ProfileWorld();
         Quorbit.Engine.Timing.Motion.Install(Profiles.Engine);
         Host = new HeadlessHost(Profiles.Engine);
         Profiles.Start();
+        Ads = new SceneObject("Ads").AddComponent<AdManager>();
+        Sound = StartSound(out var sfx, out var stream);
+        Sfx = sfx;
+        Stream = stream;
         if (networkTime)
         {
             StartNetworkTime();
@@ -44,7 +57,6 @@ public sealed class XpBarWorld : IDisposable
         XpObject = XpBarBuilder.Build(root, SharedArt.Value);
         root.SetActive(true);
         Bar = XpObject.GetComponent<Xp>()!;
-        Bar.Services = Services;
         Bar.On_XpAnimationEnded += () => EndedFrames.Add(Host.Frames);
         Bar.On_XpLevelUp += id => LevelUps.Add((Host.Frames, id));
         Host.AfterFrame += () => FillTrace.Add(Fill.Fraction);
@@ -61,7 +73,17 @@ public sealed class XpBarWorld : IDisposable
 
     public Xp Bar { get; }
 
-    public RecordingServices Services { get; } = new();
+    public FakeAdKit Kit { get; } = new() { Ready = true };
+
+    public RecordingUrlOpener Opener { get; } = new();
+
+    public AdManager Ads { get; }
+
+    public SoundManager Sound { get; }
+
+    public ScriptedSfxPlayer Sfx { get; }
+
+    public ScriptedStreamPlayer Stream { get; }
 
     public GameManager Profile => Profiles.Profile;
 
@@ -121,6 +143,14 @@ public sealed class XpBarWorld : IDisposable
         Profile.AddToUnusedXp(0);
     }
 
+    /// <summary>A game over, and the 20 s the ad manager waits after start-up: from now on it wants a video.</summary>
+    public void WantVideo()
+    {
+        Ads.OnGameOverStarted();
+        Assert.True(Host.RunUntil(Ads.WantsToShowVideo, 1500));
+        FillTrace.Clear();
+    }
+
     public bool RunUntilEnded(int maxFrames = 1200) => Host.RunUntil(() => Ended, maxFrames);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 1200) => Host.RunUntil(condition, maxFrames);
@@ -134,9 +164,23 @@ public sealed class XpBarWorld : IDisposable
 
     public void Dispose()
     {
+        PlatformServices.Reset();
         GameRandom.Unseed();
         timeServer?.Dispose();
         Profiles.Dispose();
+    }
+
+    /// <summary>A sound manager with scripted players, so the bar's sounds can be read back.</summary>
+    private static SoundManager StartSound(out ScriptedSfxPlayer sfx, out ScriptedStreamPlayer stream)
+    {
+        var template = SceneObject.CreateTemplate("Sound");
+        template.AddComponent(new Jazz());
+        template.AddComponent<SoundManager>();
+        var sound = SceneObject.Instantiate(template).GetComponent<SoundManager>()!;
+        sfx = sound.SceneObject.AddComponent<ScriptedSfxPlayer>();
+        stream = sound.SceneObject.AddComponent<ScriptedStreamPlayer>();
+        sound.UsePlayers(sfx, stream);
+        return sound;
     }
 
     private void StartNetworkTime()
@@ -155,50 +199,5 @@ public sealed class XpBarWorld : IDisposable
         Assert.True(time.PendingFetch!.Wait(5000));
         Host.StepFrame();
         Assert.True(time.IsTimeFetched());
-    }
-
-    /// <summary>Counts the bar's calls into sound and ads, and plays the ad manager's part on request.</summary>
-    public sealed class RecordingServices : XpBarServices
-    {
-        private Action<bool>? videoHandler;
-
-        public bool VideoWanted { get; set; }
-
-        public int FillSoundsStarted { get; private set; }
-
-        public int FillSoundsStopped { get; private set; }
-
-        public List<string> Sfx { get; } = [];
-
-        public int VideoOffers { get; private set; }
-
-        public int VideosShown { get; private set; }
-
-        public int Likes { get; private set; }
-
-        public int StorePages { get; private set; }
-
-        public override void PlayFillXp() => FillSoundsStarted++;
-
-        public override void StopFillXp() => FillSoundsStopped++;
-
-        public override void PlaySfx(string sfxName) => Sfx.Add(sfxName);
-
-        public override bool WantsToShowVideo() => VideoWanted;
-
-        public override void OfferedVideo() => VideoOffers++;
-
-        public override void ShowVideo() => VideosShown++;
-
-        public override void SubscribeRewardVideo(Action<bool> handler) => videoHandler += handler;
-
-        public override void UnsubscribeRewardVideo(Action<bool> handler) => videoHandler -= handler;
-
-        public override void LikeSocialPage() => Likes++;
-
-        public override void OpenStorePage() => StorePages++;
-
-        /// <summary>The ad kit's outcome of the video, as the ad manager reports it.</summary>
-        public void VideoViewed(bool complete) => videoHandler?.Invoke(complete);
     }
 }

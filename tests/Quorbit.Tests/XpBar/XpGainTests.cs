@@ -15,8 +15,8 @@ public sealed class XpGainTests : IDisposable
     public void Five_smashed_items_from_level_0_bank_a_level_up_then_fill_three_of_three_and_two_of_four()
     {
         world.SetProfile(level: 0, unusedXp: 0);
+        world.WantVideo();
         var owned = world.Profile.UnlockedItems.ToHashSet();
-        world.Services.VideoWanted = true;
 
         world.Bar.ShowAndAddXp(5, allowBonus: true);
 
@@ -35,12 +35,12 @@ public sealed class XpGainTests : IDisposable
         Assert.Equal(0.5f * XpFill.FullTime, world.FillTrace[^1], 5);
         var levelUp = Assert.Single(world.LevelUps);
         Assert.Equal(unlocked, levelUp.Id);
-        Assert.Equal(["xp_full"], world.Services.Sfx);
-        Assert.Equal((2, 1), (world.Services.FillSoundsStarted, world.Services.FillSoundsStopped));
+        Assert.Equal(["xp_full 1"], world.Sfx.Played);
+        Assert.Equal(["fill xp", "fill xp", "stop fill xp 0.5"], world.Stream.Calls.Where(c => c.Contains("fill")));
 
         // No offer after a level-up, even with a video wanted from the start.
         Assert.True(world.Marker.OffersXpBonus());
-        Assert.Equal(0, world.Services.VideoOffers);
+        Assert.DoesNotContain(world.Profiles.Recorder.Events, e => e.EventName == "ad offer");
         Assert.False(world.Marker.SceneObject.ActiveSelf);
         Assert.False(world.BarObject.ActiveSelf);
         Assert.Equal((1, 2), (world.Profile.Level, world.Profile.UnusedXp));
@@ -86,7 +86,7 @@ public sealed class XpGainTests : IDisposable
 
         Assert.Equal(rewards, world.LevelUps.Select(l => l.Id));
         Assert.Equal(2, explosionSeen);
-        Assert.Equal(["xp_full", "xp_full"], world.Services.Sfx);
+        Assert.Equal(["xp_full 1", "xp_full 1"], world.Sfx.Played);
 
         // 4 / 4 × 3.0 and 5 / 5 × 3.0 are limited to 1.2 s; 1 / 7 × 3.0 = 0.43 s.
         Assert.Equal([72, 72, 26], world.RisingRuns());
@@ -136,14 +136,14 @@ public sealed class XpGainTests : IDisposable
     public void The_gift_is_the_bonus_of_the_level_and_offers_nothing()
     {
         world.SetProfile(level: 5, unusedXp: 1);
-        world.Services.VideoWanted = true;
+        world.WantVideo();
         world.Bar.ShowAndAddXpForGift();
 
         // The bonus of level 5 is 4 (15 × 0.3 = 4.5, to the even neighbour).
         Assert.Equal(5, world.Profile.UnusedXp);
         Assert.True(world.RunUntilEnded());
         Assert.False(world.Marker.OffersXpBonus());
-        Assert.Equal(0, world.Services.VideoOffers);
+        Assert.True(world.Ads.WantsToShowVideo());
         Assert.Equal(5f / 15f * XpFill.FullTime, world.FillTrace[^1], 5);
     }
 
