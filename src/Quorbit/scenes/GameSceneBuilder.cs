@@ -77,8 +77,8 @@ public static class GameSceneBuilder
         sr.SortingLayer = "Background";
         if (sr.Sprite is { } s)
         {
-            // Cover the whole field whatever the picture's own size.
-            var k = 1.03f * MathF.Max(Tunables.Field.Width / s.Size.X, Tunables.Field.Height / s.Size.Y);
+            // Cover well beyond the field: the game-over zoom follows the missed item below the bottom edge.
+            var k = Tunables.Field.BackgroundCover * MathF.Max(Tunables.Field.Width / s.Size.X, Tunables.Field.Height / s.Size.Y);
             bg.Transform.LocalScale = new Vector3(k, k, 1);
         }
 
