@@ -290,6 +290,13 @@ public sealed class AudioMixer
             case MixerCommandKind.SetVolume:
                 v.TargetLeft = c.Left;
                 v.TargetRight = c.Right;
+                if (!v.Started)
+                {
+                    // Nothing has sounded yet, so there is nothing to ramp from.
+                    v.Left = c.Left;
+                    v.Right = c.Right;
+                }
+
                 break;
             case MixerCommandKind.Pause:
                 v.Paused = true;

@@ -2,7 +2,7 @@ namespace Quorbit.Audio;
 
 /// <summary>
 /// Where the sound manager reads the player's saved mute switch and latency calibration (−1 … 1).
-/// The profile answers once it exists; until then <see cref="DefaultAudioPreferences"/> does.
+/// <see cref="SavedAudioPreferences"/> reads the save file; tests give their own.
 /// </summary>
 public interface IAudioPreferences
 {

@@ -2,6 +2,7 @@ using Quorbit.Content;
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
+using Quorbit.Progress;
 using Quorbit.Support;
 
 namespace Quorbit.Audio;
@@ -11,7 +12,7 @@ namespace Quorbit.Audio;
 /// latency), the queue building from the current style's catalogs, bar-start callbacks, the shared loops,
 /// effects and mute. One instance for the whole run; a later duplicate destroys itself. Main thread.
 /// </summary>
-public sealed class SoundManager : Component, IUpdatable
+public sealed class SoundManager : Component, IUpdatable, IMuteState
 {
     private readonly Dictionary<MusicStyle, Music> musics = [];
     private SfxPlayer? sfxPlayer;
@@ -66,7 +67,7 @@ public sealed class SoundManager : Component, IUpdatable
     public ISoundContent? Content { get; set; }
 
     /// <summary>Where the saved mute switch and latency calibration come from.</summary>
-    public IAudioPreferences Preferences { get; set; } = new DefaultAudioPreferences();
+    public IAudioPreferences Preferences { get; set; } = new SavedAudioPreferences();
 
     public StreamState state { get; private set; }
 
@@ -296,6 +297,7 @@ public sealed class SoundManager : Component, IUpdatable
         }
 
         gameIsOn = false;
+        SaveGameManager.MuteState = this;
         if (useNativePool)
         {
             sfxPlayer = SceneObject.AddComponent<SfxPlayerAndroid>();
@@ -342,6 +344,11 @@ public sealed class SoundManager : Component, IUpdatable
         if (subscribedPause && ManualPause.Instance is { } pause)
         {
             pause.OnManualPause -= OnManualPause;
+        }
+
+        if (SaveGameManager.MuteState == this)
+        {
+            SaveGameManager.MuteState = null;
         }
 
         Singleton<SoundManager>.Release(this);

@@ -26,7 +26,8 @@ internal sealed class SoundRig : IDisposable
         Output = new OfflineAudioOutput(latencyFrames) { Recorder = recorder };
         AudioSettings.System.UseOutput(Output);
         Host = new HeadlessHost(Engine);
-        Application.DataPath = Path.GetTempPath();
+        DataDir = Directory.CreateTempSubdirectory("quorbit-sound").FullName;
+        Application.DataPath = DataDir;
         var template = SceneObject.CreateTemplate("Sound");
         var music = style?.Invoke() ?? new Jazz();
         template.AddComponent(music);
@@ -38,7 +39,11 @@ internal sealed class SoundRig : IDisposable
         BarFrames = (int)Math.Round(Rate * 240.0 / bpm);
         foreach (MusicPart part in Enum.GetValues<MusicPart>())
         {
-            SetClip(music, part, Part(part, part == MusicPart.Break ? BarFrames * BreakBars : BarFrames));
+            var clip = Part(part, part == MusicPart.Break ? BarFrames * BreakBars : BarFrames);
+            SetClip(music, part, clip);
+
+            // The sound pool reads files, so the native players get the same parts on disk.
+            WavWriter.WriteClip(Path.Combine(DataDir, "Streams", "test", FileOf(part) + ".wav"), clip, WavSampleFormat.Float32);
         }
 
         var manager = template.AddComponent<SoundManager>();
@@ -47,6 +52,11 @@ internal sealed class SoundRig : IDisposable
         manager.latencyAndroidOther = 150;
         manager.latencyAndroidOtherAdjust = 100;
         manager.includedSfxs = [TestClips.Constant("throw", Rate, 0.5f), TestClips.Constant("click", Rate / 10, 0.5f)];
+        foreach (var sfx in manager.includedSfxs)
+        {
+            WavWriter.WriteClip(Path.Combine(DataDir, "Sfxs", sfx.Name + ".wav"), sfx, WavSampleFormat.Float32);
+        }
+
         manager.includedSharedStreams = [TestClips.Constant("audience", Rate, 0.1f), TestClips.Constant("xp_clap", Rate, 0.1f), TestClips.Constant("xp_itembox", Rate, 0.1f)];
         configure?.Invoke(manager);
         Manager = SceneObject.Instantiate(template).GetComponent<SoundManager>()!;
@@ -64,6 +74,8 @@ internal sealed class SoundRig : IDisposable
     public SoundManager Manager { get; }
 
     public int BarFrames { get; }
+
+    public string DataDir { get; }
 
     /// <summary>The right-channel tag of a part.</summary>
     public static float Tag(MusicPart part) => ((int)part + 1) / 16f;
@@ -132,7 +144,17 @@ internal sealed class SoundRig : IDisposable
     {
         Engine.Shutdown();
         Log.Reset();
+        Directory.Delete(DataDir, true);
     }
+
+    private static string FileOf(MusicPart part) => part switch
+    {
+        MusicPart.Break => "break",
+        MusicPart.End1 => "end1",
+        MusicPart.RythmBase => "rythm_base",
+        MusicPart.Start => "start",
+        _ => "rythm" + (part - MusicPart.Rythm0),
+    };
 
     private static void SetClip(Music music, MusicPart part, AudioClip clip)
     {

@@ -1,0 +1,133 @@
+using Quorbit.Audio;
+using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Tests.Audio;
+
+public sealed class SfxPlayerTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_muted_nothing_plays_and_nothing_is_logged(bool native)
+    {
+        using var rig = Loaded(native);
+        rig.Manager.Mute();
+        rig.Manager.UnMute();
+        rig.Manager.Mute();
+
+        rig.Manager.PlaySfx("throw");
+        rig.Manager.PlaySfx("no_such_sound");
+        rig.Host.RunSeconds(0.5);
+
+        Assert.All(rig.Recording(), s => Assert.Equal(0f, s));
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void Portable_overlapping_effects_take_new_sources_and_an_idle_one_is_reused()
+    {
+        using var rig = Loaded(native: false);
+        var player = (SfxPlayerOther)rig.Manager.SfxPlayer;
+        rig.Manager.PlaySfx("throw");
+        rig.Host.RunSeconds(0.2);
+        rig.Manager.PlaySfx("throw");
+        rig.Host.RunSeconds(0.2);
+        rig.Manager.PlaySfx("throw");
+        Assert.Equal(3, player.Sources.Count);
+
+        rig.Host.RunSeconds(2);
+        rig.Manager.PlaySfx("throw");
+
+        Assert.Equal(3, player.Sources.Count);
+        Assert.True(player.Sources[0].IsPlaying);
+        Assert.False(player.Sources[1].IsPlaying);
+    }
+
+    [Fact]
+    public void Portable_an_unknown_name_logs_exactly_one_line()
+    {
+        using var rig = Loaded(native: false);
+        rig.Manager.PlaySfx("gong");
+
+        Assert.Equal(["WARNING WARNING WARNING - No sound loaded with the name: gong"], Log.Warnings);
+    }
+
+    [Fact]
+    public void Native_an_unknown_name_plays_nothing_silently()
+    {
+        using var rig = Loaded(native: true);
+        rig.Manager.PlaySfx("gong");
+        rig.Host.RunSeconds(0.2);
+
+        Assert.Empty(Log.Warnings);
+        Assert.Equal(0, NativeSoundPool.Pool.ActiveStreams);
+    }
+
+    [Theory]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 0.5f)]
+    public void A_delayed_throw_plays_after_its_delay_at_the_player_volume(bool native, float heard)
+    {
+        using var rig = Loaded(native);
+        var asked = Time.RealtimeSinceStartupAsDouble;
+        rig.Manager.PlayThrowSfx(100, 0.5f);
+        rig.Host.RunSeconds(1);
+
+        var data = rig.Recording();
+        var first = Array.FindIndex(data, s => s != 0f) / 2;
+
+        // The throw clip is a constant 0.5; the native pool ignores the volume argument.
+        Assert.Equal(heard, data[(first + 100) * 2]);
+        var playedAt = (first - OfflineAudioOutput.DefaultLatencyFrames) / 48000.0;
+        Assert.InRange(playedAt - asked, 0.1, 0.1 + (2 / 60.0));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-50)]
+    public void A_throw_with_no_delay_plays_on_the_next_frame(int delay)
+    {
+        using var rig = Loaded(native: false);
+        var player = (SfxPlayerOther)rig.Manager.SfxPlayer;
+        rig.Manager.PlayThrowSfx(delay, 1f);
+        Assert.Empty(player.Sources);
+
+        rig.Host.StepFrame();
+
+        Assert.Single(player.Sources);
+    }
+
+    [Fact]
+    public void Several_throws_wait_on_their_own()
+    {
+        using var rig = Loaded(native: false);
+        var player = (SfxPlayerOther)rig.Manager.SfxPlayer;
+        rig.Manager.PlayThrowSfx(300, 1f);
+        rig.Manager.PlayThrowSfx(100, 1f);
+        rig.Host.RunSeconds(0.2);
+        Assert.Single(player.Sources);
+        rig.Host.RunSeconds(0.2);
+
+        Assert.Equal(2, player.Sources.Count);
+    }
+
+    [Fact]
+    public void Of_two_effects_with_one_name_the_first_is_kept()
+    {
+        using var rig = new SoundRig(configure: m => m.includedSfxs = [TestClips.Constant("click", 4800, 0.25f), TestClips.Constant("click", 4800, 0.75f)]);
+        rig.Host.Run(2);
+        rig.Manager.PlaySfx("click");
+        rig.Host.RunSeconds(0.2);
+
+        Assert.Contains(0.25f, rig.Recording());
+    }
+
+    private static SoundRig Loaded(bool native)
+    {
+        var rig = new SoundRig(native: native);
+        rig.Host.Run(2);
+        Assert.True(rig.Manager.AreSoundsLoaded());
+        return rig;
+    }
+}
