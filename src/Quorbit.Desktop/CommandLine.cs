@@ -38,15 +38,27 @@ public static class CommandLine
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
 
+    private static readonly Option<string> Music = new("--music") { Description = "Play STYLE's music as a game queues it (Jazz, Metal, Endless, Dance, Classic) and exit after its closing break", HelpName = "STYLE" };
+
+    private static readonly Option<int> Bars = new("--bars") { Description = "With --music: how many bars (default 8)", HelpName = "N" };
+
+    private static readonly Option<string> RecordAudio = new("--record-audio") { Description = "Headless: write everything mixed to PATH as WAV (48 kHz stereo float)", HelpName = "PATH" };
+
+    private static readonly Option<bool> Mute = new("--mute") { Description = "Start with sound muted" };
+
+    private static readonly Option<string> AudioPlayers = new("--audio-players") { Description = "Which music and effect players: portable (default, on the output clock) or pool (the sound-pool pair)", HelpName = "NAME" };
+
     /// <summary>Parses <paramref name="args"/>. Returns null with an exit code when the run ends here (help, version, error).</summary>
     public static (HostOptions? Options, int ExitCode) Parse(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
             DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
+            Music, Bars, RecordAudio, Mute, AudioPlayers,
         };
         Positive(Frames);
         Positive(ScreenshotFrame);
+        Positive(Bars);
         Mode.AcceptOnlyFromAmong(Enum.GetNames<Content.IGameMode.Name>());
         AutoplayMissesAfter.Validators.Add(r =>
         {
@@ -74,6 +86,36 @@ public static class CommandLine
             return (null, UsageError);
         }
 
+        Content.MusicStyle? music = null;
+        if (result.GetValue(Music) is { } styleName)
+        {
+            if (!Enum.TryParse<Content.MusicStyle>(styleName, ignoreCase: true, out var style) || !Enum.IsDefined(style) || int.TryParse(styleName, out _))
+            {
+                stderr.WriteLine($"quorbit: --music must be one of {string.Join(", ", Enum.GetNames<Content.MusicStyle>())}, not '{styleName}' (see --help)");
+                return (null, UsageError);
+            }
+
+            music = style;
+        }
+        else if (result.GetResult(Bars) is not null)
+        {
+            stderr.WriteLine("quorbit: --bars needs --music (see --help)");
+            return (null, UsageError);
+        }
+
+        var players = result.GetValue(AudioPlayers);
+        if (players is not (null or "portable" or "pool"))
+        {
+            stderr.WriteLine($"quorbit: --audio-players must be portable or pool, not '{players}' (see --help)");
+            return (null, UsageError);
+        }
+
+        if (result.GetValue(RecordAudio) is not null && !result.GetValue(Headless))
+        {
+            stderr.WriteLine("quorbit: --record-audio needs --headless (see --help)");
+            return (null, UsageError);
+        }
+
         var dataDir = result.GetValue(DataDir);
         var options = new HostOptions
         {
@@ -90,6 +132,11 @@ public static class CommandLine
             AutoplayMissesAfter = result.GetResult(AutoplayMissesAfter) is null ? null : result.GetValue(AutoplayMissesAfter),
             Windowed = result.GetValue(Windowed),
             Fullscreen = result.GetValue(Fullscreen),
+            Music = music,
+            Bars = result.GetResult(Bars) is null ? 8 : result.GetValue(Bars),
+            RecordAudioPath = result.GetValue(RecordAudio),
+            Mute = result.GetValue(Mute),
+            PoolAudioPlayers = players == "pool",
         };
         return (options, 0);
     }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Quorbit.Desktop.Audio;
 using Quorbit.Desktop.Graphics;
 using Quorbit.Desktop.Services;
+using Quorbit.Engine.Audio;
 using Quorbit.Engine.Core;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -22,6 +24,7 @@ public sealed class DesktopGame : Game
     private Quorbit.Engine.Core.Engine? engine;
     private SceneRenderer? renderer;
     private DesktopServices? services;
+    private IAudioOutput? audioOutput;
     private KeyboardState lastKeys;
     private MouseState lastMouse;
     private GamePadState lastPad;
@@ -57,6 +60,8 @@ public sealed class DesktopGame : Game
         base.Initialize();
         services = DesktopServices.Install(options.DataDir);
         engine = GameBoot.Start(options.ToGameOptions());
+        audioOutput = DesktopAudio.Open();
+        AudioSettings.System.UseOutput(audioOutput);
         Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
         Application.SystemLanguage = Application.LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG"));
@@ -128,6 +133,7 @@ public sealed class DesktopGame : Game
             GameBoot.Finish();
             engine?.Shutdown();
             services?.Dispose();
+            audioOutput?.Dispose();
         }
 
         base.Dispose(disposing);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorbit.Engine.Audio;
 using Quorbit.Engine.Hosting;
 
 namespace Quorbit.Desktop;
@@ -15,9 +16,27 @@ public static class HeadlessRun
         var wall = Stopwatch.StartNew();
         var engine = GameBoot.Start(options.ToGameOptions());
         var host = new HeadlessHost(engine);
+        WavWriter? recorder = null;
+        if (options.RecordAudioPath is { } path)
+        {
+            try
+            {
+                recorder = WavWriter.Create(path, 2, AudioSettings.SampleRate, WavSampleFormat.Float32);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"quorbit: cannot write audio recording {path}: {e.Message}");
+                engine.Shutdown();
+                return 1;
+            }
+
+            AudioSettings.System.UseOutput(new OfflineAudioOutput { Recorder = recorder });
+        }
+
         host.Run(options.Frames ?? DefaultFrames);
         GameBoot.Finish();
         engine.Shutdown();
+        recorder?.Dispose();
         if (options.ReportPath is not null)
         {
             ReportWriter.Write(options.ReportPath, report, host.Frames, wall.Elapsed.TotalSeconds);

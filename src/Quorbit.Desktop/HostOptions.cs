@@ -29,6 +29,17 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The style whose music to preview (--music), or null.</summary>
+    public Content.MusicStyle? Music { get; init; }
+
+    public int Bars { get; init; } = 8;
+
+    public string? RecordAudioPath { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool PoolAudioPlayers { get; init; }
+
     public GameOptions ToGameOptions() => new()
     {
         DataDir = DataDir,
@@ -38,5 +49,9 @@ public sealed record HostOptions
         Mode = Mode,
         Autoplay = Autoplay,
         AutoplayMissesAfter = AutoplayMissesAfter,
+        Mute = Mute,
+        MusicPreview = Music,
+        MusicPreviewBars = Bars,
+        NativeAudioPlayers = PoolAudioPlayers,
     };
 }

@@ -36,7 +36,7 @@ internal static class GameProcess
         return (p.ExitCode, err.Result);
     }
 
-    private static string Display()
+    internal static string Display()
     {
         lock (Gate)
         {

@@ -1,0 +1,172 @@
+using System.Text.Json;
+using Quorbit.Audio;
+using Quorbit.Content;
+using Quorbit.Engine.Audio;
+
+namespace Quorbit.Desktop.Tests.Audio;
+
+public sealed class AudioOutputTests : IDisposable
+{
+    private const int Rate = 48000;
+    private readonly string dir = Directory.CreateTempSubdirectory("quorbit-audio").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void The_music_preview_writes_start_the_bars_of_the_catalog_rules_and_the_break_back_to_back()
+    {
+        var wav = Path.Combine(dir, "out.wav");
+        var report = Path.Combine(dir, "r.json");
+        var (code, err) = GameProcess.Run($"--headless --data-dir {dir} --music Jazz --bars 30 --record-audio {wav} --report {report}", window: false);
+        Assert.True(code == 0, err);
+
+        // 30 bars of Jazz: a module of 6 (30 − 14 = 16 → 6), the module of 10, then the phrase of 14.
+        var parts = new List<MusicPart> { MusicPart.Start };
+        parts.AddRange(Music.Parse("b b b b 1 0"));
+        parts.AddRange(Music.Parse("b b b b 5 4 3 2 1 0"));
+        parts.AddRange(Music.Parse("b b b 5 4 3 2 1 0 b b b 5 e"));
+        parts.Add(MusicPart.Break);
+        var expected = Expected(parts, "jazz", 120);
+        var recording = Read(wav);
+        var at = OfflineAudioOutput.DefaultLatencyFrames + 800;
+
+        AssertSame(expected, recording, at, expected.Length / 2, tolerance: 0);
+        for (var f = at + (expected.Length / 2); f < recording.Length / 2; f++)
+        {
+            Assert.Equal(0f, recording[f * 2]);
+        }
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var starts = json.RootElement.GetProperty("barStarts").EnumerateArray().ToList();
+        Assert.Equal(parts.Count, starts.Count);
+        Assert.Equal(-25, starts[0].GetProperty("time").GetInt32());
+    }
+
+    [Fact]
+    public void What_OpenAL_plays_is_gapless_and_starts_every_part_on_its_sample()
+    {
+        var heard = Path.Combine(dir, "heard.wav");
+        var conf = Path.Combine(dir, "wave.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
+
+        var (code, err) = AudioRun.Run(
+            $"--data-dir {dir} --music Jazz --bars 3",
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf },
+            window: true);
+        Assert.True(code == 0, err);
+
+        var parts = new List<MusicPart> { MusicPart.Start };
+        parts.AddRange(Music.Parse("b 5 e"));
+        parts.Add(MusicPart.Break);
+        var expected = Expected(parts, "jazz", 120);
+        var recording = Read(heard);
+
+        // Every part opens with a zero sample and a rising beep: the first sound is frame 1 of the start part.
+        var first = (Array.FindIndex(recording, s => s != 0f) / 2) - 1;
+        Assert.True(first >= 0, "nothing was heard");
+
+        // The last few ms of the break may still be in the device when the game closes it.
+        AssertSame(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
+    }
+
+    [Fact]
+    public void With_no_sound_device_the_game_runs_silent_with_one_warning()
+    {
+        var report = Path.Combine(dir, "r.json");
+        var (code, err) = AudioRun.Run(
+            $"--data-dir {dir} --music Jazz --bars 3 --report {report}",
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" },
+            window: true);
+        Assert.True(code == 0, err);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var warnings = json.RootElement.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()!).ToList();
+        Assert.Single(warnings, w => w.StartsWith("No sound", StringComparison.Ordinal));
+
+        // The null output keeps real time: Start, three bars and the two-bar break take 12 s.
+        Assert.InRange(json.RootElement.GetProperty("wallSeconds").GetDouble(), 12, 40);
+        Assert.Equal(5, json.RootElement.GetProperty("barStarts").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("--music Rock", "--music")]
+    [InlineData("--music 3", "--music")]
+    [InlineData("--music Jazz --bars 0", "--bars")]
+    [InlineData("--bars 4", "--bars")]
+    [InlineData("--record-audio x.wav", "--record-audio")]
+    [InlineData("--audio-players android", "--audio-players")]
+    public void Bad_audio_options_are_one_line_and_exit_code_2(string args, string named)
+    {
+        var (options, code) = CommandLine.Parse(args.Split(' '), TextWriter.Null, new StringWriter());
+        var err = new StringWriter();
+        CommandLine.Parse(args.Split(' '), TextWriter.Null, err);
+
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains(named, Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void Audio_options_reach_the_game()
+    {
+        var (options, code) = CommandLine.Parse(["--headless", "--music", "dance", "--bars", "12", "--mute", "--record-audio", "a.wav", "--audio-players", "pool"], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var game = options!.ToGameOptions();
+        Assert.Equal(MusicStyle.Dance, game.MusicPreview);
+        Assert.Equal(12, game.MusicPreviewBars);
+        Assert.True(game.Mute);
+        Assert.True(game.NativeAudioPlayers);
+        Assert.Equal("a.wav", options.RecordAudioPath);
+    }
+
+    /// <summary>The parts as the game plays them when their files are missing: its test tones, or the files if there are any.</summary>
+    private float[] Expected(List<MusicPart> parts, string folder, int bpm)
+    {
+        var names = new[] { "break", "end1", "rythm0", "rythm1", "rythm2", "rythm3", "rythm4", "rythm5", "rythm6", "rythm_base", "start" };
+        var all = new List<float>();
+        foreach (var part in parts)
+        {
+            var name = names[(int)part];
+            var path = Path.Combine(dir, "Streams", folder, name + ".wav");
+            var clip = File.Exists(path)
+                ? WavReader.Load(path, name, Rate)!
+                : TestTones.Part(name, bpm, part == MusicPart.Break ? 2 : 1, (int)part, Rate);
+            var data = clip.GetData();
+            for (var i = 0; i < clip.Samples; i++)
+            {
+                var l = data[clip.Channels == 2 ? i * 2 : i];
+                var r = data[clip.Channels == 2 ? (i * 2) + 1 : i];
+                all.Add(l);
+                all.Add(r);
+            }
+        }
+
+        return [.. all];
+    }
+
+    private static float[] Read(string path)
+    {
+        Assert.True(WavReader.TryParse(File.ReadAllBytes(path), "rec", out var clip, out var error), error);
+        Assert.Equal(2, clip!.Channels);
+        Assert.Equal(Rate, clip.Frequency);
+        return clip.GetData();
+    }
+
+    private static void AssertSame(float[] expected, float[] recording, int at, int frames, float tolerance)
+    {
+        Assert.True(recording.Length / 2 >= at + frames, $"recording has {recording.Length / 2} frames, needs {at + frames}");
+        for (var f = 0; f < frames; f++)
+        {
+            for (var c = 0; c < 2; c++)
+            {
+                var e = expected[(f * 2) + c];
+                var g = recording[((at + f) * 2) + c];
+                if (Math.Abs(e - g) > tolerance)
+                {
+                    Assert.Fail($"frame {f} (recording frame {at + f}) channel {c}: expected {e}, got {g}");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Quorbit.Desktop.Tests.Audio;
+
+/// <summary>
+/// Runs the game as a child process with the OpenAL Soft settings a test needs in the process's own
+/// environment (OpenAL reads them natively, before any of our code could change them).
+/// </summary>
+internal static class AudioRun
+{
+    public static (int ExitCode, string StdErr) Run(string args, IReadOnlyDictionary<string, string?> environment, bool window, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo(GameProcess.Executable, args)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("ALSOFT_DRIVERS");
+        psi.Environment.Remove("ALSOFT_CONF");
+        foreach (var (key, value) in environment)
+        {
+            psi.Environment[key] = value;
+        }
+
+        if (window)
+        {
+            psi.Environment["DISPLAY"] = GameProcess.Display();
+        }
+
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"game did not exit within {timeoutSeconds} s: {args}");
+        }
+
+        return (p.ExitCode, err.Result);
+    }
+}
