@@ -75,11 +75,18 @@ public static class GameSceneBuilder
         var mode = GameManager.Instance?.GetCurrentGameModeName().ToString() ?? "Original";
         sr.Sprite = GameAssets.Sprite(GameAssets.Art.Catalog.Mode(mode)?.Background ?? "");
         sr.SortingLayer = "Background";
+        sr.SortingOrder = 1;
         if (sr.Sprite is { } s)
         {
-            // Cover well beyond the field: the game-over zoom follows the missed item below the bottom edge.
-            var k = Tunables.Field.BackgroundCover * MathF.Max(Tunables.Field.Width / s.Size.X, Tunables.Field.Height / s.Size.Y);
+            var k = MathF.Max(Tunables.Field.Width / s.Size.X, Tunables.Field.Height / s.Size.Y);
             bg.Transform.LocalScale = new Vector3(k, k, 1);
+
+            // The same sky, larger, behind it: the game-over zoom follows the missed item below the field.
+            var beyond = new SceneObject("Beyond", bg);
+            beyond.Transform.LocalScale = new Vector3(Tunables.Field.BackgroundCover, Tunables.Field.BackgroundCover, 1);
+            var bsr = beyond.AddComponent<SpriteRenderer>();
+            bsr.Sprite = s;
+            bsr.SortingLayer = "Background";
         }
 
         var cross = new SceneObject("Crosshair", bg);

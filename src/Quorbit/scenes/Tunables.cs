@@ -46,7 +46,7 @@ public static class Tunables
         public const float Height = 10f;
 
         // How much bigger than the field the background is drawn.
-        public const float BackgroundCover = 1.8f;
+        public const float BackgroundCover = 2.6f;
 
         // The hit band: items are hit while their extent overlaps it.
         public const float HitZoneY = -2f;
