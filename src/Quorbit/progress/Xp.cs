@@ -278,8 +278,11 @@ public sealed class Xp : Component, IUpdatable
         }
     }
 
-    // The social page in its web form, as the social-page link opens it where the network's app is absent.
-    private static void LikeSocialPage() => PlatformServices.UrlOpener.OpenUrl(PlatformServices.Settings.SocialPageAddress);
+    private static void LikeSocialPage()
+    {
+        var settings = PlatformServices.Settings;
+        Facebook.Instance?.Like(settings.SocialPageId, settings.SocialPageAddress);
+    }
 
     private static string TypeName(XpType type) => type switch
     {

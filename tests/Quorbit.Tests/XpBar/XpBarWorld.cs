@@ -39,6 +39,7 @@ internal sealed class XpBarWorld : IDisposable
         Host = new HeadlessHost(Profiles.Engine);
         Profiles.Start();
         Ads = new SceneObject("Ads").AddComponent<AdManager>();
+        new SceneObject("Social").AddComponent<Facebook>();
         Sound = StartSound(out var sfx, out var stream);
         Sfx = sfx;
         Stream = stream;
