@@ -38,6 +38,9 @@ public static class XpBarBuilder
 
     private const int SparkCount = 14;
 
+    // Columns fainter than this are the edge's anti-aliasing halo, not paint.
+    private const byte OpaqueAlpha = 24;
+
     // Drawing order inside the layer: frame, preview, fill, marks, button, marker, burst.
     private const int FrameOrder = 0;
     private const int GetOrder = 1;
@@ -137,9 +140,9 @@ public static class XpBarBuilder
     private static SceneObject BuildMeter(SceneObject bar, string name, ArtLibrary art, string prefix, int order)
     {
         var meter = new SceneObject(name, bar);
-        var left = FromLeftEdge(art.Get(prefix + "Left"));
-        var mid = FromLeftEdge(art.Get(prefix + "Mid"));
-        var right = FromLeftEdge(art.Get(prefix + "Right"));
+        var left = Trimmed(art.Get(prefix + "Left"));
+        var mid = Trimmed(art.Get(prefix + "Mid"));
+        var right = Trimmed(art.Get(prefix + "Right"));
         var wl = left?.Size.X ?? MeterHeight;
         var wm = mid?.Size.X ?? 1f;
         var wr = right?.Size.X ?? MeterHeight;
@@ -226,7 +229,40 @@ public static class XpBarBuilder
         r.SortingOrder = order;
     }
 
-    /// <summary>The same picture with its pivot moved to its left edge, so a horizontal scale grows it rightwards.</summary>
-    private static Sprite? FromLeftEdge(Sprite? s) =>
-        s is null ? null : new Sprite(s.Name, s.Texture, s.Region, new Vector2(0f, s.Pivot.Y), s.PixelsPerUnit);
+    /// <summary>
+    /// The picture cut to its drawn columns with the pivot on its left edge, so that a horizontal scale grows
+    /// it rightwards from where it starts and its bounds end where its paint ends: the meters' pieces must
+    /// meet edge to edge, and the marker and the separators are placed at those edges.
+    /// </summary>
+    internal static Sprite? Trimmed(Sprite? s)
+    {
+        if (s is null)
+        {
+            return null;
+        }
+
+        var r = s.Region;
+        var px = s.Texture.Pixels;
+        var stride = s.Texture.Width * 4;
+        int first = int.MaxValue, last = -1;
+        for (var y = r.Y; y < r.Y + r.Height; y++)
+        {
+            for (var x = r.X; x < r.X + r.Width; x++)
+            {
+                if (px[(y * stride) + (x * 4) + 3] > OpaqueAlpha)
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                }
+            }
+        }
+
+        if (last < first)
+        {
+            return new Sprite(s.Name, s.Texture, r, new Vector2(0f, s.Pivot.Y), s.PixelsPerUnit);
+        }
+
+        var region = new RectInt(first, r.Y, last - first + 1, r.Height);
+        return new Sprite(s.Name, s.Texture, region, new Vector2(0f, s.Pivot.Y), s.PixelsPerUnit);
+    }
 }

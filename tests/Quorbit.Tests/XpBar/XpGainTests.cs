@@ -159,4 +159,21 @@ public sealed class XpGainTests : IDisposable
         Assert.Equal([18, 18], world.RisingRuns());
         Assert.Equal(6f / 30f * XpFill.FullTime, world.FillTrace[^1], 5);
     }
+
+    [Fact]
+    public void A_running_fill_allocates_nothing_per_frame()
+    {
+        world.SetProfile(level: 50, unusedXp: 0);
+        world.Bar.ShowAndAddXp(200, allowBonus: false);
+
+        // Into the fill: the sequence is built and every system has warmed up.
+        Assert.True(world.RunUntil(() => world.Fill.Fraction > 0.05f, 120));
+        world.Host.Run(5);
+        world.FillTrace.Capacity = 1024; // the recorder's own list must not grow while measuring
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Run(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(world.Fill.Fraction < 0.9f);
+        Assert.Equal(0, allocated);
+    }
 }
