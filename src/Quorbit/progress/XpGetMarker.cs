@@ -80,7 +80,7 @@ public sealed class XpGetMarker : Component
     {
         if (calculatedReward.XpType == XpType.Video)
         {
-            Analytics.Service.AdEvent("ad offer", "rewarded");
+            Analytics.Service.AdEvent("ad offer", AdStates.RewardedType);
         }
 
         SceneObject.SetActive(true);
