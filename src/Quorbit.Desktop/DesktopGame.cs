@@ -62,6 +62,11 @@ public sealed class DesktopGame : Game
         engine = GameBoot.Start(options.ToGameOptions());
         audioOutput = DesktopAudio.Open();
         AudioSettings.System.UseOutput(audioOutput);
+        if (options.ReportPath is not null)
+        {
+            AudioSettings.System.Probe = new OutputClockProbe(DesktopAudio.ProbeFrames);
+        }
+
         Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
         Application.SystemLanguage = Application.LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG"));
@@ -131,6 +136,7 @@ public sealed class DesktopGame : Game
         {
             renderer?.Dispose();
             GameBoot.Finish();
+            DesktopAudio.Report(audioOutput);
             engine?.Shutdown();
             services?.Dispose();
             audioOutput?.Dispose();

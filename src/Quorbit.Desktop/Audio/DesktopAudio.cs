@@ -6,6 +6,9 @@ namespace Quorbit.Desktop.Audio;
 /// <summary>Picks the desktop's output: OpenAL Soft when it opens, else the silent null output with one warning.</summary>
 internal static class DesktopAudio
 {
+    /// <summary>Frames of clock measurements kept for the report: the last four and a half minutes.</summary>
+    public const int ProbeFrames = 60 * 270;
+
     public static IAudioOutput Open()
     {
         var output = OpenAlOutput.TryOpen(out var reason);
@@ -17,5 +20,38 @@ internal static class DesktopAudio
 
         Log.Warning($"No sound: {reason}; the game runs silent");
         return new NullAudioOutput();
+    }
+
+    /// <summary>Puts the output's figures into the run report under "audio" (when a report is being made).</summary>
+    public static void Report(IAudioOutput? output)
+    {
+        if (RunReport.Current is not { } report || output is null || Engine.Core.Engine.CurrentOrNull is null)
+        {
+            return;
+        }
+
+        var system = AudioSettings.System;
+        var figures = new Dictionary<string, object>
+        {
+            ["output"] = output.Name,
+            ["latencyMs"] = Math.Round(output.LatencyFrames * 1000.0 / system.SampleRate, 2),
+            ["underruns"] = output.Underruns,
+            ["framesMixed"] = system.Mixer.RenderedFrames,
+        };
+        if (output is OpenAlOutput al && al.DeviceLatencyFrames >= 0)
+        {
+            figures["deviceLatencyMs"] = Math.Round(al.DeviceLatencyFrames * 1000.0 / system.SampleRate, 2);
+        }
+
+        if (system.Probe is { Count: >= 16 } probe)
+        {
+            var (clock, raw, rate) = probe.Figures(system.SampleRate);
+            figures["clockErrorRmsMs"] = Math.Round(clock, 3);
+            figures["rawEstimateErrorRmsMs"] = Math.Round(raw, 3);
+            figures["measuredFramesPerSecond"] = Math.Round(rate, 1);
+            figures["clockFramesMeasured"] = probe.Count;
+        }
+
+        report.Set("audio", figures);
     }
 }

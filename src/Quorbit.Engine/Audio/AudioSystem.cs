@@ -47,6 +47,9 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The output's latency in milliseconds, at least 1.</summary>
     public int OutputLatencyMs => Math.Max(1, (int)Math.Round(Output.LatencyFrames * 1000.0 / Mixer.SampleRate, MidpointRounding.ToEven));
 
+    /// <summary>When set, every frame's raw estimate and smoothed clock are kept for measurement.</summary>
+    public OutputClockProbe? Probe { get; set; }
+
     /// <summary>Swaps the output; only before the first frame (the host does it right after boot).</summary>
     public void UseOutput(IAudioOutput output)
     {
@@ -70,7 +73,9 @@ public sealed class AudioSystem : IEngineSystem
 
         Output.Advance(now);
         Mixer.Reclaim();
-        clock.Update(now, Output.PlayedFrames, Output.IsExact);
+        var estimate = Output.PlayedFrames;
+        clock.Update(now, estimate, Output.IsExact);
+        Probe?.Add(now, estimate, clock.Frames);
         OutputFrame = Math.Max(OutputFrame, (long)Math.Floor(clock.Frames) + Output.LatencyFrames);
     }
 }

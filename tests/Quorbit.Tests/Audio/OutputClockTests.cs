@@ -46,4 +46,25 @@ public sealed class OutputClockTests
         clock.Update(3 / 60.0, 0, false);
         Assert.Equal(before, clock.Frames);
     }
+
+    [Fact]
+    public void The_probe_fits_the_device_rate_and_measures_both_errors_against_it()
+    {
+        var probe = new OutputClockProbe(1000);
+        for (var i = 0; i < 3000; i++)
+        {
+            var t = i / 60.0;
+            var truth = 1000 + (t * 48000);
+
+            // The raw estimate jumps 2.5 ms either side of the truth; the clock is 24 frames (0.5 ms) late.
+            probe.Add(t, truth + (((i % 3) - 1) * 120), truth - 24);
+        }
+
+        var (clock, raw, rate) = probe.Figures(Rate);
+
+        Assert.Equal(1000, probe.Count);
+        Assert.Equal(48000, rate, 0);
+        Assert.InRange(clock, 0.3, 0.7);
+        Assert.InRange(raw, 1.9, 2.1);
+    }
 }
