@@ -38,9 +38,10 @@ internal static class DesktopAudio
             ["underruns"] = output.Underruns,
             ["framesMixed"] = system.Mixer.RenderedFrames,
         };
-        if (output is OpenAlOutput al && al.DeviceLatencyFrames >= 0)
+        if (output is OpenAlOutput al)
         {
             figures["deviceLatencyMs"] = Math.Round(al.DeviceLatencyFrames * 1000.0 / system.SampleRate, 2);
+            figures["underrunSeconds"] = al.UnderrunTimes.ToList();
         }
 
         if (system.Probe is { Count: >= 16 } probe)

@@ -35,6 +35,8 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     private long baseFrames;
     private long processedFrames;
     private int underruns;
+    private readonly double[] underrunTimes = new double[16];
+    private long startTicks;
 
     // What the pump measured last: played frames (as double bits) at a Stopwatch time, behind a sequence count.
     private long publishSequence;
@@ -64,6 +66,9 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     public int LatencyFrames { get; private set; }
 
     public int Underruns => Volatile.Read(ref underruns);
+
+    /// <summary>Seconds after the start at which the first (up to 16) underruns happened.</summary>
+    public IEnumerable<double> UnderrunTimes => underrunTimes.Take(Math.Min(Underruns, underrunTimes.Length));
 
     /// <summary>The latest device latency OpenAL reported, in frames (−1 before the first report).</summary>
     public double DeviceLatencyFrames { get; private set; } = -1;
@@ -172,6 +177,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         }
 
         Al.AlSourcePlay(source);
+        startTicks = Stopwatch.GetTimestamp();
         Measure();
         if (DeviceLatencyFrames >= 0)
         {
@@ -230,7 +236,12 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             if (state != Al.Playing)
             {
                 // Ran dry: everything queued has played. Start again with what is queued now.
-                Interlocked.Increment(ref underruns);
+                var n = Interlocked.Increment(ref underruns);
+                if (n <= underrunTimes.Length)
+                {
+                    underrunTimes[n - 1] = Math.Round((Stopwatch.GetTimestamp() - startTicks) * ticksToSeconds, 3);
+                }
+
                 Al.AlSourcePlay(source);
             }
 
