@@ -14,12 +14,15 @@ namespace Quorbit.Gameplay;
 public sealed partial class Game
 {
     /// <summary>Plans the whole current level with its first note slot barsInFuture + 1 bars ahead; returns its length in bars.</summary>
-    public int PlanLevel(int barsInFuture)
+    public int PlanLevel(int barsInFuture) =>
+        PlanLevel(barsInFuture, currentGameMode.Generator.GetPhrasesForLevel(currentGameMode.Levels, level));
+
+    /// <summary>Plans the given phrases as the current level (the tests choose the phrases).</summary>
+    internal int PlanLevel(int barsInFuture, List<Phrase> phrases)
     {
         var sound = SoundManager.Instance!;
         var values = ItemValues.Instance!;
         var catalogue = ItemManager.Instance!;
-        var phrases = currentGameMode.Generator.GetPhrasesForLevel(currentGameMode.Levels, level);
         var pos = 0;
         var bars = 0;
         foreach (var phrase in phrases)

@@ -88,6 +88,17 @@ public sealed partial class Game : Component, IUpdatable
 
     public int BoxesWaiting => itemBoxes.Count;
 
+    // Read-only views for the tests.
+    internal IReadOnlyCollection<FutureItem> FutureItems => futureItems;
+
+    internal IReadOnlyCollection<ItemContainer> Items => items;
+
+    internal IReadOnlyCollection<ItemBox> ItemBoxes => itemBoxes;
+
+    internal float LastItemSpawnX => lastItemSpawnX;
+
+    internal float LastItemSpawnTime => lastItemSpawnTime;
+
     public void OnTouch(TouchStart gesture) => SwingBat();
 
     /// <summary>The number the title target shows during play.</summary>
