@@ -18,12 +18,12 @@ internal sealed class SoundRig : IDisposable
     private readonly MemoryStream recording = new();
     private readonly WavWriter recorder;
 
-    public SoundRig(int bpm = 120, bool native = false, bool crowd = false, int latencyFrames = OfflineAudioOutput.DefaultLatencyFrames, Func<Music>? style = null, Action<SoundManager>? configure = null)
+    public SoundRig(int bpm = 120, bool native = false, bool crowd = false, int latencyFrames = OfflineAudioOutput.DefaultLatencyFrames, Func<Music>? style = null, Action<SoundManager>? configure = null, bool record = true)
     {
         Log.Reset();
         Engine = new Quorbit.Engine.Core.Engine();
         recorder = new WavWriter(recording, 2, Rate, WavSampleFormat.Float32);
-        Output = new OfflineAudioOutput(latencyFrames) { Recorder = recorder };
+        Output = new OfflineAudioOutput(latencyFrames) { Recorder = record ? recorder : null };
         AudioSettings.System.UseOutput(Output);
         Host = new HeadlessHost(Engine);
         DataDir = Directory.CreateTempSubdirectory("quorbit-sound").FullName;
