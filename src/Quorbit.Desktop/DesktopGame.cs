@@ -72,6 +72,14 @@ public sealed class DesktopGame : Game
         Application.SystemLanguage = Application.LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG"));
         Application.MoveToBackgroundHandler = () => SdlWindow.Minimise(Window.Handle);
         renderer = new SceneRenderer(GraphicsDevice);
+
+        // Upload the art now, not at its first draw: a stall in the middle of play would put the flights
+        // behind the music.
+        if (Scenes.GameAssets.IsLoaded)
+        {
+            renderer.Preload(Scenes.GameAssets.Art.Pages);
+        }
+
         UpdateField();
         clock.Start();
     }

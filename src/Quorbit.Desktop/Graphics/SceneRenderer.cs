@@ -31,6 +31,15 @@ public sealed class SceneRenderer : IDisposable
         TextMesh.Measure = fonts.Measure;
     }
 
+    /// <summary>Uploads these textures to the GPU ahead of their first draw.</summary>
+    public void Preload(IEnumerable<Quorbit.Engine.Rendering.Texture> pages)
+    {
+        foreach (var page in pages)
+        {
+            textures.Get(page);
+        }
+    }
+
     /// <summary>Draws a frame: the letterbox bars, then every camera into the field or its target texture.</summary>
     public void Draw(Rectangle field, int backBufferWidth, int backBufferHeight)
     {

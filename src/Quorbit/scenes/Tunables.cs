@@ -65,8 +65,8 @@ public static class Tunables
 
         // The title target: home on the start screen, small near the top in play, mid-screen for the XP bar.
         public const float TargetY = 1.9f;
-        public const float TargetPlayY = 3.85f;
-        public const float TargetPlayScale = 0.5f;
+        public const float TargetPlayY = 4.2f;
+        public const float TargetPlayScale = 0.45f;
         public const float TargetXpY = 2.3f;
         public const float SubtitleOffsetY = -1.05f;
 

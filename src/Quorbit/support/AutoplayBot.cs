@@ -15,7 +15,10 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>A press reaches the controller in the next frame; the bot leads the item by that much.</summary>
     private const float LeadUnits = 0.35f;
 
+    private const int SettleFrames = 10;
+
     private bool started;
+    private int settleFrames;
     private ItemContainer? lastSwungAt;
     private int hits;
     private float nextBoxSwing;
@@ -43,7 +46,7 @@ public sealed class AutoplayBot : IEngineSystem
 
         switch (game.State)
         {
-            case GameState.Start when !started && (StartAtOnce || Autoplay) && sound.AreSoundsLoaded():
+            case GameState.Start when !started && (StartAtOnce || Autoplay) && sound.AreSoundsLoaded() && Settled():
                 started = true;
                 for (var i = 0; Mode is { } wanted && game.CurrentGameMode.ModeName != wanted && i < 5; i++)
                 {
@@ -97,6 +100,13 @@ public sealed class AutoplayBot : IEngineSystem
             nextBoxSwing = Time.RealtimeSinceStartup + 0.7f;
             Press();
         }
+    }
+
+    /// <summary>Waits out the first frames of a window, which can be slow, before starting a game.</summary>
+    private bool Settled()
+    {
+        settleFrames = Time.UnscaledDeltaTime < 0.05f ? settleFrames + 1 : 0;
+        return settleFrames >= SettleFrames;
     }
 
     private static void Press() => Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false));

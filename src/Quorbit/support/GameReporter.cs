@@ -13,6 +13,7 @@ public sealed class GameReporter
     private int boxesThrown;
     private int boxesSmashed;
     private int lastBoxes;
+    private bool gameEnded;
 
     public GameReporter(RunReport report)
     {
@@ -47,7 +48,7 @@ public sealed class GameReporter
         Game.StateChanged -= OnState;
         var game = Game.Current;
         var gm = GameManager.Instance;
-        if (game is not null && game.IsStarted)
+        if (game is not null && game.IsStarted && !gameEnded)
         {
             report.Set("mode", game.CurrentGameMode.ModeName.ToString());
             report.Set("level", game.Level);
@@ -72,6 +73,16 @@ public sealed class GameReporter
     private void OnState(GameState state)
     {
         report.StateChanges.Add(new FrameEvent(Time.FrameCount, state.ToString()));
+        if (state == GameState.GameOver && Game.Current is { } ended)
+        {
+            // The figures of the game that ended; the return to the start screen resets them.
+            gameEnded = true;
+            report.Set("mode", ended.CurrentGameMode.ModeName.ToString());
+            report.Set("level", ended.Level);
+            report.Set("itemsSmashed", ended.ItemsSmashed);
+            report.Set("barsPlayed", Math.Max(0, ended.BarsPlayed));
+        }
+
         if (state == GameState.Ingame && GameManager.Instance is { } gm && xpLevelBefore is null)
         {
             xpLevelBefore = gm.Level;
