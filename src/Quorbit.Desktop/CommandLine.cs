@@ -44,6 +44,8 @@ public static class CommandLine
 
     private static readonly Option<string> RecordAudio = new("--record-audio") { Description = "Headless: write everything mixed to PATH as WAV (48 kHz stereo float)", HelpName = "PATH" };
 
+    private static readonly Option<string> ExportAssets = new("--export-assets") { Description = "Write every generated sprite as PNG (with a contact sheet) and every sound as WAV to DIR, then exit", HelpName = "DIR" };
+
     private static readonly Option<bool> Mute = new("--mute") { Description = "Start with sound muted" };
 
     private static readonly Option<string> AudioPlayers = new("--audio-players") { Description = "Which music and effect players: portable (default, on the output clock) or pool (the sound-pool pair)", HelpName = "NAME" };
@@ -54,7 +56,7 @@ public static class CommandLine
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
             DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
-            Music, Bars, RecordAudio, Mute, AudioPlayers,
+            Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets,
         };
         Positive(Frames);
         Positive(ScreenshotFrame);
@@ -70,7 +72,9 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine($"quorbit: {result.Errors[0].Message} (see --help)");
+            // One line: the parser lists the allowed values on lines of their own.
+            var message = string.Join(' ', result.Errors[0].Message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            stderr.WriteLine($"quorbit: {message} (see --help)");
             return (null, UsageError);
         }
 
@@ -136,6 +140,7 @@ public static class CommandLine
             Bars = result.GetResult(Bars) is null ? 8 : result.GetValue(Bars),
             RecordAudioPath = result.GetValue(RecordAudio),
             Mute = result.GetValue(Mute),
+            ExportAssetsDir = result.GetValue(ExportAssets),
             PoolAudioPlayers = players == "pool",
         };
         return (options, 0);

@@ -25,6 +25,8 @@ public sealed record HostOptions
 
     public int? AutoplayMissesAfter { get; init; }
 
+    public string? ExportAssetsDir { get; init; }
+
     public bool Windowed { get; init; }
 
     public bool Fullscreen { get; init; }

@@ -21,6 +21,11 @@ public static class Program
         }
 
         using var log = DesktopLog.Attach(options.DataDir);
+        if (options.ExportAssetsDir is { } exportDir)
+        {
+            return AssetExport.Run(exportDir);
+        }
+
         return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
     }
 }

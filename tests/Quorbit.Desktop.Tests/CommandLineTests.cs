@@ -10,6 +10,8 @@ public sealed class CommandLineTests
     [InlineData("--frames 0", "--frames")]
     [InlineData("--seed", "--seed")]
     [InlineData("--windowed --fullscreen", "--fullscreen")]
+    [InlineData("--mode Polka", "Polka")]
+    [InlineData("--autoplay-misses-after -1", "--autoplay-misses-after")]
     public void Bad_options_print_one_line_naming_them_and_exit_with_2(string args, string named)
     {
         var (options, code, _, err) = Parse(args);
@@ -29,6 +31,8 @@ public sealed class CommandLineTests
         Assert.Contains("--data-dir", output);
         Assert.Contains("--headless", output);
         Assert.Contains("--screenshot-frame", output);
+        Assert.Contains("--autoplay-misses-after", output);
+        Assert.Contains("--export-assets", output);
     }
 
     [Fact]
