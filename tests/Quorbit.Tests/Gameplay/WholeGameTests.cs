@@ -51,17 +51,24 @@ public sealed class WholeGameTests
         try
         {
             Assert.True(run.RunUntil(() => run.States.Contains(GameState.GameOver), 120), "no game over");
+            var barsPlayed = Math.Max(0, run.Game.BarsPlayed);
+            Assert.True(barsPlayed > 0);
             Assert.True(run.RunUntil(() => run.Game.State == GameState.Start && run.States.Count >= 4, 120), string.Join(",", run.States));
 
-            var sequence = run.States.ToList();
-            Assert.Equal(GameState.Start, sequence[0]);
-            Assert.Equal(GameState.Ingame, sequence[1]);
-            Assert.Equal(GameState.GameOver, sequence[2]);
-            Assert.Equal(GameState.Start, sequence[^1]);
+            // The bar banked the bars played: level 0 needs 3, so this game levelled up and threw a box.
+            var profile = GameManager.Instance!;
+            Assert.True(profile.Level >= 1, $"level {profile.Level}");
+            Assert.Equal(
+                [GameState.Start, GameState.Ingame, GameState.GameOver, GameState.ItemBoxSmash, GameState.Start],
+                run.States);
+            Assert.Equal(0, run.Game.BoxesWaiting);
             Assert.Equal(0, run.Game.ItemsInFlight);
             Assert.Equal(0, run.Game.PlannedThrows);
             Assert.False(SoundManager.Instance!.IsMusicPlaying());
-            Assert.True(File.Exists(Path.Combine(run.DataDir, "quorbit.sav")));
+            var save = SaveGameManager.Instance!;
+            Assert.Equal(profile.Level, save.LoadOrDefault(SaveGameManager.LevelTag, -1));
+            Assert.Equal(profile.UnusedXp, save.LoadOrDefault(SaveGameManager.UnusedXpTag, -1));
+            Assert.Equal(profile.HighScore, save.LoadOrDefault(SaveGameManager.HighScoreTag, -1));
         }
         finally
         {
