@@ -30,8 +30,8 @@ public static class StartScreenBuilder
         var main = canvas.Transform.Find("MainPanel")!;
         var play = main.Find("Play")!.SceneObject;
         play.AddComponent(new StartButton { game = game });
-        main.Find("Left")!.SceneObject.GetComponent<TapButton>()!.OnClick = game.GoToPreviousGameMode;
-        main.Find("Right")!.SceneObject.GetComponent<TapButton>()!.OnClick = game.GoToNextGameMode;
+        main.Find("Left")!.SceneObject.GetComponent<WorldButton>()!.Clicked += game.GoToPreviousGameMode;
+        main.Find("Right")!.SceneObject.GetComponent<WorldButton>()!.Clicked += game.GoToNextGameMode;
     }
 
     private static void Button(SceneObject parent, string name, string sprite, Vector3 position, bool takesKeys)
@@ -41,6 +41,6 @@ public static class StartScreenBuilder
         var sr = obj.AddComponent<SpriteRenderer>();
         sr.Sprite = GameAssets.Sprite(sprite);
         sr.SortingLayer = "UI";
-        obj.AddComponent(new TapButton { TakesKeys = takesKeys });
+        obj.AddComponent(new WorldButton { TakesKeys = takesKeys });
     }
 }

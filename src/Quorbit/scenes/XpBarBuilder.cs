@@ -5,6 +5,7 @@ using Quorbit.Engine.Particles;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
+using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
 
@@ -83,14 +84,14 @@ public static class XpBarBuilder
             Rate = art.Get("xp/IconRate"),
             Video = art.Get("xp/IconVideo"),
         });
-        var markerButton = markerObject.AddComponent<XpButton>();
+        var markerButton = markerObject.AddComponent<WorldButton>();
 
         BuildExplosion(xpObject, art);
 
         var continueObject = new SceneObject("Continue", xpObject);
         continueObject.Transform.LocalPosition = new Vector3(0, ContinueY - BarY, 0);
         AddSprite(continueObject, art.Get("xp/Continue"), ContinueOrder);
-        var continueButton = continueObject.AddComponent<XpButton>();
+        var continueButton = continueObject.AddComponent<WorldButton>();
 
         var xp = xpObject.AddComponent<Xp>();
         markerButton.Clicked += xp.OnXpGetMarkerClick;

@@ -9,7 +9,7 @@ public sealed class StartButton : Component, IUpdatable
 {
     public Game game = null!;
 
-    private TapButton button = null!;
+    private WorldButton button = null!;
 
     public void OnClick() => game.GoToInGame();
 
@@ -23,8 +23,8 @@ public sealed class StartButton : Component, IUpdatable
 
     protected override void Awake()
     {
-        button = GetComponent<TapButton>()!;
+        button = GetComponent<WorldButton>()!;
         button.Interactable = false;
-        button.OnClick = OnClick;
+        button.Clicked += OnClick;
     }
 }
