@@ -52,6 +52,12 @@ public static class GameSceneBuilder
         };
         root.AddComponent(game);
         StartScreenBuilder.Bind(canvas, game);
+        new SceneObject("BackKey").AddComponent(new AndroidBackHandler
+        {
+            game = game,
+            options = canvas.Transform.Find("OptionsPanel")?.SceneObject,
+            itempedia = canvas.Transform.Find("ItemsPanel")?.SceneObject,
+        });
         root.SetActive(true);
     }
 

@@ -75,4 +75,24 @@ public sealed class WholeGameTests
             run.Stop();
         }
     }
+
+    [Fact]
+    public void Escape_on_the_start_screen_sends_the_application_to_the_background()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            var backgrounded = 0;
+            Quorbit.Engine.Core.Application.MoveToBackgroundHandler = () => backgrounded++;
+            Quorbit.Engine.Core.Input.QueueKeyDown(Quorbit.Engine.Core.Key.Escape);
+            run.RunSeconds(0.1);
+            Assert.Equal(1, backgrounded);
+            Assert.Equal(GameState.Start, run.Game.State);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
 }

@@ -1,0 +1,37 @@
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+using Quorbit.Gameplay;
+
+namespace Quorbit.Ui;
+
+/// <summary>
+/// The back key (Escape): closes the options panel, else the collection screen, else hands it to the
+/// controller, which sends the application to the background outside play.
+/// </summary>
+public sealed class AndroidBackHandler : Component, IUpdatable
+{
+    public SceneObject? options;
+    public SceneObject? itempedia;
+    public Game game = null!;
+
+    public void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (options is { ActiveInHierarchy: true })
+        {
+            options.SetActive(false);
+        }
+        else if (itempedia is { ActiveInHierarchy: true })
+        {
+            itempedia.SetActive(false);
+        }
+        else
+        {
+            game.HandleAndroidBack();
+        }
+    }
+}
