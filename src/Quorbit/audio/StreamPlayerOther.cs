@@ -28,9 +28,9 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     /// <summary>The shared loops (after <see cref="Init"/>).</summary>
     public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
 
-    public AudioSource? rythmPlayer1Source => rythmPlayer1;
+    public AudioSource? RythmPlayer1 => rythmPlayer1;
 
-    public AudioSource? rythmPlayer2Source => rythmPlayer2;
+    public AudioSource? RythmPlayer2 => rythmPlayer2;
 
     /// <summary>Preparations waiting to run.</summary>
     public int PendingPreparations => preparations.Count;

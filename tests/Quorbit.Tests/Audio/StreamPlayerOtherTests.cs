@@ -88,8 +88,8 @@ public sealed class StreamPlayerOtherTests : IDisposable
         rig.Host.RunSeconds(4);
 
         Assert.Equal(0, Player.PendingPreparations);
-        Assert.False(Player.rythmPlayer1Source!.IsPlaying);
-        Assert.False(Player.rythmPlayer2Source!.IsPlaying);
+        Assert.False(Player.RythmPlayer1!.IsPlaying);
+        Assert.False(Player.RythmPlayer2!.IsPlaying);
         Assert.Equal([MusicPart.Start], SoundRig.Segments(rig.Recording()).Select(s => s.Part));
     }
 
