@@ -37,6 +37,10 @@ internal static class DesktopAudio
             ["latencyMs"] = Math.Round(output.LatencyFrames * 1000.0 / system.SampleRate, 2),
             ["underruns"] = output.Underruns,
             ["framesMixed"] = system.Mixer.RenderedFrames,
+
+            // Collections stop the pump thread too: long pauses are the usual cause of underruns.
+            ["gcCollections"] = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) },
+            ["gcPauseMs"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1),
         };
         if (output is OpenAlOutput al)
         {
