@@ -179,4 +179,22 @@ public sealed class BoxTests
 
         Assert.InRange(frames / 60.0, 0.39, 0.45);
     }
+
+    [Fact]
+    public void A_gift_claim_shows_the_xp_bar_after_0_4_s_and_returns_to_the_start_screen_without_leaving_it()
+    {
+        using var field = new PlayField();
+        var bar = field.Game.Transform.Find("XP/Bar")!.SceneObject;
+        var states = field.Run.States.Count;
+        Assert.False(bar.ActiveSelf);
+
+        field.Game.OnGiftRecieved();
+        var frames = Frames(field, () => bar.ActiveSelf, 2);
+
+        Assert.InRange(frames / 60.0, 0.39, 0.42);
+        Assert.Equal(GameState.Start, field.Game.State);
+        Assert.True(field.Run.RunUntil(() => field.Run.States.Count > states, 30));
+        Assert.All(field.Run.States.Skip(states), s => Assert.Equal(GameState.Start, s));
+        Assert.Equal(0, field.Game.BoxesWaiting);
+    }
 }
