@@ -210,7 +210,8 @@ public sealed class ControllerTests
         var calls = 0;
         Application.MoveToBackgroundHandler = () => calls++;
 
-        game.HandleAndroidBack();
+        Input.QueueKeyDown(Key.Escape);
+        field.Frames(1);
 
         Assert.Equal(expected, calls);
     }
