@@ -157,6 +157,7 @@ public sealed partial class Game
         foreach (var box in itemBoxes)
         {
             Tween.Kill(box.Transform, complete: false);
+            Tween.Kill(box.SceneObject, complete: false);
             box.Transform.TweenPositionY(circle.Center + i, box.TweenDuration).SetEase(box.moveEase).SetDelay(0.5f).LinkTo(box.SceneObject);
             i++;
         }
