@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Quorbit.Engine.Audio;
+using Quorbit.Engine.Core;
 
 namespace Quorbit.Desktop.Audio;
 
@@ -18,6 +19,9 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     public const int BufferFrames = 240;
 
     public const int BufferCount = 4;
+
+    /// <summary>Seconds without a buffer played back after which the device counts as gone.</summary>
+    public const double LostAfterSeconds = 2.0;
 
     /// <summary>Assumed device latency when the driver reports none: three periods.</summary>
     private const int FallbackDeviceLatencyFrames = 3 * BufferFrames;
@@ -43,6 +47,8 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     private long publishedPlayedBits;
     private long publishedTicks;
     private bool disposed;
+    private bool lost;
+    private bool lostReported;
 
     private OpenAlOutput(IntPtr device, IntPtr context, uint source, string deviceName, delegate* unmanaged[Cdecl]<uint, int, long*, void> getSourcei64)
     {
@@ -73,10 +79,19 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     /// <summary>The latest device latency OpenAL reported, in frames (−1 before the first report).</summary>
     public double DeviceLatencyFrames { get; private set; } = -1;
 
+    /// <summary>True once the device stopped taking sound and the output runs on without it.</summary>
+    public bool Lost => Volatile.Read(ref lost);
+
     public double PlayedFrames
     {
         get
         {
+            if (Lost && !lostReported)
+            {
+                lostReported = true;
+                Log.Warning("The sound device stopped taking sound; the game goes on silent");
+            }
+
             long seq, bits, ticks;
             do
             {
@@ -218,10 +233,23 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
 
     private void Pump()
     {
+        var progressAt = Stopwatch.GetTimestamp();
         while (running)
         {
             int processed;
             Al.AlGetSourcei(source, Al.BuffersProcessed, &processed);
+            var now = Stopwatch.GetTimestamp();
+            if (processed > 0)
+            {
+                progressAt = now;
+            }
+            else if ((now - progressAt) * ticksToSeconds > LostAfterSeconds)
+            {
+                // The device takes nothing any more (unplugged, or its server went away).
+                FreeRun();
+                return;
+            }
+
             while (processed-- > 0)
             {
                 uint buffer;
@@ -246,6 +274,30 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             }
 
             Measure();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>
+    /// After the device is lost: keep taking the mixer's output at real time, as the null output does, so
+    /// the music clock and everything timed on it go on, silent.
+    /// </summary>
+    private void FreeRun()
+    {
+        var from = BitConverter.Int64BitsToDouble(Volatile.Read(ref publishedPlayedBits));
+        var since = Stopwatch.GetTimestamp();
+        Volatile.Write(ref lost, true);
+        var ahead = (double)(mixer!.RenderedFrames - from);
+        while (running)
+        {
+            var now = Stopwatch.GetTimestamp();
+            var played = from + ((now - since) * ticksToSeconds * SampleRate);
+            while (mixer.RenderedFrames < played + ahead)
+            {
+                mixer.Render(block);
+            }
+
+            Publish(played, now);
             Thread.Sleep(1);
         }
     }
@@ -280,11 +332,14 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         }
 
         DeviceLatencyFrames = latencyFrames;
-        var played = baseFrames + Interlocked.Read(ref processedFrames) + offset - latencyFrames;
-        var now = Stopwatch.GetTimestamp();
+        Publish(baseFrames + Interlocked.Read(ref processedFrames) + offset - latencyFrames, Stopwatch.GetTimestamp());
+    }
+
+    private void Publish(double played, long ticks)
+    {
         Interlocked.Increment(ref publishSequence);
         Volatile.Write(ref publishedPlayedBits, BitConverter.DoubleToInt64Bits(played));
-        Volatile.Write(ref publishedTicks, now);
+        Volatile.Write(ref publishedTicks, ticks);
         Interlocked.Increment(ref publishSequence);
     }
 }
