@@ -15,7 +15,8 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     /// <summary>How early each run starts before the computed end of the previous one, in seconds.</summary>
     public const double EarlyStart = 0.00833;
 
-    private const int maxRyhtms = 16;
+    /// <summary>The most bars one pool play may cover.</summary>
+    public const int MaxRyhtms = 16;
 
     private readonly Dictionary<MusicStyle, Dictionary<MusicPart, int>> streamIds = [];
     private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
@@ -237,7 +238,7 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
 
         var part = rythmQueue.Peek();
         var n = 0;
-        while (rythmQueue.Count > 0 && n < maxRyhtms && rythmQueue.Peek() == part)
+        while (rythmQueue.Count > 0 && n < MaxRyhtms && rythmQueue.Peek() == part)
         {
             rythmQueue.Dequeue();
             n++;
