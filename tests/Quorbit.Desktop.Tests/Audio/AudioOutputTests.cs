@@ -43,6 +43,29 @@ public sealed class AudioOutputTests : IDisposable
     }
 
     [Fact]
+    public void The_sound_pool_players_play_the_preview_too_each_part_starting_on_a_frame_boundary()
+    {
+        var wav = Path.Combine(dir, "pool.wav");
+        var report = Path.Combine(dir, "r.json");
+        var (code, err) = GameProcess.Run($"--headless --data-dir {dir} --music Jazz --bars 3 --audio-players pool --record-audio {wav} --report {report}", window: false);
+        Assert.True(code == 0, err);
+
+        var parts = new List<MusicPart> { MusicPart.Start };
+        parts.AddRange(Music.Parse("b 5 e"));
+        parts.Add(MusicPart.Break);
+        var expected = Expected(parts, "jazz", 120);
+        var recording = Read(wav);
+
+        // Runs start by frame timers, so on the desktop's 60 frames a second each lands on a frame: here
+        // every bar is a whole number of frames, so the parts still join exactly.
+        var first = (Array.FindIndex(recording, v => v != 0f) / 2) - 1;
+        Assert.Equal(0, (first - OfflineAudioOutput.DefaultLatencyFrames) % 800);
+        AssertSame(expected, recording, first, expected.Length / 2, tolerance: 0);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(parts.Count, json.RootElement.GetProperty("barStarts").GetArrayLength());
+    }
+
+    [Fact]
     public void What_OpenAL_plays_is_gapless_and_starts_every_part_on_its_sample()
     {
         var heard = Path.Combine(dir, "heard.wav");
