@@ -125,7 +125,7 @@ public sealed class DesktopGame : Game
         {
             try
             {
-                renderer.SaveBackBuffer(path, field);
+                renderer.SaveScreenshot(path, field);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -71,28 +71,54 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Saves the field area of the back buffer as a PNG.</summary>
-    public void SaveBackBuffer(string path, Rectangle field)
+    /// <summary>
+    /// Draws the field once more into a texture of its size and saves that as a PNG. Reading the window's
+    /// back buffer came back half empty under Mesa's software driver; a render target reads back whole.
+    /// </summary>
+    public void SaveScreenshot(string path, Rectangle field)
     {
-        var w = device.PresentationParameters.BackBufferWidth;
-        var h = device.PresentationParameters.BackBufferHeight;
-        var data = new XnaColor[w * h];
-        device.GetBackBufferData(data);
-        using var tex = new Texture2D(device, field.Width, field.Height);
-        var crop = new XnaColor[field.Width * field.Height];
-        for (var y = 0; y < field.Height; y++)
+        var w = field.Width;
+        var h = field.Height;
+        using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        device.Viewport = new Viewport(0, 0, w, h);
+        device.ScissorRectangle = new Rectangle(0, 0, w, h);
+        var renderers = RenderList.Sorted;
+        var cameras = RenderList.ActiveCameras;
+        for (var c = 0; c < cameras.Count; c++)
         {
-            Array.Copy(data, ((y + field.Y) * w) + field.X, crop, y * field.Width, field.Width);
+            if (cameras[c].TargetTexture is null)
+            {
+                DrawCamera(cameras[c], renderers, w, h);
+            }
         }
 
-        tex.SetData(crop);
+        device.SetRenderTarget(null);
+        var data = new XnaColor[w * h];
+        target.GetData(data);
+
+        // The frame is opaque: keep its colours and drop the premultiplied alpha.
+        var pixels = new byte[w * h * 4];
+        for (var i = 0; i < data.Length; i++)
+        {
+            pixels[(i * 4) + 0] = data[i].R;
+            pixels[(i * 4) + 1] = data[i].G;
+            pixels[(i * 4) + 2] = data[i].B;
+            pixels[(i * 4) + 3] = 255;
+        }
+
+        using var bitmap = new SkiaSharp.SKBitmap(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
 
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
         using var stream = File.Create(path);
-        tex.SaveAsPng(stream, field.Width, field.Height);
+        png.SaveTo(stream);
     }
 
     public void Dispose()
