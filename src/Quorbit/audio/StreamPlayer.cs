@@ -10,6 +10,8 @@ namespace Quorbit.Audio;
 /// </summary>
 public abstract class StreamPlayer : Component
 {
+    private SharedLoops? loops;
+
     /// <summary>Every part and shared loop is ready to play.</summary>
     public bool SoundsAreLoaded { get; protected set; }
 
@@ -43,21 +45,30 @@ public abstract class StreamPlayer : Component
 
     public abstract bool IsBreakPlaying();
 
-    public abstract void PlayAudience(float fadeDuration);
+    /// <summary>The crowd, clapping and gift-box loops (after <see cref="Init"/>).</summary>
+    public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
 
-    public abstract void StopAudience(float fadeDuration);
+    public virtual void PlayAudience(float fadeDuration) => Loops.PlayAudience(fadeDuration);
 
-    public abstract void PlayFillXp();
+    public virtual void StopAudience(float fadeDuration) => Loops.StopAudience(fadeDuration);
 
-    public abstract void StopFillXp(float fadeDuration);
+    public virtual void PlayFillXp() => Loops.PlayFillXp();
 
-    public abstract void PlaySmashBoxes();
+    public virtual void StopFillXp(float fadeDuration) => Loops.StopFillXp(fadeDuration);
 
-    public abstract void StopSmashBoxes();
+    public virtual void PlaySmashBoxes() => Loops.PlaySmashBoxes();
+
+    public virtual void StopSmashBoxes() => Loops.StopSmashBoxes();
 
     public abstract void Mute();
 
     public abstract void UnMute();
+
+    /// <summary>Makes the shared loops from the streams that are not music parts (in <see cref="Init"/>).</summary>
+    protected void InitLoops(IReadOnlyDictionary<string, AudioClip> nonMusicStreams) => loops = new SharedLoops(SceneObject, nonMusicStreams);
+
+    /// <summary>Moves the loops' fades on (every frame).</summary>
+    protected void StepLoops(float deltaTime) => loops?.Step(deltaTime);
 
     /// <summary>Moves the parts of <paramref name="from"/> to the end of <paramref name="to"/>.</summary>
     protected static void MoveAll(Queue<MusicPart> from, Queue<MusicPart> to)

@@ -22,7 +22,6 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
     private readonly List<double> runTimers = [];
     private Dictionary<string, AudioClip> nonMusicStreams = [];
-    private SharedLoops? loops;
     private Queue<MusicPart> rythmQueue = new();
     private int currentStreamId = int.MinValue;
     private MusicStyle currentStyle;
@@ -41,8 +40,6 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     private bool playing;
     private bool inited;
     private int timeFrame = -1;
-
-    public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
 
     /// <summary>The pool stream of the run now sounding (the smallest int before the first play).</summary>
     public int CurrentStreamId => currentStreamId;
@@ -68,7 +65,7 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
             }
         }
 
-        loops = new SharedLoops(SceneObject, nonMusicStreams);
+        InitLoops(nonMusicStreams);
         var pool = NativeSoundPool.Pool;
         foreach (var m in music)
         {
@@ -96,7 +93,7 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
 
     public void Update()
     {
-        loops?.Step(Time.DeltaTime);
+        StepLoops(Time.DeltaTime);
         var frameNow = Time.TimeSinceStartAsDouble;
         for (var i = 0; i < runTimers.Count; i++)
         {
@@ -163,18 +160,6 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     public override bool IsMusicPlaying() => true;
 
     public override bool IsBreakPlaying() => breakIsPlaying;
-
-    public override void PlayAudience(float fadeDuration) => Loops.PlayAudience(fadeDuration);
-
-    public override void StopAudience(float fadeDuration) => Loops.StopAudience(fadeDuration);
-
-    public override void PlayFillXp() => Loops.PlayFillXp();
-
-    public override void StopFillXp(float fadeDuration) => Loops.StopFillXp(fadeDuration);
-
-    public override void PlaySmashBoxes() => Loops.PlaySmashBoxes();
-
-    public override void StopSmashBoxes() => Loops.StopSmashBoxes();
 
     public override void Mute()
     {

@@ -17,16 +17,12 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
     private readonly List<double> preparations = [];
     private Dictionary<string, AudioClip> nonMusicStreams = [];
-    private SharedLoops? loops;
     private AudioSource? rythmPlayer1;
     private AudioSource? rythmPlayer2;
     private AudioSource? currentRythmPlayer;
     private MusicStyle currentStyle;
     private Queue<MusicPart> rythmQueue = new();
     private int lastRythmDuration;
-
-    /// <summary>The shared loops (after <see cref="Init"/>).</summary>
-    public SharedLoops Loops => loops ?? throw new InvalidOperationException("the stream player has not been initialised");
 
     public AudioSource? RythmPlayer1 => rythmPlayer1;
 
@@ -52,7 +48,7 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
 
     public void Update()
     {
-        loops?.Step(Time.DeltaTime);
+        StepLoops(Time.DeltaTime);
         var now = Time.TimeSinceStartAsDouble;
         for (var i = 0; i < preparations.Count; i++)
         {
@@ -128,18 +124,6 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     public override bool IsBreakPlaying() =>
         currentRythmPlayer is { IsPlaying: true } && currentRythmPlayer.Clip == ClipOf(MusicPart.Break);
 
-    public override void PlayAudience(float fadeDuration) => Loops.PlayAudience(fadeDuration);
-
-    public override void StopAudience(float fadeDuration) => Loops.StopAudience(fadeDuration);
-
-    public override void PlayFillXp() => Loops.PlayFillXp();
-
-    public override void StopFillXp(float fadeDuration) => Loops.StopFillXp(fadeDuration);
-
-    public override void PlaySmashBoxes() => Loops.PlaySmashBoxes();
-
-    public override void StopSmashBoxes() => Loops.StopSmashBoxes();
-
     public override void Mute()
     {
     }
@@ -154,7 +138,7 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     {
         rythmPlayer1 = MakeDrySource();
         rythmPlayer2 = MakeDrySource();
-        loops = new SharedLoops(SceneObject, nonMusicStreams);
+        InitLoops(nonMusicStreams);
     }
 
     private AudioSource MakeDrySource()

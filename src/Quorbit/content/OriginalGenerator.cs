@@ -1,5 +1,6 @@
 using Quorbit.Engine.Core;
 using Quorbit.Support;
+using static Quorbit.Content.ILevel;
 
 namespace Quorbit.Content;
 
@@ -9,19 +10,6 @@ namespace Quorbit.Content;
 /// </summary>
 public sealed class OriginalGenerator : LevelGenerator
 {
-    public const Note x = Note.None;
-    public const Note X = Note.None;
-    public const Note S = Note.Small;
-    public const Note M = Note.Medium;
-    public const Note L = Note.Large;
-    public const Note A = Note.A;
-    public const Note B = Note.B;
-    public const Note C = Note.C;
-    public const Note D = Note.D;
-    public const Note E = Note.E;
-    public const Note F = Note.F;
-    public const Note R = Note.Random;
-
     private const int Tries = 24;
 
     private readonly Phrase breakBar = new(L, x, x, x, x, x, x, x);
