@@ -21,6 +21,12 @@ public sealed class AudioMixer
     /// <summary>Frames mixed in one go; longer requests are split so the scratch buses never grow.</summary>
     private const int ChunkFrames = 2048;
 
+    /// <summary>The limiter holds the sum's peaks at full scale instead of clipping them.</summary>
+    public const float LimiterCeiling = 1f;
+
+    // Per-frame release toward unity gain: about 80 ms at 48 kHz.
+    private const float LimiterRelease = 1f / (0.08f * 48000f);
+
     private readonly object gate = new();
     private List<MixerCommand> pending = new(256);
     private List<MixerCommand> applying = new(256);
@@ -49,6 +55,10 @@ public sealed class AudioMixer
     private long position;
     private float master = 1f;
     private float masterTarget = 1f;
+
+    // Peak limiter on the sum: effects landing on loud music are turned down rather than clipped. Instant
+    // attack (no overshoot), slow release; up to full scale the gain stays exactly 1 and the mix passes unchanged.
+    private float limiterGain = 1f;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
     {
@@ -352,13 +362,29 @@ public sealed class AudioMixer
 
         var from = master;
         var step = (masterTarget - from) / frames;
+        var gain = limiterGain;
         for (var f = 0; f < frames; f++)
         {
             var m = from + (step * (f + 1));
             var k = f * 2;
-            output[k] = Math.Clamp((main[k] * m) + pool[k], -1f, 1f);
-            output[k + 1] = Math.Clamp((main[k + 1] * m) + pool[k + 1], -1f, 1f);
+            var l = (main[k] * m) + pool[k];
+            var r = (main[k + 1] * m) + pool[k + 1];
+            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (gain < 1f)
+            {
+                gain = MathF.Min(1f, gain + ((1f - gain) * LimiterRelease));
+            }
+
+            if (peak * gain > LimiterCeiling)
+            {
+                gain = LimiterCeiling / peak;
+            }
+
+            output[k] = Math.Clamp(l * gain, -1f, 1f);
+            output[k + 1] = Math.Clamp(r * gain, -1f, 1f);
         }
+
+        limiterGain = gain;
 
         master = masterTarget;
         position += frames;

@@ -27,6 +27,26 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void Loud_sums_are_held_under_the_ceiling_and_the_gain_comes_back_after_them()
+    {
+        var mixer = new AudioMixer();
+        mixer.Play(TestClips.Constant("music", 48000, 0.7f), 0, 0, 1, 1, MixBus.Main);
+        mixer.Play(TestClips.Constant("hit", 2400, 0.7f), 4800, 0, 1, 1, MixBus.Main);
+
+        var output = TestClips.Render(mixer, 48000, 240);
+
+        // Alone, the music passes untouched; with the hit on top the sum (1.4) is turned down, not clipped.
+        Assert.Equal(0.7f, TestClips.Left(output, 4799));
+        for (var f = 4800; f < 7200; f++)
+        {
+            Assert.InRange(TestClips.Left(output, f), 0.95f, AudioMixer.LimiterCeiling);
+        }
+
+        Assert.True(TestClips.Left(output, 7300) < 0.7f, "no release after the hit");
+        Assert.Equal(0.7f, TestClips.Left(output, 47999), 3);
+    }
+
+    [Fact]
     public void Parts_chained_end_to_start_leave_no_gap_and_no_overlap()
     {
         var mixer = new AudioMixer();
