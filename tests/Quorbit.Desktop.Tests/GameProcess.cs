@@ -36,6 +36,29 @@ internal static class GameProcess
         return (p.ExitCode, err.Result);
     }
 
+    /// <summary>
+    /// Skips the calling test, saying why, when there is neither a display nor Xvfb to make one: the
+    /// suite must run on a machine with only the .NET SDK.
+    /// </summary>
+    internal static void RequireWindows()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(string.IsNullOrEmpty(display) && !OnPath("Xvfb"), "no display and no Xvfb: install the xvfb package to run the window tests");
+    }
+
+    internal static bool OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, program)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal static string Display()
     {
         lock (Gate)

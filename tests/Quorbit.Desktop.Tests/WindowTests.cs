@@ -3,9 +3,10 @@ namespace Quorbit.Desktop.Tests;
 
 public sealed class WindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_of_frame_30_shows_the_field()
     {
+        GameProcess.RequireWindows();
         var dir = Directory.CreateTempSubdirectory("quorbit-window").FullName;
         var shot = Path.Combine(dir, "out.png");
         var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 30", window: true);
@@ -31,6 +32,54 @@ public sealed class WindowTests
         }
 
         Assert.True(distinct.Count > 3, "the frame is blank");
+    }
+
+    [SkippableFact]
+    public void A_click_on_the_play_button_starts_a_game()
+    {
+        GameProcess.RequireWindows();
+        Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test clicks in the window with it");
+        var dir = Directory.CreateTempSubdirectory("quorbit-click").FullName;
+        var report = Path.Combine(dir, "r.json");
+        var display = GameProcess.Display();
+        var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --frames 900 --report {report}")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
+
+            // The play button sits 0.2 units below the centre of the 540 x 960 window (96 pixels a unit).
+            // The window opens before the first run has drawn the art, so click once a second until the end:
+            // once the game runs, further clicks are swings.
+            while (!game.WaitForExit(1000))
+            {
+                Xdotool(display, $"windowfocus --sync {window}");
+                Xdotool(display, $"mousemove --window {window} 270 499");
+                Xdotool(display, "mousedown 1");
+                Thread.Sleep(100);
+                Xdotool(display, "mouseup 1");
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var states = doc.RootElement.GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()).ToList();
+        Assert.Contains("Ingame", states);
     }
 
     [Fact]
@@ -68,4 +117,24 @@ public sealed class WindowTests
         }
     }
 
+
+    private static string Xdotool(string display, string args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool", args)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {args}");
+        }
+
+        return output;
+    }
 }

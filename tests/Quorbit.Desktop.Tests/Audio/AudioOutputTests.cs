@@ -65,9 +65,10 @@ public sealed class AudioOutputTests : IDisposable
         Assert.Equal(parts.Count, json.RootElement.GetProperty("barStarts").GetArrayLength());
     }
 
-    [Fact]
+    [SkippableFact]
     public void What_OpenAL_plays_is_gapless_and_starts_every_part_on_its_sample()
     {
+        GameProcess.RequireWindows();
         var heard = Path.Combine(dir, "heard.wav");
         var conf = Path.Combine(dir, "wave.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
@@ -92,9 +93,10 @@ public sealed class AudioOutputTests : IDisposable
         AssertSame(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_no_sound_device_the_game_runs_silent_with_one_warning()
     {
+        GameProcess.RequireWindows();
         var report = Path.Combine(dir, "r.json");
         var (code, err) = AudioRun.Run(
             $"--data-dir {dir} --music Jazz --bars 3 --report {report}",
