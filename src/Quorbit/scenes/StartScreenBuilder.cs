@@ -16,6 +16,8 @@ public static class StartScreenBuilder
         Button(main, "Play", "ui/ButtonPlay", new Vector3(0, Tunables.Field.PlayButtonY, 0), takesKeys: true);
         Button(main, "Left", "ui/ArrowLeft", new Vector3(-Tunables.Field.ArrowX, Tunables.Field.TargetY, 0), takesKeys: false);
         Button(main, "Right", "ui/ArrowRight", new Vector3(Tunables.Field.ArrowX, Tunables.Field.TargetY, 0), takesKeys: false);
+        var mute = Button(main, "Sound", "ui/IconSound", new Vector3(Tunables.Field.SoundButtonX, Tunables.Field.SoundButtonY, 0), takesKeys: false);
+        mute.AddComponent(new OptionsMute { soundOn = GameAssets.Sprite("ui/IconSound"), soundOff = GameAssets.Sprite("ui/IconMute") });
         var logo = new SceneObject("Logo", main);
         logo.Transform.LocalPosition = new Vector3(0, Tunables.Field.LogoY, 0);
         var lsr = logo.AddComponent<SpriteRenderer>();
@@ -34,7 +36,7 @@ public static class StartScreenBuilder
         main.Find("Right")!.SceneObject.GetComponent<WorldButton>()!.Clicked += game.GoToNextGameMode;
     }
 
-    private static void Button(SceneObject parent, string name, string sprite, Vector3 position, bool takesKeys)
+    private static SceneObject Button(SceneObject parent, string name, string sprite, Vector3 position, bool takesKeys)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = position;
@@ -42,5 +44,6 @@ public static class StartScreenBuilder
         sr.Sprite = GameAssets.Sprite(sprite);
         sr.SortingLayer = "UI";
         obj.AddComponent(new WorldButton { TakesKeys = takesKeys });
+        return obj;
     }
 }

@@ -74,6 +74,8 @@ public static class Tunables
         public const float PlayButtonY = -0.2f;
         public const float ArrowX = 2.05f;
         public const float LogoY = 4.1f;
+        public const float SoundButtonX = 2.2f;
+        public const float SoundButtonY = -4.4f;
     }
 
     /// <summary>Gift boxes from XP level-ups.</summary>

@@ -95,4 +95,27 @@ public sealed class WholeGameTests
             run.Stop();
         }
     }
+
+    [Fact]
+    public void The_sound_switch_mutes_and_writes_the_save_file_at_once()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            var button = Quorbit.Engine.Scene.SceneObject.Find("/StartCanvas/MainPanel/Sound")!.GetComponent<Quorbit.Ui.WorldButton>()!;
+
+            button.Click();
+            Assert.True(SoundManager.Instance!.Muted);
+            Assert.True(SaveGameManager.Instance!.LoadOrDefault(SaveGameManager.MuteTag, false));
+
+            button.Click();
+            Assert.False(SoundManager.Instance.Muted);
+            Assert.False(SaveGameManager.Instance.LoadOrDefault(SaveGameManager.MuteTag, true));
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
 }
