@@ -69,7 +69,7 @@ public sealed class DesktopGame : Game
 
         Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
-        Application.SystemLanguage = Application.LanguageFromLocale(Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG"));
+        Application.SystemLanguage = Application.LanguageFromEnvironment(Environment.GetEnvironmentVariable);
         Application.MoveToBackgroundHandler = () => SdlWindow.Minimise(Window.Handle);
         renderer = new SceneRenderer(GraphicsDevice);
 

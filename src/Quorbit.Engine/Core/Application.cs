@@ -49,15 +49,20 @@ public static class Application
         PauseChanged?.Invoke(paused);
     }
 
-    /// <summary>The language of a POSIX locale name such as "de_DE.UTF-8"; English when unknown or empty.</summary>
+    /// <summary>
+    /// The language of a POSIX locale name such as "de_DE.UTF-8" or "ast_ES@euro"; English for "C",
+    /// "POSIX" (with or without a code set) and empty names, <see cref="SystemLanguage.Unknown"/> for a
+    /// language we have no value for.
+    /// </summary>
     public static SystemLanguage LanguageFromLocale(string? locale)
     {
-        if (string.IsNullOrEmpty(locale) || locale is "C" or "POSIX")
+        if (IsDefaultLocale(locale))
         {
             return SystemLanguage.English;
         }
 
-        var code = locale.Length >= 2 ? locale[..2].ToLowerInvariant() : locale.ToLowerInvariant();
+        var end = locale!.IndexOfAny(['_', '.', '@', '-']);
+        var code = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
         foreach (var (c, language) in Languages)
         {
             if (c == code)
@@ -67,6 +72,54 @@ public static class Application
         }
 
         return SystemLanguage.Unknown;
+    }
+
+    /// <summary>
+    /// The language the C library would use for messages: the locale is the first set of LC_ALL,
+    /// LC_MESSAGES and LANG; when it is "C" or "POSIX" (or none is set) the default; otherwise the
+    /// first language of the LANGUAGE priority list that we know, else the locale's own language.
+    /// </summary>
+    public static SystemLanguage LanguageFromEnvironment(Func<string, string?> variable)
+    {
+        string? locale = null;
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            if (variable(name) is { Length: > 0 } value)
+            {
+                locale = value;
+                break;
+            }
+        }
+
+        if (IsDefaultLocale(locale))
+        {
+            return SystemLanguage.English;
+        }
+
+        if (variable("LANGUAGE") is { Length: > 0 } list)
+        {
+            foreach (var entry in list.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!IsDefaultLocale(entry) && LanguageFromLocale(entry) is var language and not SystemLanguage.Unknown)
+                {
+                    return language;
+                }
+            }
+        }
+
+        return LanguageFromLocale(locale);
+    }
+
+    private static bool IsDefaultLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+        {
+            return true;
+        }
+
+        var end = locale.IndexOfAny(['.', '@']);
+        var name = end < 0 ? locale : locale[..end];
+        return name is "C" or "POSIX";
     }
 
     internal static void Reset()

@@ -27,6 +27,7 @@ public static class PreGameSceneBuilder
         managers.AddComponent<GameServiceManager>();
         managers.AddComponent<AdManager>();
         managers.AddComponent<Facebook>();
+        managers.AddComponent<LocalizationManager>();
         new SceneObject("PreGameScene").AddComponent<PreGameScene>();
         SceneCommon.AddCamera();
     }
