@@ -22,6 +22,12 @@ public class UIRect : Component
     /// <summary>A press on it is taken from the game even when nothing reacts to it (a panel's background).</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// While it is active, every press of the frame is taken from the game and the field's controls,
+    /// also those without a position (keys, gamepad): a panel that must not let play start behind it.
+    /// </summary>
+    public bool TakesAllPresses { get; set; }
+
     internal int SystemSlot { get; set; } = -1;
 
     /// <summary>Whether a canvas point lies inside the rectangle (the transform's scale and rotation included).</summary>

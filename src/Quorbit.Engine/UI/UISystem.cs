@@ -76,6 +76,7 @@ public sealed class UISystem : IEngineSystem
             }
         }
 
+        TakeAllPressesUnderModal();
         TrackPress();
         TrackHover();
         if (holes)
@@ -87,6 +88,27 @@ public sealed class UISystem : IEngineSystem
             }
 
             holes = false;
+        }
+    }
+
+    private void TakeAllPressesUnderModal()
+    {
+        if (Input.TouchStartCount == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < rects.Count; i++)
+        {
+            if (rects[i] is { TakesAllPresses: true, IsActiveAndEnabled: true })
+            {
+                for (var t = 0; t < Input.TouchStartCount; t++)
+                {
+                    Input.ConsumeTouchStart(t);
+                }
+
+                return;
+            }
         }
     }
 

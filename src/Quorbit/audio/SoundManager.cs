@@ -375,7 +375,8 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     private int PlatformLatency() =>
         Application.Platform == RuntimePlatform.Android ? latencyAndroidOther : AudioSettings.System.OutputLatencyMs;
 
-    private int AdjustRange() => latencyAndroidOtherAdjust;
+    private int AdjustRange() =>
+        Application.Platform == RuntimePlatform.Android ? latencyAndroidOtherAdjust : SoundSetup.DesktopLatencyAdjustRange;
 
     private void FireStarted(int time)
     {

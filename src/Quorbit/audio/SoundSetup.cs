@@ -13,6 +13,10 @@ public static class SoundSetup
     public const int LatencyAndroidOther = 150;
     public const int LatencyAdjustRange = 100;
 
+    // The desktop's calibration reaches 250 ms either way of the measured output latency: enough for a
+    // TV's picture delay or Bluetooth headphones (150–250 ms), finer than a frame per slider step.
+    public const int DesktopLatencyAdjustRange = 250;
+
     /// <summary>Builds the sound manager's object in the running scene, from a template so the settings are in place at creation.</summary>
     public static SoundManager AddSoundManager(GameOptions options)
     {

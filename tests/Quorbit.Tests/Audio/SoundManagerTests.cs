@@ -179,16 +179,30 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 150)]
-    [InlineData(0.5f, 200)]
-    [InlineData(-1f, 50)]
-    [InlineData(-3f, 50)]
-    public void The_calibration_value_moves_the_latency_within_its_range(float adjust, int expected)
+    [InlineData(RuntimePlatform.Android, 0f, 150)]
+    [InlineData(RuntimePlatform.Android, 0.5f, 200)]
+    [InlineData(RuntimePlatform.Android, -1f, 50)]
+    [InlineData(RuntimePlatform.Android, -3f, 50)]
+    [InlineData(RuntimePlatform.LinuxDesktop, 0f, 150)]
+    [InlineData(RuntimePlatform.LinuxDesktop, 0.5f, 275)]
+    [InlineData(RuntimePlatform.LinuxDesktop, 1f, 400)]
+    [InlineData(RuntimePlatform.LinuxDesktop, 1.4f, 400)]
+    [InlineData(RuntimePlatform.LinuxDesktop, -0.2f, 100)]
+    [InlineData(RuntimePlatform.LinuxDesktop, -1f, 1)]
+    public void The_calibration_value_moves_the_latency_within_its_range(RuntimePlatform platform, float adjust, int expected)
     {
         var manager = Scripted(latencyFrames: 7200);
         Assert.Equal(150, manager.GetStandardLatency());
-
-        manager.UpdateLatency(adjust);
+        var before = Application.Platform;
+        try
+        {
+            Application.Platform = platform;
+            manager.UpdateLatency(adjust);
+        }
+        finally
+        {
+            Application.Platform = before;
+        }
 
         Assert.Equal(expected, manager.GetLatency());
     }

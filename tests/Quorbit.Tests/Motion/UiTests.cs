@@ -284,4 +284,21 @@ public sealed class UiTests : MotionFixture
         Frame();
         Assert.Single(swings);
     }
+
+    [Fact]
+    public void A_panel_that_takes_all_presses_keeps_keys_and_clicks_from_the_game_while_it_is_open()
+    {
+        var panel = Add<Image>("Modal", Vector2.Zero, new Vector2(100, 100));
+        panel.TakesAllPresses = true;
+        Frame();
+        Input.QueueTouchStart(new TouchStart(Vector2.Zero, TouchSource.Keyboard, false));
+        Press(500, 900);
+        Assert.Empty(swings);
+
+        panel.SceneObject.SetActive(false);
+        Frame();
+        Input.QueueTouchStart(new TouchStart(Vector2.Zero, TouchSource.Keyboard, false));
+        Frame();
+        Assert.Single(swings);
+    }
 }
