@@ -134,7 +134,15 @@ public sealed class Animator : Component
                 break;
             }
 
+            // The ending state is finished first: its events up to the exit, then its pose there, so
+            // its last keys (an object switched off, a final scale or alpha) are not skipped.
             FireEvents(s, from, exitAt, inclusive);
+            if (version != playVersion || IsDestroyed)
+            {
+                return;
+            }
+
+            Evaluate(s, exitAt, atExit: true);
             if (version != playVersion || !IsActiveAndEnabled)
             {
                 return;
@@ -315,7 +323,7 @@ public sealed class Animator : Component
         list.Add(handler);
     }
 
-    private void Evaluate(AnimatorState s, double clipTime)
+    private void Evaluate(AnimatorState s, double clipTime, bool atExit = false)
     {
         var clip = s.Clip;
         var len = clip.Length;
@@ -326,7 +334,12 @@ public sealed class Animator : Component
         }
         else if (s.Loop)
         {
+            // A looping state left on a whole pass ends on its last pose, not its first.
             t = (float)(clipTime % len);
+            if (atExit && t == 0 && clipTime > 0)
+            {
+                t = len;
+            }
         }
         else
         {

@@ -161,6 +161,66 @@ public sealed class AnimatorTests : MotionFixture
         Assert.False(child.ActiveSelf);
     }
 
+    // "out" (0.5 s = 30 frames) ends with its child switched off, faded to 0 and scaled to 2; the steps land
+    // before (29), exactly on (30) and past (31, 45) its end, with and without a state after it.
+    [Theory]
+    [InlineData(false, 29, true)]
+    [InlineData(false, 30, false)]
+    [InlineData(false, 31, false)]
+    [InlineData(true, 29, true)]
+    [InlineData(true, 30, false)]
+    [InlineData(true, 31, false)]
+    [InlineData(true, 45, false)]
+    public void The_last_keys_of_a_clip_apply_also_when_a_transition_follows(bool withNext, int frames, bool stillOn)
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("Child", root);
+        var sr = child.AddComponent<SpriteRenderer>();
+        var outClip = new AnimationClip("out", 0.5f)
+            .Active("Child", (0f, true), (0.5f, false))
+            .Curve("Child", AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 1f), (0.5f, 0f)))
+            .Curve("Child", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 1f), (0.5f, 2f)))
+            .Event(0.5f, "Mark", stringParameter: "out.end");
+        var rest = new AnimationClip("rest", 1f).Event(0f, "Mark", stringParameter: "rest");
+        var controller = new AnimatorController().AddState("out", outClip).AddState("rest", rest);
+        if (withNext)
+        {
+            controller.AddTransition("out", "rest");
+        }
+
+        root.AddComponent(new Animator { Controller = controller });
+        root.AddComponent(new Receiver(journal));
+        Frames(frames);
+
+        Assert.Equal(stillOn, child.ActiveSelf);
+        if (stillOn)
+        {
+            Assert.InRange(sr.Color.A, 0.01f, 0.05f);
+            Assert.InRange(child.Transform.LocalScale.X, 1.9f, 1.99f);
+            Assert.DoesNotContain("out.end", journal);
+        }
+        else
+        {
+            Assert.Equal(0f, sr.Color.A, 5);
+            Assert.Equal(2f, child.Transform.LocalScale.X, 5);
+            string[] expected = withNext ? ["out.end", "rest"] : ["out.end"];
+            Assert.Equal(expected, journal.Where(j => j is "out.end" or "rest"));
+        }
+    }
+
+    [Fact]
+    public void A_looping_state_left_on_a_whole_pass_ends_on_its_last_pose()
+    {
+        var o = new SceneObject("o");
+        var spin = new AnimationClip("spin", 0.25f, loop: true)
+            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Linear((0f, 1f), (0.25f, 3f)));
+        var still = new AnimationClip("still", 1f);
+        var controller = new AnimatorController().AddState("spin", spin).AddState("still", still).AddTransition("spin", "still", exitTime: 2f);
+        o.AddComponent(new Animator { Controller = controller });
+        Frames(40);
+        Assert.Equal(3f, o.Transform.LocalScale.Y, 4);
+    }
+
     [Fact]
     public void Named_handlers_get_the_event_arguments()
     {
