@@ -13,6 +13,9 @@ namespace Quorbit.Gameplay;
 /// <summary>The timed sequences outside play: game over, gift boxes, the return to the start screen, the gift.</summary>
 public sealed partial class Game
 {
+    // From the target's standard animation to the clean-up of the return to the start screen.
+    private const float ReturnDelay = 0.4f;
+
     public void OnGameOver()
     {
         UnsubscribeTouch();
@@ -189,7 +192,16 @@ public sealed partial class Game
 
         target.SetNumber(GameManager.Instance!.GetCurrentGameModeHighScore());
         target.PlayStandardAnimation();
-        yield return new WaitForSeconds(0.4f);
+        // A gift's reveal outlasts the return: it skips to its closing shrink so it ends as the start screen comes.
+        foreach (var c in reveals)
+        {
+            if (!c.IsDestroyed)
+            {
+                c.Content.FinishRevealWithin(ReturnDelay);
+            }
+        }
+
+        yield return new WaitForSeconds(ReturnDelay);
         CleanUp();
         if (bat.EnterIfOut())
         {

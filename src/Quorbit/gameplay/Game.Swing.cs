@@ -141,6 +141,7 @@ public sealed partial class Game
         var container = containerObj.GetComponent<ItemContainer>()!;
         container.AddItem(revealed.GetComponent<Item>()!);
         containerObj.Transform.SetLocalScaleX(hitDir);
+        reveals.Add(container);
         if (top.ContentItemId == ItemManager.FireworksId)
         {
             container.Content.PlayFireWorksAnimation();

@@ -28,6 +28,7 @@ public sealed partial class Game : Component, IUpdatable
 
     private readonly Queue<ItemContainer> items = new();
     private readonly Stack<ItemBox> itemBoxes = new();
+    private readonly List<ItemContainer> reveals = [];
     private readonly LinkedList<FutureItem> futureItems = new();
     private readonly Action<TouchStart> onTouch;
     private bool musicStarted;
@@ -319,6 +320,19 @@ public sealed partial class Game : Component, IUpdatable
         {
             SceneObject.Destroy(itemBoxes.Pop().SceneObject);
         }
+
+        foreach (var c in reveals)
+        {
+            if (!c.IsDestroyed)
+            {
+                SceneObject.Destroy(c.SceneObject);
+            }
+        }
+
+        reveals.Clear();
+
+        // The mark of this game over goes with it; the next one is placed and played afresh.
+        missed.Hide();
     }
 
     private void SetState(GameState next)

@@ -30,6 +30,18 @@ public sealed class ItemContent : Component
 
     public void PlayFireWorksAnimation() => animator.Play("object_fireworks", 0, 0f);
 
+    /// <summary>Moves the animation now playing on so that it ends within <paramref name="seconds"/>, keeping its close.</summary>
+    public void FinishRevealWithin(float seconds)
+    {
+        var info = animator.GetCurrentStateInfo(0);
+        if (info.Length <= 0 || float.IsInfinity(info.Length) || info.Length * (1f - info.NormalizedTime) <= seconds)
+        {
+            return;
+        }
+
+        animator.Play(info.ShortNameHash, 0, 1f - (seconds / info.Length));
+    }
+
     public void OnHit() => animator.Enabled = false;
 
     public void OnExplosion() => animator.Enabled = false;

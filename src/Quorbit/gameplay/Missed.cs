@@ -7,5 +7,10 @@ public sealed class Missed : Component
 {
     public void Hide() => SceneObject.SetActive(false);
 
-    public void Play() => SceneObject.SetActive(true);
+    /// <summary>Shows the mark and starts its effects afresh, also when it is still up from an earlier game over.</summary>
+    public void Play()
+    {
+        SceneObject.SetActive(false);
+        SceneObject.SetActive(true);
+    }
 }
