@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Quorbit.Desktop.Audio;
 using Quorbit.Desktop.Graphics;
@@ -59,7 +60,9 @@ public sealed class DesktopGame : Game
     {
         base.Initialize();
         services = DesktopServices.Install(options.DataDir);
-        engine = GameBoot.Start(options.ToGameOptions());
+        // Drawn for the display, not for the window: going full screen stays sharp without a redraw.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        engine = GameBoot.Start(options.ToGameOptions(Art.ArtDensity.ForDisplay(display.Width, display.Height)));
         audioOutput = DesktopAudio.Open();
         AudioSettings.System.UseOutput(audioOutput);
         if (options.ReportPath is not null)

@@ -42,8 +42,9 @@ public sealed record HostOptions
 
     public bool PoolAudioPlayers { get; init; }
 
-    public GameOptions ToGameOptions() => new()
+    public GameOptions ToGameOptions(float artDensity = Art.ArtDensity.Headless) => new()
     {
+        ArtDensity = artDensity,
         DataDir = DataDir,
         Headless = Headless,
         Seed = Seed,

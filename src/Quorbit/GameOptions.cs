@@ -30,6 +30,6 @@ public sealed record GameOptions
     /// <summary>Synthesise the music and effects into the data folder when missing (tests may run on test tones).</summary>
     public bool GenerateSounds { get; init; } = true;
 
-    /// <summary>Art pixels per world unit: 384 draws sharp at the game-over zoom; tests take less.</summary>
-    public float ArtDensity { get; init; } = 384f;
+    /// <summary>Art pixels per world unit; the window host picks it from the display (<see cref="Art.ArtDensity"/>).</summary>
+    public float ArtDensity { get; init; } = Art.ArtDensity.Headless;
 }

@@ -3,37 +3,42 @@ using EngineTexture = Quorbit.Engine.Rendering.Texture;
 
 namespace Quorbit.Desktop.Graphics;
 
-/// <summary>GPU copies of the engine's textures, premultiplied on upload, refreshed when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of the engine's textures, refreshed when a texture's version changes. Premultiplied
+/// textures go up as they are; straight-alpha ones are premultiplied into a buffer made for that upload
+/// alone. A texture marked for it drops its bytes once uploaded.
+/// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> cache = [];
-    private byte[] scratch = [];
 
     public Texture2D Get(EngineTexture texture)
     {
-        if (cache.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        if (cache.TryGetValue(texture, out var entry) && (entry.Version == texture.Version || !texture.HasPixels))
         {
             return entry.Gpu;
         }
 
         var gpu = entry.Gpu ?? new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         var src = texture.Pixels;
-        if (scratch.Length < src.Length)
+        if (texture.Premultiplied)
         {
-            scratch = new byte[src.Length];
+            gpu.SetData(src);
+        }
+        else
+        {
+            // A fresh buffer each time, not a pooled one: a pool would keep the largest for the whole run.
+            var buffer = GC.AllocateUninitializedArray<byte>(src.Length);
+            Premultiply(src, buffer);
+            gpu.SetData(buffer);
         }
 
-        for (var i = 0; i < src.Length; i += 4)
-        {
-            var a = src[i + 3];
-            scratch[i] = (byte)((src[i] * a + 127) / 255);
-            scratch[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            scratch[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            scratch[i + 3] = a;
-        }
-
-        gpu.SetData(scratch, 0, src.Length);
         cache[texture] = (gpu, texture.Version);
+        if (texture.ReleaseAfterUpload)
+        {
+            texture.ReleasePixels();
+        }
+
         return gpu;
     }
 
@@ -45,5 +50,17 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
 
         cache.Clear();
+    }
+
+    private static void Premultiply(byte[] src, byte[] dst)
+    {
+        for (var i = 0; i < src.Length; i += 4)
+        {
+            var a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + 127) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            dst[i + 3] = a;
+        }
     }
 }

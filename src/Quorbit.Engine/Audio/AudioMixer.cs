@@ -446,29 +446,56 @@ public sealed class AudioMixer
         var right = v.Right;
         var stepLeft = (v.TargetLeft - left) / span;
         var stepRight = (v.TargetRight - right) / span;
-        var data = clip.Data;
+        var floats = clip.Floats;
+        var pcm = clip.Pcm16;
         var stereo = clip.Channels == 2;
         var f = offset;
         var alive = true;
         while (f < frames)
         {
             var n = Math.Min(frames - f, length - v.Position);
-            for (var j = 0; j < n; j++)
+            if (pcm is not null)
             {
-                left += stepLeft;
-                right += stepRight;
-                var k = (f + j) * 2;
-                var p = v.Position + j;
-                if (stereo)
+                const float scale = 1f / AudioClip.Pcm16Scale;
+                for (var j = 0; j < n; j++)
                 {
-                    bus[k] += data[p * 2] * left;
-                    bus[k + 1] += data[(p * 2) + 1] * right;
+                    left += stepLeft;
+                    right += stepRight;
+                    var k = (f + j) * 2;
+                    var p = v.Position + j;
+                    if (stereo)
+                    {
+                        bus[k] += pcm[p * 2] * scale * left;
+                        bus[k + 1] += pcm[(p * 2) + 1] * scale * right;
+                    }
+                    else
+                    {
+                        var s = pcm[p] * scale;
+                        bus[k] += s * left;
+                        bus[k + 1] += s * right;
+                    }
                 }
-                else
+            }
+            else
+            {
+                var data = floats!;
+                for (var j = 0; j < n; j++)
                 {
-                    var s = data[p];
-                    bus[k] += s * left;
-                    bus[k + 1] += s * right;
+                    left += stepLeft;
+                    right += stepRight;
+                    var k = (f + j) * 2;
+                    var p = v.Position + j;
+                    if (stereo)
+                    {
+                        bus[k] += data[p * 2] * left;
+                        bus[k + 1] += data[(p * 2) + 1] * right;
+                    }
+                    else
+                    {
+                        var s = data[p];
+                        bus[k] += s * left;
+                        bus[k + 1] += s * right;
+                    }
                 }
             }
 

@@ -171,6 +171,27 @@ public static class WavReader
         }
 
         var count = data.Length / sampleBytes / channels * channels;
+        if (format == FormatPcm && bits == 16)
+        {
+            // Kept as they are: half the memory of floats, and nothing to convert.
+            var pcm = new short[count];
+            if (BitConverter.IsLittleEndian)
+            {
+                data[..(count * 2)].CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+            }
+            else
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
+                }
+            }
+
+            clip = AudioClip.CreatePcm16(name, pcm, channels, rate);
+            error = "";
+            return true;
+        }
+
         var samples = new float[count];
         for (var i = 0; i < count; i++)
         {

@@ -40,8 +40,12 @@ internal sealed class ArtBook
         recipes.Add(recipe);
     }
 
-    public void Add(string name, Action<Painter> draw, float densityScale = 1f, string page = "ui") =>
-        Add(new SpriteRecipe(name, draw, Density * densityScale, page));
+    public SpriteRecipe Add(string name, Action<Painter> draw, float densityScale = 1f, string page = "ui")
+    {
+        var recipe = new SpriteRecipe(name, draw, Density * densityScale, page);
+        Add(recipe);
+        return recipe;
+    }
 
     public ItemArt AddItem(ItemBuilder item)
     {

@@ -6,7 +6,7 @@ namespace Quorbit.Art;
 
 /// <summary>
 /// The drawn atlas pages as PNG files in "&lt;data dir&gt;/Art" with a manifest of sprite rectangles. The
-/// manifest's first line names the generator version and density; any other version is redrawn.
+/// manifest's first line names the generator version, density and pixel format; any other is redrawn.
 /// </summary>
 internal static class ArtCache
 {
@@ -14,8 +14,9 @@ internal static class ArtCache
     public const string ManifestName = "manifest.txt";
     private const int maxEntries = 100000;
 
+    /// <summary>The pages hold premultiplied bytes, uploaded as they are read; older caches held straight alpha.</summary>
     public static string Header(float density) =>
-        string.Create(CultureInfo.InvariantCulture, $"quorbit-art {ArtBook.Version} {density}");
+        string.Create(CultureInfo.InvariantCulture, $"quorbit-art {ArtBook.Version} {density} premultiplied");
 
     /// <summary>Loads the cache; null (with the reason logged) when it is missing, stale or damaged.</summary>
     public static (List<Texture> Pages, List<SpriteEntry> Entries)? TryLoad(string folder, float density)
@@ -47,7 +48,7 @@ internal static class ArtCache
             Parallel.For(0, pageCount, i =>
             {
                 var file = Path.Combine(folder, "art" + i + ".png");
-                read[i] = File.Exists(file) ? Png.Read(file, "art" + i) : null;
+                read[i] = File.Exists(file) ? Png.Read(file, "art" + i, premultiplied: true) : null;
             });
             var pages = new List<Texture>(pageCount);
             for (var i = 0; i < pageCount; i++)

@@ -17,6 +17,12 @@ public sealed class ArtLibrary
     {
         Catalog = catalog;
         Pages = pages;
+        foreach (var page in pages)
+        {
+            // Nothing reads the pictures back once the host has them on the GPU.
+            page.ReleaseAfterUpload = true;
+        }
+
         FromCache = fromCache;
         sprites = new Dictionary<string, Sprite>(entries.Count, StringComparer.Ordinal);
         foreach (var e in entries)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quorbit.Engine.Rendering;
 using SkiaSharp;
 
@@ -37,41 +36,55 @@ internal static class ArtRenderer
                 }
             }
 
-            pages.Add(new Texture("art" + page, PageSize, heights[page], pixels));
+            pages.Add(new Texture("art" + page, PageSize, heights[page], pixels, premultiplied: true));
         }
 
         for (var i = 0; i < recipes.Count; i++)
         {
             var r = recipes[i].PixelRect;
-            entries.Add(new SpriteEntry(
+            var entry = new SpriteEntry(
                 recipes[i].Name, placements[i].Page, placements[i].X, placements[i].Y, r.Width, r.Height,
-                -r.Left / (float)r.Width, r.Bottom / (float)r.Height, recipes[i].Density));
+                -r.Left / (float)r.Width, r.Bottom / (float)r.Height, recipes[i].Density);
+            entries.Add(recipes[i].TrimAlphaAbove is { } alpha ? TrimColumns(entry, bitmaps[i], alpha) : entry);
             bitmaps[i].Dispose();
         }
 
         return (pages, entries);
     }
 
-    /// <summary>Copies a premultiplied bitmap into straight-alpha RGBA page pixels.</summary>
+    /// <summary>The entry cut to the columns with alpha above <paramref name="alpha"/>, pivot on its left edge.</summary>
+    private static SpriteEntry TrimColumns(SpriteEntry entry, SKBitmap bitmap, byte alpha)
+    {
+        var px = bitmap.GetPixelSpan();
+        var stride = bitmap.RowBytes;
+        int first = int.MaxValue, last = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (px[(y * stride) + (x * 4) + 3] > alpha)
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                }
+            }
+        }
+
+        return last < first
+            ? entry with { PivotX = 0f }
+            : entry with { X = entry.X + first, Width = last - first + 1, PivotX = 0f };
+    }
+
+    /// <summary>Copies a premultiplied bitmap's rows into the page as they are.</summary>
     private static void Blit(SKBitmap bitmap, byte[] page, int x, int y)
     {
         var w = bitmap.Width;
         var h = bitmap.Height;
-        var straight = new byte[w * h * 4];
-        var handle = GCHandle.Alloc(straight, GCHandleType.Pinned);
-        try
-        {
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            bitmap.PeekPixels().ReadPixels(info, handle.AddrOfPinnedObject(), w * 4, 0, 0);
-        }
-        finally
-        {
-            handle.Free();
-        }
-
+        var src = bitmap.GetPixelSpan();
+        var stride = bitmap.RowBytes;
         for (var row = 0; row < h; row++)
         {
-            Buffer.BlockCopy(straight, row * w * 4, page, (((y + row) * PageSize) + x) * 4, w * 4);
+            src.Slice(row * stride, w * 4).CopyTo(page.AsSpan((((y + row) * PageSize) + x) * 4, w * 4));
         }
     }
 }

@@ -12,6 +12,9 @@ internal static class Interface
 {
     public const string TutorialText = "TAP TO SMASH!";
 
+    /// <summary>The XP meter's pieces end where their paint is at least this opaque (the bar's own cut).</summary>
+    public const byte MeterTrimAlpha = 24;
+
     private static readonly SKColor green = Ink.Hex(0x3DBE6B);
     private static readonly SKColor blue = Ink.Hex(0x3A86E8);
     private static readonly SKColor orange = Ink.Hex(0xFF8A1F);
@@ -86,8 +89,8 @@ internal static class Interface
         {
             var c = color;
             var striped = kind == "Get";
-            book.Add("xp/" + kind + "Left", p => Cap(p, c, h, true, striped));
-            book.Add("xp/" + kind + "Right", p => Cap(p, c, h, false, striped));
+            book.Add("xp/" + kind + "Left", p => Cap(p, c, h, true, striped)).TrimColumns(MeterTrimAlpha);
+            book.Add("xp/" + kind + "Right", p => Cap(p, c, h, false, striped)).TrimColumns(MeterTrimAlpha);
             book.Add("xp/" + kind + "Mid", p =>
             {
                 using var mid = Paths.Rect(0.5f, 0, 1.0f, h, 0);
@@ -99,7 +102,7 @@ internal static class Interface
 
                 using var shine = Paths.Rect(0.5f, -h * 0.25f, 1.0f, h * 0.14f, 0);
                 p.Flat(shine, SKColors.White.WithAlpha(90));
-            });
+            }).TrimColumns(MeterTrimAlpha);
         }
 
         book.Add("xp/Seperator", p => p.Box(0, 0, 0.05f, h + 0.04f, 0.02f, cream, Shade.Flat, 0.012f));

@@ -4,7 +4,11 @@ using SkiaSharp;
 
 namespace Quorbit.Art;
 
-/// <summary>PNG reading and writing of straight-alpha RGBA pixels.</summary>
+/// <summary>
+/// PNG reading and writing of RGBA pixels. The atlas pages are written as the premultiplied bytes they
+/// hold (the cache's own format, so a cached start uploads them untouched); exported sprites are ordinary
+/// straight-alpha pictures.
+/// </summary>
 internal static class Png
 {
     public static void Write(string path, int width, int height, byte[] rgba)
@@ -34,8 +38,11 @@ internal static class Png
         data.SaveTo(stream);
     }
 
-    /// <summary>Reads a PNG as straight-alpha RGBA; null when the file is not a readable picture.</summary>
-    public static Texture? Read(string path, string name)
+    /// <summary>
+    /// Reads a PNG's bytes as they are stored (no alpha conversion); <paramref name="premultiplied"/> says
+    /// what they are. Null when the file is not a readable picture.
+    /// </summary>
+    public static Texture? Read(string path, string name, bool premultiplied)
     {
         using var codec = SKCodec.Create(path);
         if (codec == null)
@@ -66,14 +73,15 @@ internal static class Png
             handle.Free();
         }
 
-        return new Texture(name, w, h, pixels);
+        return new Texture(name, w, h, pixels, premultiplied);
     }
 
-    /// <summary>A sprite's pixels as a straight-alpha bitmap (for export and the contact sheet).</summary>
+    /// <summary>A sprite's pixels as a bitmap (for export and the contact sheet; Skia writes it straight).</summary>
     public static SKBitmap ToBitmap(Sprite sprite)
     {
         var r = sprite.Region;
-        var bitmap = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var alpha = sprite.Texture.Premultiplied ? SKAlphaType.Premul : SKAlphaType.Unpremul;
+        var bitmap = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, alpha));
         var src = sprite.Texture.Pixels;
         var dst = new byte[r.Width * r.Height * 4];
         for (var row = 0; row < r.Height; row++)

@@ -31,6 +31,18 @@ internal sealed class SpriteRecipe
 
     public string Page { get; }
 
+    /// <summary>
+    /// When set, the sprite is cut to the columns whose alpha is above this, with its pivot on its left
+    /// edge (pieces that must meet edge to edge, such as the XP meter's caps and middle).
+    /// </summary>
+    public byte? TrimAlphaAbove { get; private set; }
+
+    public SpriteRecipe TrimColumns(byte alphaAbove)
+    {
+        TrimAlphaAbove = alphaAbove;
+        return this;
+    }
+
     /// <summary>Measured on first use (a cached start never needs it).</summary>
     public SKRect Bounds => bounds.Value;
 

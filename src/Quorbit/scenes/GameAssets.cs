@@ -16,7 +16,8 @@ public static class GameAssets
 
     public static void Load(string dataDir, float density)
     {
-        if (art is not null && loadedDensity == density)
+        // Pages whose bytes went to an earlier window's GPU are read again for the next one.
+        if (art is not null && loadedDensity == density && art.Pages.All(p => p.HasPixels))
         {
             return;
         }

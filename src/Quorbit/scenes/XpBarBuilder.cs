@@ -40,7 +40,7 @@ public static class XpBarBuilder
     private const int SparkCount = 14;
 
     // Columns fainter than this are the edge's anti-aliasing halo, not paint.
-    private const byte OpaqueAlpha = 24;
+    private const byte OpaqueAlpha = Art.Interface.MeterTrimAlpha;
 
     // Drawing order inside the layer: frame, preview, fill, marks, button, marker, burst.
     private const int FrameOrder = 0;
@@ -237,9 +237,11 @@ public static class XpBarBuilder
     /// </summary>
     internal static Sprite? Trimmed(Sprite? s)
     {
-        if (s is null)
+        // The art cuts these pictures the same way when it draws them; once their page is on the GPU its
+        // bytes are gone and the sprite is taken as it is.
+        if (s is null || !s.Texture.HasPixels)
         {
-            return null;
+            return s;
         }
 
         var r = s.Region;

@@ -65,8 +65,57 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal(a.PixelsPerUnit, b.PixelsPerUnit);
     }
 
+    [Fact]
+    public void Pages_hold_premultiplied_pixels_the_cache_gives_back_as_they_are()
+    {
+        var drawn = ArtLibrary.Load(dir, Density);
+        var cached = ArtLibrary.Load(dir, Density);
+        Assert.All(drawn.Pages.Concat(cached.Pages), p => Assert.True(p.Premultiplied && p.ReleaseAfterUpload));
+        var px = cached.Pages[0].Pixels;
+        var semi = 0;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            Assert.True(px[i] <= px[i + 3] && px[i + 1] <= px[i + 3] && px[i + 2] <= px[i + 3], $"pixel {i / 4} is not premultiplied");
+            semi += px[i + 3] is > 0 and < 255 ? 1 : 0;
+        }
+
+        Assert.True(semi > 0, "the edges are anti-aliased");
+    }
+
+    [Fact]
+    public void The_xp_meter_pieces_are_cut_to_their_paint_when_drawn_so_no_pixels_are_read_back()
+    {
+        var art = ArtLibrary.Generate(Density);
+        foreach (var name in new[] { "xp/FillLeft", "xp/FillMid", "xp/FillRight", "xp/GetLeft", "xp/GetMid", "xp/GetRight" })
+        {
+            var sprite = art.Get(name)!;
+            Assert.Equal(0f, sprite.Pivot.X);
+            var again = Quorbit.Scenes.XpBarBuilder.Trimmed(sprite)!;
+            Assert.Equal(sprite.Region, again.Region);
+        }
+
+        var page = art.Get("xp/FillMid")!.Texture;
+        page.ReleasePixels();
+        Assert.Same(art.Get("xp/FillMid"), Quorbit.Scenes.XpBarBuilder.Trimmed(art.Get("xp/FillMid")));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 96f)]
+    [InlineData(1280, 1024, 128f)]
+    [InlineData(1920, 1080, 128f)]
+    [InlineData(2560, 1440, 192f)]
+    [InlineData(3840, 2160, 256f)]
+    [InlineData(1080, 1920, 192f)]
+    [InlineData(800, 600, 64f)]
+    [InlineData(10000, 8000, 384f)]
+    public void The_density_covers_the_full_screen_field_in_a_few_steps(int width, int height, float density)
+    {
+        Assert.Equal(density, ArtDensity.ForDisplay(width, height));
+    }
+
     [Theory]
     [InlineData("manifest.txt", "quorbit-art 0 48\npages 1\n")]
+    [InlineData("manifest.txt", "quorbit-art 1 48\npages 1\n")]
     [InlineData("manifest.txt", "garbage")]
     [InlineData("art0.png", "not a png")]
     public void A_stale_or_damaged_cache_is_drawn_again(string file, string content)

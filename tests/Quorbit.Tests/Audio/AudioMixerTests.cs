@@ -26,6 +26,26 @@ public sealed class AudioMixerTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_16_bit_clip_mixes_exactly_as_its_float_twin(int channels)
+    {
+        var pcm = new short[4800 * channels];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)((i * 7919 % 50000) - 25000);
+        }
+
+        var floats = pcm.Select(v => v / 32768f).ToArray();
+        var a = new AudioMixer();
+        var b = new AudioMixer();
+        a.Play(AudioClip.CreatePcm16("pcm", pcm, channels, AudioMixer.DefaultSampleRate), 10, 0, 0.5f, 0.25f, MixBus.Main);
+        b.Play(AudioClip.Create("float", floats, channels, AudioMixer.DefaultSampleRate), 10, 0, 0.5f, 0.25f, MixBus.Main);
+
+        Assert.Equal(TestClips.Render(b, 6000, 333), TestClips.Render(a, 6000, 333));
+    }
+
     [Fact]
     public void Loud_sums_are_held_under_the_ceiling_and_the_gain_comes_back_after_them()
     {

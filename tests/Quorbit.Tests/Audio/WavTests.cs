@@ -46,6 +46,18 @@ public sealed class WavTests : IDisposable
     }
 
     [Fact]
+    public void A_16_bit_file_is_kept_as_16_bit_samples()
+    {
+        var path = Path.Combine(dir, "p.wav");
+        WavWriter.WriteClip(path, AudioClip.Create("p", [0.5f, -0.25f, 0f, 1f], 2, 48000), WavSampleFormat.Pcm16);
+
+        var clip = WavReader.Load(path, "p", 48000)!;
+
+        Assert.Null(clip.Floats);
+        Assert.Equal(new short[] { 16384, -8192, 0, 32767 }, clip.Pcm16);
+    }
+
+    [Fact]
     public void A_file_at_another_rate_is_resampled_to_the_asked_rate()
     {
         var path = Path.Combine(dir, "slow.wav");
