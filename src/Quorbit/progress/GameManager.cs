@@ -24,6 +24,30 @@ public sealed class GameManager : Component
     /// <summary>The gift time a new player starts with, long enough ago for the first gift to be ready.</summary>
     public static readonly DateTime DefaultLastGiftTime = new(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    // What play can reach, with room to spare. A loaded value beyond these is a damaged file: one flipped
+    // bit in a high score would otherwise plan a level of millions of throws at the next start.
+
+    /// <summary>Highest score of a level-based mode (its level) that a save may hold.</summary>
+    public const int MaxLevelScore = 10_000;
+
+    /// <summary>Highest Endless-kind score (items hit) that a save may hold.</summary>
+    public const int MaxEndlessScore = 1_000_000;
+
+    /// <summary>Highest XP level a save may hold: the level stops rising once the catalogue is owned.</summary>
+    public const int MaxXpLevel = 1_000;
+
+    /// <summary>Most unspent XP a save may hold: far beyond one game's bars, which are spent at once.</summary>
+    public const int MaxUnusedXp = 20_000;
+
+    /// <summary>Most keys a save may hold; play gives seven.</summary>
+    public const int MaxKeys = 100;
+
+    /// <summary>Most entries a stored set may hold; the catalogue has a hundred items and twenty bats.</summary>
+    public const int MaxSetEntries = 1_000;
+
+    /// <summary>Latest gift time a save may hold before network time can tell.</summary>
+    public static readonly DateTime MaxLastGiftTime = new(2200, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private readonly OrderedSet unlockedItems = new();
     private readonly OrderedSet unlockedBats = new();
     private List<IGameMode> gameModes = [];
@@ -167,7 +191,44 @@ public sealed class GameManager : Component
     /// Spends one level's goal of XP. Returns the reward id (an item id, "key" or "fireworks"), or null
     /// when the XP does not cover the goal (then nothing changes and nothing is saved).
     /// </summary>
-    public string? LevelUp()
+    public string? LevelUp() => LevelUp(save: true);
+
+    /// <summary>
+    /// Every level-up the unspent XP pays for, with one save at the end instead of one per level-up.
+    /// The rewards in order; empty (and nothing saved) when the XP covers no goal.
+    /// </summary>
+    public List<string> LevelUpAll()
+    {
+        var rewards = new List<string>();
+        while (LevelUp(save: false) is { } reward)
+        {
+            rewards.Add(reward);
+        }
+
+        if (rewards.Count > 0)
+        {
+            Save();
+        }
+
+        return rewards;
+    }
+
+    /// <summary>
+    /// Network time has arrived: a claim time more than an hour ahead of it cannot have been made by play
+    /// (a damaged file, or a clock far off when it was saved), so it becomes the time now.
+    /// </summary>
+    public void CheckGiftTime(DateTime now)
+    {
+        if (LastGiftTime - now <= TimeSpan.FromHours(1))
+        {
+            return;
+        }
+
+        Log.Warning($"{SaveGameManager.Filename}: \"{SaveGameManager.LastGiftTimeTag}\" holds {LastGiftTime:u}, after the network time {now:u}; the gift counts from now");
+        LastGiftTime = now;
+    }
+
+    private string? LevelUp(bool save)
     {
         var goal = XpGoalForLevel(Level);
         if (UnusedXp < goal)
@@ -199,7 +260,11 @@ public sealed class GameManager : Component
             Analytics.Service.LevelUp(Level, new Dictionary<string, object> { ["highscore"] = HighScore });
         }
 
-        Save();
+        if (save)
+        {
+            Save();
+        }
+
         return reward;
     }
 
@@ -303,25 +368,61 @@ public sealed class GameManager : Component
         T Get<T>(string tag, T def) => save is null ? def : save.LoadOrDefault(tag, def);
         List<string> GetList(string tag) => save is null ? [] : save.LoadOrDefaultList<string>(tag);
 
+        int Bounded(string tag, int def, int min, int max)
+        {
+            var value = Get(tag, def);
+            if (value >= min && value <= max)
+            {
+                return value;
+            }
+
+            Log.Warning($"{SaveGameManager.Filename}: \"{tag}\" holds {value}, outside what play reaches ({min} to {max}); it takes its default {def}");
+            return def;
+        }
+
+        List<string> BoundedList(string tag)
+        {
+            var list = GetList(tag);
+            if (list.Count <= MaxSetEntries)
+            {
+                return list;
+            }
+
+            Log.Warning($"{SaveGameManager.Filename}: \"{tag}\" holds {list.Count} entries, more than {MaxSetEntries}; only the first {MaxSetEntries} are kept");
+            return list.GetRange(0, MaxSetEntries);
+        }
+
         var modeIndex = Get(SaveGameManager.CurrentGameModeIndex, 0);
-        HighScore = Get(SaveGameManager.HighScoreTag, 5);
-        RockHighScore = Get(SaveGameManager.RockHighScoreTag, 5);
-        EndlessHighScore = Get(SaveGameManager.EndlessHighScoreTag, 0);
-        ClassicHighScore = Get(SaveGameManager.ClassicHighScoreTag, 0);
-        DanceHighScore = Get(SaveGameManager.DanceHighScoreTag, 5);
-        Fill(unlockedItems, GetList(SaveGameManager.UnlockedItemsTag), StarterItems);
+        HighScore = Bounded(SaveGameManager.HighScoreTag, 5, 0, MaxLevelScore);
+        RockHighScore = Bounded(SaveGameManager.RockHighScoreTag, 5, 0, MaxLevelScore);
+        EndlessHighScore = Bounded(SaveGameManager.EndlessHighScoreTag, 0, 0, MaxEndlessScore);
+        ClassicHighScore = Bounded(SaveGameManager.ClassicHighScoreTag, 0, 0, MaxEndlessScore);
+        DanceHighScore = Bounded(SaveGameManager.DanceHighScoreTag, 5, 0, MaxLevelScore);
+        Fill(unlockedItems, BoundedList(SaveGameManager.UnlockedItemsTag), StarterItems);
         BatUsed = Get(SaveGameManager.BatTag, StarterBatName);
-        Fill(unlockedBats, GetList(SaveGameManager.UnlockedBatsTag), [StarterBatName]);
-        Level = Get(SaveGameManager.LevelTag, 0);
-        UnusedXp = Get(SaveGameManager.UnusedXpTag, 0);
-        Keys = Get(SaveGameManager.KeysTag, 0);
+        Fill(unlockedBats, BoundedList(SaveGameManager.UnlockedBatsTag), [StarterBatName]);
+        Level = Bounded(SaveGameManager.LevelTag, 0, 0, MaxXpLevel);
+        UnusedXp = Bounded(SaveGameManager.UnusedXpTag, 0, 0, MaxUnusedXp);
+        Keys = Bounded(SaveGameManager.KeysTag, 0, 0, MaxKeys);
         var latency = Get(SaveGameManager.LatencyAdjustTag, 0f);
         LatencyAdjustment = float.IsNaN(latency) ? 0f : Math.Clamp(latency, -1f, 1f);
         LastGiftTime = Get(SaveGameManager.LastGiftTimeTag, DefaultLastGiftTime);
+        if (LastGiftTime > MaxLastGiftTime)
+        {
+            Log.Warning($"{SaveGameManager.Filename}: \"{SaveGameManager.LastGiftTimeTag}\" holds {LastGiftTime:u}, after {MaxLastGiftTime:u}; it takes its default");
+            LastGiftTime = DefaultLastGiftTime;
+        }
+
         RatedGame = Get(SaveGameManager.RatedGameTag, false);
         LikedOnFacebook = Get(SaveGameManager.LikedOnFacebookTag, false);
-        GooglePlayLoginStatus = Get(SaveGameManager.GoogleLoginTag, GooglePlayLoginStatus.NeverTried);
+        var login = Get(SaveGameManager.GoogleLoginTag, GooglePlayLoginStatus.NeverTried);
+        GooglePlayLoginStatus = Enum.IsDefined(login) ? login : GooglePlayLoginStatus.NeverTried;
         ClickedFennowick = Get(SaveGameManager.ClickedFennowickTag, false);
+
+        if (NetworkTimeManager.Instance?.GetCurrentTimeUtc() is { } now)
+        {
+            CheckGiftTime(now);
+        }
 
         // A stored index may be anything; negative ones wrap too.
         CurrentGameModeIndex = ((modeIndex % gameModes.Count) + gameModes.Count) % gameModes.Count;

@@ -57,10 +57,11 @@ public sealed class NetworkTimeManager : Component, IUpdatable
     public DateTime? GetCurrentTimeUtc() =>
         NetworkTimeFetched ? NetworkTimeUTC.AddTicks((long)((Time.RealtimeSinceStartupAsDouble - FetchTime) * TimeSpan.TicksPerSecond)) : null;
 
-    public bool IsGiftReady(DateTime lastGiftTime) => GetCurrentTimeUtc() is { } now && now >= lastGiftTime + TimePerGift;
+    public bool IsGiftReady(DateTime lastGiftTime) => GetCurrentTimeUtc() is { } now && now - lastGiftTime >= TimePerGift;
 
     /// <summary>What remains until the next gift (zero or negative once ready), or null before an answer.</summary>
-    public TimeSpan? TimeToNextGift(DateTime lastGiftTime) => GetCurrentTimeUtc() is { } now ? lastGiftTime + TimePerGift - now : null;
+    /// <remarks>Computed as a difference so a claim time near the end of the calendar cannot overflow.</remarks>
+    public TimeSpan? TimeToNextGift(DateTime lastGiftTime) => GetCurrentTimeUtc() is { } now ? TimePerGift - (now - lastGiftTime) : null;
 
     public void Update()
     {
@@ -76,6 +77,10 @@ public sealed class NetworkTimeManager : Component, IUpdatable
             NetworkTimeFetched = true;
             NetworkTimeUTC = answer.Value;
             FetchTime = Time.RealtimeSinceStartupAsDouble;
+            if (GameManager.Instance is { IsLoaded: true } profile)
+            {
+                profile.CheckGiftTime(answer.Value);
+            }
         }
         else
         {

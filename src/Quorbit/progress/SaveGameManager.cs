@@ -41,6 +41,9 @@ public sealed class SaveGameManager : Component
     /// <summary>The sound side's mute switch; the sound manager sets itself here when it is created.</summary>
     public static IMuteState? MuteState { get; set; }
 
+    /// <summary>How many times this run's saves reached the disk.</summary>
+    public int SavesWritten { get; private set; }
+
     /// <summary>
     /// Writes the 20 entries and commits them. Does nothing before the profile exists. Without a sound
     /// manager the stored mute flag is written back unchanged. A failed write leaves the old file whole
@@ -80,6 +83,7 @@ public sealed class SaveGameManager : Component
         try
         {
             writer.Commit();
+            SavesWritten++;
             return true;
         }
         catch (KeyedStorageException e)

@@ -305,23 +305,15 @@ public sealed class Xp : Component, IUpdatable
         }
 
         // Level-ups the profile was left owing are settled quietly, so the bar starts below its goal.
+        // One save for the whole run of level-ups: a large gain must not write the file once per level.
+        profile.LevelUpAll();
         ReadProfile(profile);
-        while (currentXp >= currentGoal && profile.LevelUp() is not null)
-        {
-            ReadProfile(profile);
-        }
 
         levelUps = 0;
         profile.AddToUnusedXp(amount);
         itemsToGive.Clear();
-        while (profile.UnusedXp >= profile.XpGoalForCurrentLevel())
+        foreach (var reward in profile.LevelUpAll())
         {
-            var reward = profile.LevelUp();
-            if (reward is null)
-            {
-                break;
-            }
-
             itemsToGive.Enqueue(reward);
         }
 
