@@ -133,9 +133,14 @@ public static class KeyedStorage
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists || info.Length == 0)
             {
                 Cache.Remove(path);
+                if (info.Exists || Directory.Exists(path))
+                {
+                    MoveAside(path, info.Exists ? "is empty" : "is a folder");
+                }
+
                 return null;
             }
 
@@ -183,27 +188,92 @@ public static class KeyedStorage
         try
         {
             // The same damaged file seen again (no save happened since) reuses its copy.
-            var target = path + ".bad";
-            for (var n = 1; File.Exists(target) && n < 100; n++)
+            for (var n = 0; n < 100; n++)
             {
-                if (content.Bytes.Length > 0 && new FileInfo(target).Length == content.Bytes.Length &&
-                    File.ReadAllBytes(target).AsSpan().SequenceEqual(content.Bytes))
+                var target = BadName(path, n);
+                if (File.Exists(target))
                 {
-                    content.KeptCopy = target;
-                    return;
+                    if (content.Bytes.Length > 0 && new FileInfo(target).Length == content.Bytes.Length &&
+                        File.ReadAllBytes(target).AsSpan().SequenceEqual(content.Bytes))
+                    {
+                        content.KeptCopy = target;
+                        return;
+                    }
+
+                    continue;
                 }
 
-                target = path + ".bad" + n;
+                // Create-new: a name taken meanwhile, or a link planted there, is passed over, never written through.
+                try
+                {
+                    using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                    if (content.Bytes.Length > 0)
+                    {
+                        copy.Write(content.Bytes);
+                    }
+                    else
+                    {
+                        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                        source.CopyTo(copy);
+                    }
+
+                    copy.Flush(flushToDisk: true);
+                }
+                catch (IOException) when (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
+                {
+                    continue;
+                }
+
+                content.KeptCopy = target;
+                return;
             }
 
-            File.Copy(path, target, overwrite: true);
-            content.KeptCopy = target;
+            throw new IOException("a hundred copies are kept already");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new KeyedStorageException($"could not keep a copy of the damaged {Path.GetFileName(path)}: {e.Message}", e);
         }
     }
+
+    /// <summary>
+    /// Renames something under the file's name that holds no save (an empty file, a folder, a device) out of
+    /// the way, so the profile starts from its defaults and the next save can be written.
+    /// </summary>
+    private static void MoveAside(string path, string what)
+    {
+        var name = Path.GetFileName(path);
+        for (var n = 0; n < 100; n++)
+        {
+            var target = BadName(path, n);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
+                Log.Warning($"{name} {what}, which no save of ours ever is; it is kept as {Path.GetFileName(target)} and the profile starts from its defaults");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{name} {what} and could not be moved aside ({e.Message}); the profile starts from its defaults and will not be saved");
+                return;
+            }
+        }
+    }
+
+    private static string BadName(string path, int n) => n == 0 ? path + ".bad" : path + ".bad" + n;
 
     private static void TryKeepCopy(string path, StorageFileContent content)
     {

@@ -2,8 +2,8 @@ namespace Quorbit.Engine.Storage;
 
 /// <summary>
 /// Collects (value, tag) pairs for one file and commits them together. The commit writes a temporary file
-/// in the same folder, flushes it to the disk and renames it over the old file, so a crash at any moment
-/// leaves either the old file or the new one. Entries of tags not written here are kept as they were.
+/// in the same folder (a unique name, opened create-new), flushes it to the disk and renames it over the
+/// old file, so a crash at any moment leaves either the old file or the new one. Entries of tags not written here are kept as they were.
 /// </summary>
 public sealed class KeyedStorageWriter : IDisposable
 {
@@ -60,11 +60,11 @@ public sealed class KeyedStorageWriter : IDisposable
             }
         }
 
-        var temp = path + ".tmp";
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = AtomicFile.CreateTemp(path, out temp))
             {
                 bytes.Position = 0;
                 bytes.CopyTo(stream);
@@ -75,7 +75,11 @@ public sealed class KeyedStorageWriter : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            if (temp is not null)
+            {
+                AtomicFile.TryDelete(temp);
+            }
+
             throw new KeyedStorageException($"could not write {file}: {e.Message}", e);
         }
         finally
@@ -88,18 +92,6 @@ public sealed class KeyedStorageWriter : IDisposable
     {
         disposed = true;
         pending.Clear();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next commit overwrites it.
-        }
     }
 
     private bool Writes(string tag)

@@ -14,15 +14,5 @@ internal static class SoundFiles
     }
 
     /// <summary>Writes to a temporary file beside the target, then renames it over: a crash never leaves half a file.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(true);
-        }
-
-        File.Move(temporary, path, true);
-    }
+    public static void WriteAtomically(string path, byte[] bytes) => Quorbit.Engine.Storage.AtomicFile.Write(path, bytes);
 }

@@ -242,16 +242,18 @@ public sealed class KeyedStorageTests : IDisposable
     [Fact]
     public void A_commit_that_cannot_write_leaves_the_old_file_whole()
     {
-        var path = folder.File(FileName);
+        // A name so long that no temporary beside it can be created (this works for root too).
+        var name = new string('s', 250);
+        var path = folder.File(name);
         var old = IntEntry("level", 3);
         File.WriteAllBytes(path, old);
-        Directory.CreateDirectory(path + ".tmp"); // the temporary file cannot be created
 
-        using var writer = KeyedStorage.CreateWriter(FileName);
+        using var writer = KeyedStorage.CreateWriter(name);
         writer.Write(4, "level");
         Assert.Throws<KeyedStorageException>(writer.Commit);
         Assert.Equal(old, File.ReadAllBytes(path));
-        Assert.Equal(3, KeyedStorage.Load<int>(FileName + "?tag=level"));
+        Assert.Equal(3, KeyedStorage.Load<int>(name + "?tag=level"));
+        Assert.Single(Directory.GetFiles(folder.Path));
     }
 
     [Fact]

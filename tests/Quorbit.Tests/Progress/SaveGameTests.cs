@@ -184,12 +184,11 @@ public sealed class SaveGameTests : IDisposable
         File.WriteAllBytes(world.SavePath, bytes);
         world.Start();
         Assert.Equal((5, 0, "Starter"), (world.Profile.HighScore, world.Profile.Level, world.Profile.BatUsed));
-        Assert.Equal(bytes.Length == 0 ? 0 : 1, Log.Warnings.Count);
+        Assert.Single(Log.Warnings);
         Assert.True(world.Save.FullSave());
-        if (bytes.Length > 0)
-        {
-            Assert.Equal(bytes, File.ReadAllBytes(world.SavePath + ".bad"));
-        }
+
+        // An empty file is no save either (a copy that died before writing, or a second copy's truncation): it is kept aside too.
+        Assert.Equal(bytes, File.ReadAllBytes(world.SavePath + ".bad"));
     }
 
     [Fact]
