@@ -2,16 +2,29 @@ using Quorbit.Engine.Core;
 
 namespace Quorbit.Desktop;
 
-/// <summary>Sends the engine's log to stderr and to quorbit.log in the data folder.</summary>
+/// <summary>
+/// Sends the engine's log to stderr and to quorbit.log in the data folder. The previous run's log is kept
+/// as quorbit.log.1, so a crash's trace survives the next start.
+/// </summary>
 public sealed class DesktopLog : IDisposable
 {
+    public const string FileName = "quorbit.log";
+
     private readonly StreamWriter? file;
+    private bool disposed;
 
     private DesktopLog(string dataDir)
     {
         try
         {
-            file = new StreamWriter(Path.Combine(dataDir, "quorbit.log"), append: false) { AutoFlush = true };
+            var path = Path.Combine(dataDir, FileName);
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            // Create-new: a link planted under the log's name is not written through.
+            file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -26,10 +39,37 @@ public sealed class DesktopLog : IDisposable
         return log;
     }
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        disposed = true;
+        file?.Dispose();
+    }
+
+    /// <summary>An exception nobody caught, with its stack: the one place the log carries a trace.</summary>
+    public void Crash(Exception e)
+    {
+        var line = $"crash: {e}";
+        Console.Error.WriteLine(line);
+        try
+        {
+            if (!disposed)
+            {
+                file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            }
+        }
+        catch (Exception inner) when (inner is IOException or ObjectDisposedException)
+        {
+            // stderr has it.
+        }
+    }
 
     private void Write(LogLevel level, string message)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         var line = level == LogLevel.Warning ? $"warning: {message}" : message;
         Console.Error.WriteLine(line);
         file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");

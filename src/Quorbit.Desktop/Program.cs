@@ -2,6 +2,9 @@ namespace Quorbit.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a copy started on a data folder another copy is using.</summary>
+    public const int AlreadyRunning = 3;
+
     public static int Main(string[] args)
     {
         var (options, code) = CommandLine.Parse(args, Console.Out, Console.Error);
@@ -20,12 +23,44 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        // Before the log: a second copy must not rotate or truncate the first one's log.
+        using var folderLock = DataFolderLock.TryTake(options.DataDir, out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"quorbit: {refusal}");
+            return AlreadyRunning;
+        }
+
         using var log = DesktopLog.Attach(options.DataDir);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(log, e.ExceptionObject as Exception);
+        var swept = DataFolderLock.SweepLeftovers(options.DataDir);
+        if (swept > 0)
+        {
+            Engine.Core.Log.Info($"{swept} leftovers of an interrupted run removed from {options.DataDir}");
+        }
+
         if (options.ExportAssetsDir is { } exportDir)
         {
             return AssetExport.Run(exportDir);
         }
 
         return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+    }
+
+    // The trace goes to the log, and the profile is saved if it is loaded, so a crash loses nothing kept.
+    private static void OnCrash(DesktopLog log, Exception? e)
+    {
+        log.Crash(e ?? new InvalidOperationException("an unknown fault"));
+        try
+        {
+            if (Progress.GameManager.Instance is { IsLoaded: true })
+            {
+                Progress.SaveGameManager.Instance?.FullSave();
+            }
+        }
+        catch (Exception inner)
+        {
+            log.Crash(inner);
+        }
     }
 }

@@ -1,0 +1,96 @@
+using Quorbit.Desktop.Tests.Services;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Desktop.Tests;
+
+/// <summary>One copy per data folder, what an interrupted run leaves behind, and the log across runs.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_second_lock_on_the_folder_is_refused_until_the_first_is_let_go()
+    {
+        using (var first = DataFolderLock.TryTake(folder.Path, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryTake(folder.Path, out var refusal));
+            Assert.Contains("already running", refusal);
+        }
+
+        using var again = DataFolderLock.TryTake(folder.Path, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_second_copy_says_the_game_is_running_and_exits_without_touching_the_save_or_the_log()
+    {
+        File.WriteAllText(Path.Combine(folder.Path, "quorbit.log"), "the first copy's log");
+        File.WriteAllBytes(Path.Combine(folder.Path, "quorbit.sav"), [1, 2, 3]);
+        using var held = DataFolderLock.TryTake(folder.Path, out _);
+
+        var (code, err) = GameProcess.Run($"--headless --frames 5 --data-dir {folder.Path}", window: false);
+
+        Assert.Equal(Program.AlreadyRunning, code);
+        Assert.Contains("already running", err);
+        Assert.Equal("the first copy's log", File.ReadAllText(Path.Combine(folder.Path, "quorbit.log")));
+        Assert.False(File.Exists(Path.Combine(folder.Path, "quorbit.log.1")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder.Path, "quorbit.sav")));
+    }
+
+    [Fact]
+    public void The_previous_runs_log_is_kept_and_a_crash_is_logged_with_its_stack()
+    {
+        using (DesktopLog.Attach(folder.Path))
+        {
+            Log.Info("the first run");
+        }
+
+        using (var log = DesktopLog.Attach(folder.Path))
+        {
+            Log.Info("the second run");
+            try
+            {
+                throw new InvalidOperationException("boom");
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Crash(e);
+            }
+        }
+
+        Assert.Contains("the first run", File.ReadAllText(Path.Combine(folder.Path, "quorbit.log.1")));
+        var now = File.ReadAllText(Path.Combine(folder.Path, "quorbit.log"));
+        Assert.Contains("the second run", now);
+        Assert.DoesNotContain("the first run", now);
+        Assert.Contains("crash: System.InvalidOperationException: boom", now);
+        Assert.Contains(nameof(The_previous_runs_log_is_kept_and_a_crash_is_logged_with_its_stack), now);
+    }
+
+    [Fact]
+    public void Leftover_temporaries_and_half_written_art_are_swept_and_links_are_removed_not_followed()
+    {
+        var victim = Path.Combine(folder.Path, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var victimDir = Directory.CreateDirectory(Path.Combine(folder.Path, "victim-dir")).FullName;
+        File.WriteAllText(Path.Combine(victimDir, "inside.txt"), "precious");
+        File.WriteAllText(Path.Combine(folder.Path, "quorbit.sav.77-1a2b3c4d.tmp"), "half");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "quorbit.sav.tmp"), victim);
+        Directory.CreateDirectory(Path.Combine(folder.Path, "Art.new4242"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Path, "Art.new77"), victimDir);
+        var jazz = Directory.CreateDirectory(Path.Combine(folder.Path, "Streams", "jazz")).FullName;
+        File.WriteAllText(Path.Combine(jazz, "start.wav.9-00000000.tmp"), "half");
+        File.WriteAllText(Path.Combine(jazz, "start.wav"), "the player's own");
+
+        Assert.Equal(5, DataFolderLock.SweepLeftovers(folder.Path));
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal("precious", File.ReadAllText(Path.Combine(victimDir, "inside.txt")));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(jazz, "start.wav")));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "Art.new*"));
+    }
+}
