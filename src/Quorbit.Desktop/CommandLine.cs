@@ -28,7 +28,7 @@ public static class CommandLine
 
     private static readonly Option<bool> Start = new("--start") { Description = "Start a game at once" };
 
-    private static readonly Option<string> Mode = new("--mode") { Description = "Game mode: Original, Rock, Endless, Dance or Classic", HelpName = "NAME" };
+    private static readonly Option<string> Mode = new("--mode") { Description = "Game mode: Original, Rock, Endless, Dance or Classic (any case)", HelpName = "NAME" };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: it swings exactly when the front item is in the hit band" };
 
@@ -38,7 +38,7 @@ public static class CommandLine
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
 
-    private static readonly Option<string> Music = new("--music") { Description = "Play STYLE's music as a game queues it (Jazz, Metal, Endless, Dance, Classic) and exit after its closing break", HelpName = "STYLE" };
+    private static readonly Option<string> Music = new("--music") { Description = "Play STYLE's music as a game queues it (Jazz, Metal, Endless, Dance, Classic, or a mode's name) and exit after its closing break", HelpName = "STYLE" };
 
     private static readonly Option<int> Bars = new("--bars") { Description = "With --music: how many bars (default 8)", HelpName = "N" };
 
@@ -61,7 +61,6 @@ public static class CommandLine
         Positive(Frames);
         Positive(ScreenshotFrame);
         Positive(Bars);
-        Mode.AcceptOnlyFromAmong(Enum.GetNames<Content.IGameMode.Name>());
         AutoplayMissesAfter.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0)
@@ -70,6 +69,12 @@ public static class CommandLine
             }
         });
         var result = root.Parse(args);
+        if (NotAWholeNumber(result) is { } numberError)
+        {
+            stderr.WriteLine($"quorbit: {numberError} (see --help)");
+            return (null, UsageError);
+        }
+
         if (result.Errors.Count > 0)
         {
             // One line: the parser lists the allowed values on lines of their own.
@@ -90,16 +95,34 @@ public static class CommandLine
             return (null, UsageError);
         }
 
-        Content.MusicStyle? music = null;
-        if (result.GetValue(Music) is { } styleName)
+        Content.IGameMode.Name? mode = null;
+        if (result.GetValue(Mode) is { } modeName)
         {
-            if (!Enum.TryParse<Content.MusicStyle>(styleName, ignoreCase: true, out var style) || !Enum.IsDefined(style) || int.TryParse(styleName, out _))
+            if (!TryName<Content.IGameMode.Name>(modeName, out var m))
             {
-                stderr.WriteLine($"quorbit: --music must be one of {string.Join(", ", Enum.GetNames<Content.MusicStyle>())}, not '{styleName}' (see --help)");
+                stderr.WriteLine($"quorbit: --mode must be one of {string.Join(", ", Enum.GetNames<Content.IGameMode.Name>())}, not '{modeName}' (see --help)");
                 return (null, UsageError);
             }
 
-            music = style;
+            mode = m;
+        }
+
+        Content.MusicStyle? music = null;
+        if (result.GetValue(Music) is { } styleName)
+        {
+            if (TryName<Content.MusicStyle>(styleName, out var style))
+            {
+                music = style;
+            }
+            else if (TryName<Content.IGameMode.Name>(styleName, out var byMode))
+            {
+                music = StyleOf(byMode);
+            }
+            else
+            {
+                stderr.WriteLine($"quorbit: --music must be one of {string.Join(", ", Enum.GetNames<Content.MusicStyle>())} or a mode's name, not '{styleName}' (see --help)");
+                return (null, UsageError);
+            }
         }
         else if (result.GetResult(Bars) is not null)
         {
@@ -120,10 +143,22 @@ public static class CommandLine
             return (null, UsageError);
         }
 
+        if (result.GetValue(Screenshot) is not null && result.GetValue(Headless))
+        {
+            stderr.WriteLine("quorbit: --screenshot needs the window; it cannot be used with --headless (see --help)");
+            return (null, UsageError);
+        }
+
         var dataDir = result.GetValue(DataDir);
+        if (result.GetResult(DataDir) is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            stderr.WriteLine("quorbit: --data-dir needs a folder, not an empty text (see --help)");
+            return (null, UsageError);
+        }
+
         var options = new HostOptions
         {
-            DataDir = string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir() : Path.GetFullPath(dataDir),
+            DataDir = dataDir is null ? DefaultDataDir() : Path.GetFullPath(dataDir),
             Headless = result.GetValue(Headless),
             Frames = result.GetResult(Frames) is null ? null : result.GetValue(Frames),
             Seed = result.GetResult(Seed) is null ? null : result.GetValue(Seed),
@@ -131,7 +166,7 @@ public static class CommandLine
             ScreenshotFrame = result.GetResult(ScreenshotFrame) is null ? 1 : result.GetValue(ScreenshotFrame),
             ReportPath = result.GetValue(Report),
             StartAtOnce = result.GetValue(Start),
-            Mode = result.GetResult(Mode) is null ? null : Enum.Parse<Content.IGameMode.Name>(result.GetValue(Mode)!),
+            Mode = mode,
             Autoplay = result.GetValue(Autoplay),
             AutoplayMissesAfter = result.GetResult(AutoplayMissesAfter) is null ? null : result.GetValue(AutoplayMissesAfter),
             Windowed = result.GetValue(Windowed),
@@ -154,6 +189,79 @@ public static class CommandLine
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "Quorbit");
+    }
+
+    /// <summary>
+    /// Why a file could not be written at <paramref name="path"/>, or null when it can: asked before the
+    /// game starts, so a screenshot run does not play to its frame only to fail there.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return "it is a folder";
+            }
+
+            var existed = File.Exists(full);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The music style a mode plays.</summary>
+    public static Content.MusicStyle StyleOf(Content.IGameMode.Name mode) => mode switch
+    {
+        Content.IGameMode.Name.Original => Content.MusicStyle.Jazz,
+        Content.IGameMode.Name.Rock => Content.MusicStyle.Metal,
+        Content.IGameMode.Name.Endless => Content.MusicStyle.Endless,
+        Content.IGameMode.Name.Dance => Content.MusicStyle.Dance,
+        _ => Content.MusicStyle.Classic,
+    };
+
+    /// <summary>A name of <typeparamref name="T"/> in any case; numbers are not names.</summary>
+    private static bool TryName<T>(string text, out T value)
+        where T : struct, Enum =>
+        Enum.TryParse(text.Trim(), ignoreCase: true, out value) && Enum.IsDefined(value) && !int.TryParse(text, out _);
+
+    /// <summary>
+    /// The parser words a bad number as a failed conversion to a .NET type; a player wants to hear that a
+    /// whole number was expected.
+    /// </summary>
+    private static string? NotAWholeNumber(ParseResult result)
+    {
+        foreach (var option in (Option<int>[])[Frames, Seed, ScreenshotFrame, AutoplayMissesAfter, Bars])
+        {
+            if (result.GetResult(option) is { } r)
+            {
+                if (r.Tokens.Count == 0)
+                {
+                    return $"{option.Name} needs a whole number";
+                }
+
+                if (!int.TryParse(r.Tokens[0].Value, out _))
+                {
+                    return $"{option.Name} must be a whole number, not '{r.Tokens[0].Value}'";
+                }
+            }
+        }
+
+        return null;
     }
 
     private static bool Has(ParseResult result, string token)

@@ -3,8 +3,9 @@ using Quorbit.Engine.Core;
 namespace Quorbit.Desktop;
 
 /// <summary>
-/// Sends the engine's log to stderr and to quorbit.log in the data folder. The previous run's log is kept
-/// as quorbit.log.1, so a crash's trace survives the next start.
+/// Keeps the engine's log in quorbit.log in the data folder; the previous run's log is kept as
+/// quorbit.log.1, so a crash's trace survives the next start. The console is for the player: it gets the
+/// start line, the warnings and a crash, not the details a maintainer reads in the log.
 /// </summary>
 public sealed class DesktopLog : IDisposable
 {
@@ -39,6 +40,10 @@ public sealed class DesktopLog : IDisposable
         return log;
     }
 
+    /// <summary>The one line a start prints: what runs, and where its data lives.</summary>
+    public static string StartLine(string dataDir) =>
+        $"Quorbit {typeof(DesktopLog).Assembly.GetName().Version?.ToString(3)}, data in {dataDir}";
+
     public void Dispose()
     {
         disposed = true;
@@ -71,7 +76,11 @@ public sealed class DesktopLog : IDisposable
         }
 
         var line = level == LogLevel.Warning ? $"warning: {message}" : message;
-        Console.Error.WriteLine(line);
+        if (level == LogLevel.Warning)
+        {
+            Console.Error.WriteLine(line);
+        }
+
         file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
     }
 }

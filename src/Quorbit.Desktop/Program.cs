@@ -23,6 +23,12 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        if (options.ScreenshotPath is { } shot && CommandLine.CannotWrite(shot) is { } why)
+        {
+            Console.Error.WriteLine($"quorbit: cannot write screenshot {shot}: {why}");
+            return CommandLine.UsageError;
+        }
+
         // Before the log: a second copy must not rotate or truncate the first one's log.
         using var folderLock = DataFolderLock.TryTake(options.DataDir, out var refusal);
         if (folderLock is null)
@@ -32,6 +38,7 @@ public static class Program
         }
 
         using var log = DesktopLog.Attach(options.DataDir);
+        Console.Out.WriteLine(DesktopLog.StartLine(options.DataDir));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(log, e.ExceptionObject as Exception);
         var swept = DataFolderLock.SweepLeftovers(options.DataDir);
         if (swept > 0)

@@ -22,6 +22,76 @@ public sealed class CommandLineTests
         Assert.Contains(named, lines[0]);
     }
 
+    [Theory]
+    [InlineData("--frames abc", "--frames must be a whole number, not 'abc'")]
+    [InlineData("--seed 1.5", "--seed must be a whole number")]
+    [InlineData("--bars x --music Jazz", "--bars must be a whole number")]
+    [InlineData("--screenshot-frame 99999999999", "--screenshot-frame must be a whole number")]
+    [InlineData("--mode polka", "--mode must be one of Original, Rock, Endless, Dance, Classic, not 'polka'")]
+    [InlineData("--mode 2", "not '2'")]
+    [InlineData("--music Waltz", "--music must be one of")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    public void Errors_say_what_was_expected_in_the_players_words(string args, string expected)
+    {
+        var (options, code, _, err) = Parse(args);
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, err);
+        Assert.DoesNotContain("System.", err);
+    }
+
+    [Theory]
+    [InlineData("rock", Content.IGameMode.Name.Rock)]
+    [InlineData("ENDLESS", Content.IGameMode.Name.Endless)]
+    [InlineData("Classic", Content.IGameMode.Name.Classic)]
+    public void The_mode_is_read_in_any_case(string name, Content.IGameMode.Name mode) =>
+        Assert.Equal(mode, Parse($"--mode {name}").Options!.Mode);
+
+    [Theory]
+    [InlineData("jazz", Content.MusicStyle.Jazz)]
+    [InlineData("METAL", Content.MusicStyle.Metal)]
+    [InlineData("rock", Content.MusicStyle.Metal)]
+    [InlineData("original", Content.MusicStyle.Jazz)]
+    [InlineData("Dance", Content.MusicStyle.Dance)]
+    public void Music_takes_a_style_or_a_modes_name_in_any_case(string name, Content.MusicStyle style) =>
+        Assert.Equal(style, Parse($"--music {name}").Options!.Music);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_data_folder_is_an_error_not_the_default(string dir)
+    {
+        var stderr = new StringWriter();
+        var (options, code) = CommandLine.Parse(["--data-dir", dir], new StringWriter(), stderr);
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a folder", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_found_before_the_game_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-shotpath").FullName;
+        try
+        {
+            var blocker = Path.Combine(dir, "file");
+            File.WriteAllText(blocker, "");
+            Assert.NotNull(CommandLine.CannotWrite(dir));
+            Assert.NotNull(CommandLine.CannotWrite(Path.Combine(blocker, "shot.png")));
+            var fine = Path.Combine(dir, "sub", "shot.png");
+            Assert.Null(CommandLine.CannotWrite(fine));
+            Assert.False(File.Exists(fine), "the probe leaves no file behind");
+
+            var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {Path.Combine(blocker, "x.png")}", window: false, timeoutSeconds: 60);
+            Assert.Equal(2, code);
+            Assert.Contains("cannot write screenshot", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_cleanly()
     {

@@ -84,7 +84,11 @@ public static class GameSceneBuilder
         sr.SortingOrder = 1;
         if (sr.Sprite is { } s)
         {
-            var k = MathF.Max(Tunables.Field.Width / s.Size.X, Tunables.Field.Height / s.Size.Y);
+            // Cover the field with the painted sky, not with the transparent margin every sprite is
+            // packed with (and the soft edge pixel): scaled by its full size, the margin left a pale band
+            // at the top and bottom.
+            var margin = 2f * (SpriteRecipe.Padding + 1) / s.PixelsPerUnit;
+            var k = MathF.Max(Tunables.Field.Width / (s.Size.X - margin), Tunables.Field.Height / (s.Size.Y - margin));
             bg.Transform.LocalScale = new Vector3(k, k, 1);
 
             // The same sky, larger, behind it: the game-over zoom follows the missed item below the field.

@@ -114,7 +114,7 @@ public sealed class AudioOutputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--music Rock", "--music")]
+    [InlineData("--music Waltz", "--music")]
     [InlineData("--music 3", "--music")]
     [InlineData("--music Jazz --bars 0", "--bars")]
     [InlineData("--bars 4", "--bars")]
