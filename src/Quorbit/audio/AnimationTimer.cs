@@ -20,6 +20,13 @@ public sealed class AnimationTimer : Component
     /// <summary>Length of the driven state, seconds.</summary>
     public float duration { get; private set; }
 
+    /// <summary>
+    /// Scene data: the state is one bar long at any tempo. Each bar start sets the animator's speed so the
+    /// state lasts the current bar and takes the place in the bar from the clock; off, the state runs at
+    /// its own length.
+    /// </summary>
+    public bool followTempo;
+
     /// <summary>A bar started at music clock <paramref name="time"/> (ms into the part heard).</summary>
     public void UpdateAnimation(int time)
     {
@@ -29,7 +36,14 @@ public sealed class AnimationTimer : Component
         }
 
         animator.Enabled = true;
-        var x = time / 1000f / duration;
+        var length = duration;
+        if (followTempo && SoundManager.Instance is { MilisecondsPrBar: > 0 } sound)
+        {
+            length = sound.MilisecondsPrBar / 1000f;
+            animator.Speed = duration / length;
+        }
+
+        var x = time / 1000f / length;
         if (x < 0)
         {
             x += 1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbit.Art;
+using Quorbit.Audio;
 using Quorbit.Content;
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Particles;
@@ -99,6 +100,10 @@ public static class GameSceneBuilder
             bsr.SortingLayer = "Background";
         }
 
+        // Starts at the title target in play and grows across the field once a bar.
+        var wave = BeatRing(bg, "BarWave", MusicClips.BarWave(), Tunables.Field.BarWaveRingScale, "Background", 2);
+        wave.Transform.Position = new Vector3(0, Tunables.Field.TargetPlayY, 0);
+
         var cross = new SceneObject("Crosshair", bg);
         cross.Transform.Position = new Vector3(0, Tunables.Field.HitZoneY, 0);
         cross.Transform.LocalScale = new Vector3(1f / bg.Transform.LocalScale.X, 1f / bg.Transform.LocalScale.Y, 1);
@@ -106,6 +111,22 @@ public static class GameSceneBuilder
         csr.Sprite = GameAssets.Sprite("play/Crosshair");
         csr.SortingLayer = "Background";
         csr.SortingOrder = 5;
+    }
+
+    /// <summary>A ring sprite under an animator that the music's bars drive, still until the first bar.</summary>
+    private static SceneObject BeatRing(SceneObject parent, string name, AnimatorController clips, float ringScale, string layer, int order)
+    {
+        var beat = new SceneObject(name, parent);
+        var ring = new SceneObject("Ring", beat);
+        ring.Transform.LocalScale = new Vector3(ringScale, ringScale, 1);
+        var sr = ring.AddComponent<SpriteRenderer>();
+        sr.Sprite = GameAssets.Sprite("fx/Ring");
+        sr.SortingLayer = layer;
+        sr.SortingOrder = order;
+        sr.Color = new Color(1, 1, 1, 0);
+        beat.AddComponent(new Animator { Controller = clips });
+        beat.AddComponent(new AnimationTimer { followTempo = true });
+        return beat;
     }
 
     private static void BuildHitCircle(SceneObject root)
@@ -218,6 +239,8 @@ public static class GameSceneBuilder
         text.OutlineColor = Color.FromHex("#00000088");
         number.AddComponent(new Animator { Controller = GameClips.TargetNumber() });
         number.AddComponent<TargetNumber>();
+
+        BeatRing(obj, "Beat", MusicClips.TargetBeat(), Tunables.Field.TargetBeatRingScale, "Top", -1);
 
         var splash = new SceneObject("Splash", obj);
         splash.Transform.LocalPosition = new Vector3(0, Tunables.Field.SubtitleOffsetY, 0);

@@ -65,6 +65,10 @@ public static class Tunables
 
         // The title target: home on the start screen, small near the top in play, mid-screen for the XP bar.
         public const float TargetY = 1.9f;
+
+        // The rings that move with the music: around the title target, and the bar wave across the field.
+        public const float TargetBeatRingScale = 2.4f;
+        public const float BarWaveRingScale = 6f;
         public const float TargetPlayY = 4.2f;
         public const float TargetPlayScale = 0.45f;
         public const float TargetXpY = 2.3f;

@@ -1,0 +1,41 @@
+using Quorbit.Engine.Animation;
+using Quorbit.Engine.Scene;
+using Quorbit.Gameplay;
+using Quorbit.Tests.Gameplay;
+
+namespace Quorbit.Tests.Audio;
+
+public sealed class MusicSyncSceneTests
+{
+    [Fact]
+    public void The_target_ring_and_the_background_wave_move_with_the_bars_and_freeze_at_game_over()
+    {
+        var run = new GameRun(seed: 4, missesAfter: 6);
+        try
+        {
+            Assert.True(run.RunUntil(() => Game.Current is { State: GameState.Ingame }, 30));
+            var beat = SceneObject.Find("/Game/Target/Beat")!.GetComponent<Animator>()!;
+            var wave = SceneObject.Find("/Game/Background/BarWave")!.GetComponent<Animator>()!;
+            run.RunSeconds(3);
+            Assert.True(beat.Enabled);
+            Assert.True(wave.Enabled);
+
+            // Stretched to the bar of the music that plays (Jazz: 2 s a bar, the clips one second).
+            Assert.Equal(0.5f, wave.Speed, 3);
+
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.GameOver, 120));
+            // The music stops during the game-over close-up.
+            run.RunSeconds(2);
+            Assert.False(beat.Enabled);
+            Assert.False(wave.Enabled);
+            var frozen = wave.GetCurrentStateInfo().NormalizedTime;
+            run.RunSeconds(1);
+            Assert.Equal(frozen, wave.GetCurrentStateInfo().NormalizedTime);
+        }
+        finally
+        {
+            run.Stop();
+            Directory.Delete(run.DataDir, true);
+        }
+    }
+}
