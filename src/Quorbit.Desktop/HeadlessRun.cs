@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorbit.Desktop.Services;
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Hosting;
 
@@ -14,6 +15,7 @@ public static class HeadlessRun
     {
         var report = RunReport.Current = new RunReport();
         var wall = Stopwatch.StartNew();
+        using var services = DesktopServices.Install(options.DataDir, headless: true);
         var engine = GameBoot.Start(options.ToGameOptions());
         var host = new HeadlessHost(engine);
         WavWriter? recorder = null;

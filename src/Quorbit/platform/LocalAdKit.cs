@@ -28,6 +28,9 @@ public sealed class LocalAdKit : IAdKit
     /// <summary>How much of the showing video has run, 0 to 1; 0 when none shows.</summary>
     public float Progress => IsShowing ? (float)Math.Clamp(1 - ((videoEndsAt - Now) / VideoSeconds), 0, 1) : 0;
 
+    /// <summary>Seconds until the showing video ends; 0 when none shows.</summary>
+    public float SecondsLeft => IsShowing ? (float)Math.Max(0, videoEndsAt - Now) : 0;
+
     private bool Ready { get; set; }
 
     private static double Now => Time.RealtimeSinceStartupAsDouble;

@@ -53,6 +53,8 @@ public static class GameSceneBuilder
         };
         root.AddComponent(game);
         StartScreenBuilder.Bind(canvas, game);
+        ServicesScreensBuilder.Build();
+        ServicesScreensBuilder.BuildBonusClip();
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,

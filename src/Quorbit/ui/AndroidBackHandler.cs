@@ -5,7 +5,8 @@ using Quorbit.Gameplay;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// The back key (Escape): closes the options panel, else the collection screen, else hands it to the
+/// The back key (Escape): closes the screen laid over everything (leaderboard, achievements, the bonus
+/// clip, which it skips), else the options panel, else the collection screen, else hands it to the
 /// controller, which sends the application to the background outside play.
 /// </summary>
 public sealed class AndroidBackHandler : Component, IUpdatable
@@ -17,6 +18,11 @@ public sealed class AndroidBackHandler : Component, IUpdatable
     public void Update()
     {
         if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (ModalShield.HandleBack())
         {
             return;
         }

@@ -29,10 +29,11 @@ internal sealed class XpBarWorld : IDisposable
 
     private FakeTimeServer? timeServer;
 
-    public XpBarWorld(bool networkTime = false)
+    /// <param name="localKit">The desktop's ad stand-in instead of the scripted kit, for the bonus clip.</param>
+    public XpBarWorld(bool networkTime = false, LocalAdKit? localKit = null)
     {
         PlatformServices.Reset();
-        PlatformServices.AdKit = Kit;
+        PlatformServices.AdKit = localKit ?? (IAdKit)Kit;
         PlatformServices.UrlOpener = Opener;
         Profiles = new ProfileWorld();
         Quorbit.Engine.Timing.Motion.Install(Profiles.Engine);

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Quorbit.Content;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Platform;
+using Quorbit.Scenes;
+using Quorbit.Services;
+
+namespace Quorbit.Ui;
+
+/// <summary>
+/// The local provider's leaderboard: one mode's top ten scores with their dates, best first, the best one
+/// highlighted; the arrows (or the Left and Right keys) step through the five modes, the close button or
+/// the back key closes it. Read from the provider each time a board is shown.
+/// </summary>
+public sealed class LeaderboardScreen : Component, IUpdatable
+{
+    public const int RowCount = 10;
+
+    /// <summary>The boards in the order the arrows step through them.</summary>
+    public static readonly IGameMode.Name[] Modes =
+        [IGameMode.Name.Original, IGameMode.Name.Rock, IGameMode.Name.Endless, IGameMode.Name.Dance, IGameMode.Name.Classic];
+
+    public ILocalGameServices? services;
+    public LeaderboardRow[] rows = [];
+    public SpriteRenderer banner = null!;
+    public TextMesh empty = null!;
+    public TextMesh player = null!;
+    public SpriteRenderer[] dots = [];
+
+    public int ModeIndex { get; private set; }
+
+    public IGameMode.Name Mode => Modes[ModeIndex];
+
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    /// <summary>The entries the rows show now.</summary>
+    public IReadOnlyList<LeaderboardEntry> Shown { get; private set; } = [];
+
+    /// <summary>Opens the board of <paramref name="leaderboardId"/>; an id of no mode opens the first mode's.</summary>
+    public void Open(string? leaderboardId)
+    {
+        var index = 0;
+        for (var i = 0; i < Modes.Length; i++)
+        {
+            if (GameServiceManager.LeaderboardFor(Modes[i]) == leaderboardId)
+            {
+                index = i;
+            }
+        }
+
+        SceneObject.SetActive(true);
+        ShowMode(index);
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    public void Next() => ShowMode((ModeIndex + 1) % Modes.Length);
+
+    public void Previous() => ShowMode((ModeIndex + Modes.Length - 1) % Modes.Length);
+
+    public void Update()
+    {
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight))
+        {
+            Next();
+        }
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft))
+        {
+            Previous();
+        }
+    }
+
+    /// <summary>How a posting time reads on the board: the player's own calendar and clock.</summary>
+    public static string DateText(DateTime postedUtc) =>
+        postedUtc.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
+
+    private void ShowMode(int index)
+    {
+        ModeIndex = index;
+        var modeName = Mode.ToString();
+        banner.Sprite = GameAssets.Sprite(GameAssets.Art.Catalog.Mode(modeName)?.Subtitle ?? "");
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i].Sprite = GameAssets.Sprite(i == index ? "collection/PageOn" : "collection/PageOff");
+        }
+
+        Shown = services?.TopScores(GameServiceManager.LeaderboardFor(Mode), RowCount) ?? [];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var has = i < Shown.Count;
+            row.SceneObject.SetActive(has);
+            if (!has)
+            {
+                continue;
+            }
+
+            var entry = Shown[i];
+            var best = i == 0;
+            row.back.Sprite = GameAssets.Sprite(best ? "services/RowBest" : "services/Row");
+            row.badge.Sprite = GameAssets.Sprite(best ? "services/RankBadgeBest" : "services/RankBadge");
+            row.rank.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            row.rank.Color = best ? ScreenColors.Ink : Color.White;
+            row.score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
+            row.date.Text = best ? "YOUR BEST  " + DateText(entry.PostedUtc) : DateText(entry.PostedUtc);
+        }
+
+        empty.SceneObject.SetActive(Shown.Count == 0);
+        empty.Text = "No scores yet.\nPlay " + modeName.ToUpperInvariant() + " to get on the board!";
+        player.Text = services is null ? "" : "Scores of " + services.LocalPlayerName + " on this computer";
+    }
+}

@@ -1,0 +1,148 @@
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+
+namespace Quorbit.Ui;
+
+/// <summary>
+/// A screen laid over everything else. While its object is active it takes every press, before the
+/// interface canvas and the world buttons see them, so nothing under it can be pressed and the bat does
+/// not swing; a press on one of its own buttons clicks that button. The shield opened last is on top.
+/// The back key reaches it first through <see cref="HandleBack"/>, which the scene's back handler calls.
+/// </summary>
+public sealed class ModalShield : Component, IUpdatable
+{
+    private readonly List<WorldButton> buttons = [];
+
+    /// <summary>The back key while this shield is on top.</summary>
+    public event Action? Back;
+
+    /// <summary>The button a press without a position (Space, Enter, gamepad A) clicks; none takes it away.</summary>
+    public WorldButton? KeyButton { get; set; }
+
+    /// <summary>The shield on top in the running engine, if one is open.</summary>
+    public static ModalShield? Top => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>() is { Open.Count: > 0 } s ? s.Open[^1] : null;
+
+    /// <summary>Gives the back key to the shield on top; false when none is open.</summary>
+    public static bool HandleBack()
+    {
+        if (Top is not { } top)
+        {
+            return false;
+        }
+
+        top.Back?.Invoke();
+        return true;
+    }
+
+    public void AddButton(WorldButton button) => buttons.Add(button);
+
+    public void Update() => FollowCamera();
+
+    protected override void OnEnable()
+    {
+        var engine = Engine.Core.Engine.Current;
+        var system = engine.GetSystem<ShieldSystem>();
+        if (system is null)
+        {
+            system = new ShieldSystem();
+            engine.AddSystem(system);
+        }
+
+        system.Open.Remove(this);
+        system.Open.Add(this);
+        FollowCamera();
+    }
+
+    protected override void OnDisable() => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>()?.Open.Remove(this);
+
+    // The screen is laid out for the resting field (10 units tall at the origin); it stays over the view
+    // while the camera shakes or zooms.
+    private void FollowCamera()
+    {
+        if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        var p = cam.Transform.Position;
+        var k = cam.OrthographicSize / Scenes.SceneCommon.OrthographicSize;
+        Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0);
+        Transform.LocalScale = new System.Numerics.Vector3(k, k, 1);
+    }
+
+    private WorldButton? Under(System.Numerics.Vector2 world)
+    {
+        WorldButton? best = null;
+        SpriteRenderer? bestSprite = null;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            var sr = b.GetComponent<SpriteRenderer>();
+            if (!b.Interactable || !b.SceneObject.ActiveInHierarchy || sr is not { Enabled: true, Sprite: not null } || !sr.Bounds.Contains(world))
+            {
+                continue;
+            }
+
+            if (bestSprite is null || sr.SortingOrder >= bestSprite.SortingOrder)
+            {
+                best = b;
+                bestSprite = sr;
+            }
+        }
+
+        return best;
+    }
+
+    private sealed class ShieldSystem : IEngineSystem
+    {
+        public List<ModalShield> Open { get; } = [];
+
+        // Before the interface canvas (-100) and the world buttons (-40): the shield sees every press first.
+        public int Order => -110;
+
+        public void Step()
+        {
+            if (Open.Count == 0)
+            {
+                return;
+            }
+
+            var top = Open[^1];
+            for (var i = 0; i < Input.TouchStartCount; i++)
+            {
+                if (Input.IsTouchStartConsumed(i))
+                {
+                    continue;
+                }
+
+                Input.ConsumeTouchStart(i);
+                var touch = Input.GetTouchStart(i);
+                WorldButton? target;
+                if (touch.HasPosition)
+                {
+                    target = Camera.Main is { } cam ? top.Under(cam.ScreenToWorld(touch.Position)) : null;
+                }
+                else
+                {
+                    target = top.KeyButton is { Interactable: true } k && k.SceneObject.ActiveInHierarchy ? k : null;
+                }
+
+                target?.Click();
+
+                // A click may have closed this shield and opened another; the rest of the frame's presses go to the new top.
+                if (Open.Count == 0)
+                {
+                    for (var j = i + 1; j < Input.TouchStartCount; j++)
+                    {
+                        Input.ConsumeTouchStart(j);
+                    }
+
+                    return;
+                }
+
+                top = Open[^1];
+            }
+        }
+    }
+}
