@@ -234,6 +234,11 @@ public sealed class DesktopGame : Game
         }
 
         Input.SetPointer(pointer, held);
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue && inside && IsActive)
+        {
+            // MonoGame counts 120 a notch, as Windows does.
+            Input.QueueScroll((mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f);
+        }
 
         if (pad.IsConnected)
         {

@@ -179,6 +179,8 @@ public sealed class SceneRenderer : IDisposable
         var halfW = halfH * width / height;
         var projection = Matrix.CreateOrthographicOffCenter(p.X - halfW, p.X + halfW, p.Y - halfH, p.Y + halfH, -1000f, 1000f);
         var pixelsPerUnit = height / (2f * halfH);
+        var whole = device.ScissorRectangle;
+        ClipRect? clip = null;
         batch.Begin(projection, scissor);
         Span<NVector2> corners = stackalloc NVector2[4];
         for (var i = 0; i < renderers.Count; i++)
@@ -187,6 +189,16 @@ public sealed class SceneRenderer : IDisposable
             if (!cam.SeesLayer(r.SceneObject.Layer) || r.Color.A <= 0f)
             {
                 continue;
+            }
+
+            var rClip = ClipRect.Of(r.Transform);
+            if (rClip != clip)
+            {
+                // A page view's pages are cut at its edges: flush, then scissor to the new clip.
+                batch.End();
+                clip = rClip;
+                device.ScissorRectangle = clip is null ? whole : Rectangle.Intersect(whole, ToPixels(clip.WorldBounds, p.X - halfW, p.Y + halfH, pixelsPerUnit));
+                batch.Begin(projection, scissor);
             }
 
             switch (r)
@@ -201,6 +213,18 @@ public sealed class SceneRenderer : IDisposable
         }
 
         batch.End();
+        device.ScissorRectangle = whole;
+    }
+
+    /// <summary>A world box as a pixel rectangle of the render target (y down) under the current viewport.</summary>
+    private Rectangle ToPixels(Quorbit.Engine.Rendering.Bounds box, float left, float top, float pixelsPerUnit)
+    {
+        var vp = device.Viewport;
+        var x0 = (int)MathF.Floor(vp.X + ((box.Min.X - left) * pixelsPerUnit));
+        var x1 = (int)MathF.Ceiling(vp.X + ((box.Max.X - left) * pixelsPerUnit));
+        var y0 = (int)MathF.Floor(vp.Y + ((top - box.Max.Y) * pixelsPerUnit));
+        var y1 = (int)MathF.Ceiling(vp.Y + ((top - box.Min.Y) * pixelsPerUnit));
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawSprite(SpriteRenderer sr, Sprite sprite, ReadOnlySpan<NVector2> corners)

@@ -18,6 +18,7 @@ public static class Input
     private static readonly bool[] KeysHeld = new bool[KeysDown.Length];
     private static int touchCount;
     private static int queuedTouchCount;
+    private static float queuedScroll;
 
     /// <summary>Each touch start of the frame that no interface control took, in order.</summary>
     public static event Action<TouchStart>? TouchStarted;
@@ -29,6 +30,9 @@ public static class Input
 
     /// <summary>Whether the primary pointer button or a touch is held.</summary>
     public static bool PointerHeld { get; private set; }
+
+    /// <summary>Mouse-wheel notches turned this frame: positive away from the user (up), negative towards.</summary>
+    public static float ScrollDelta { get; private set; }
 
     public static TouchStart GetTouchStart(int index) => Touches[index];
 
@@ -56,6 +60,9 @@ public static class Input
 
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
 
+    /// <summary>Host side: the wheel turned by <paramref name="notches"/> (summed until the next frame).</summary>
+    public static void QueueScroll(float notches) => queuedScroll += notches;
+
     public static void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
@@ -72,6 +79,8 @@ public static class Input
         }
 
         queuedTouchCount = 0;
+        ScrollDelta = queuedScroll;
+        queuedScroll = 0;
         for (var i = 0; i < KeysDown.Length; i++)
         {
             KeysDown[i] = QueuedKeysDown[i];
@@ -100,5 +109,7 @@ public static class Input
         Array.Clear(KeysHeld);
         PointerPosition = Vector2.Zero;
         PointerHeld = false;
+        ScrollDelta = 0;
+        queuedScroll = 0;
     }
 }

@@ -44,6 +44,7 @@ public static class RenderList
         Cameras.Clear();
         sequence = 0;
         Camera.ResetMain();
+        ClipRect.ResetCount();
     }
 
     private static int Compare(Renderer a, Renderer b)

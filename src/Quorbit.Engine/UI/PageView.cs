@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Tweening;
 
@@ -9,6 +10,8 @@ namespace Quorbit.Engine.UI;
 /// side by side, one <see cref="PageWidth"/> apart. Dragging moves them with the pointer; on release the
 /// view snaps (a tween) to the nearest page, or to the next one after a swipe. Presses that begin on a
 /// control inside a page go to the control until the pointer has moved sideways by <see cref="DragThreshold"/>.
+/// The mouse wheel over the view turns a page, and so do the Left/Right keys with <see cref="KeyPaging"/>.
+/// With <see cref="ClipsPages"/> (the default) nothing of the pages is drawn or pressed outside the view's rectangle.
 /// </summary>
 public sealed class PageView : UIRect
 {
@@ -20,7 +23,16 @@ public sealed class PageView : UIRect
     private double lastTime;
     private float velocity;
 
+    private ClipRect? clip;
+    private Canvas? canvas;
+
     public PageView() => BlocksPointer = true;
+
+    /// <summary>Hides (and shields from presses) whatever of the pages lies outside the view; set before it wakes.</summary>
+    public bool ClipsPages { get; set; } = true;
+
+    /// <summary>The Left/Right keys (and the pad's) turn the pages while the view is shown.</summary>
+    public bool KeyPaging { get; set; }
 
     public Transform? Content { get; set; }
 
@@ -77,6 +89,17 @@ public sealed class PageView : UIRect
 
     internal void Tick()
     {
+        if (clip is not null)
+        {
+            clip.Min = LocalPoint(Vector2.Zero);
+            clip.Max = LocalPoint(Vector2.One);
+        }
+
+        if (!IsDragging)
+        {
+            TurnByInput();
+        }
+
         if (Content is null || Content.ChildCount == laidOutCount)
         {
             return;
@@ -90,12 +113,14 @@ public sealed class PageView : UIRect
         }
     }
 
-    internal void BeginDrag(Vector2 point)
+    internal void BeginDrag(Vector2 canvasPoint)
     {
         if (Content is null)
         {
             return;
         }
+
+        var point = Local(canvasPoint);
 
         snap?.Kill();
         snap = null;
@@ -107,12 +132,14 @@ public sealed class PageView : UIRect
         velocity = 0;
     }
 
-    internal void Drag(Vector2 point)
+    internal void Drag(Vector2 canvasPoint)
     {
         if (!IsDragging || Content is null)
         {
             return;
         }
+
+        var point = Local(canvasPoint);
 
         var x = dragStartContentX + (point.X - dragStartX);
         var min = -(PageCount - 1) * Width;
@@ -137,14 +164,15 @@ public sealed class PageView : UIRect
         }
     }
 
-    internal void EndDrag(Vector2 point)
+    internal void EndDrag(Vector2 canvasPoint)
     {
         if (!IsDragging || Content is null)
         {
             return;
         }
 
-        Drag(point);
+        Drag(canvasPoint);
+        var point = Local(canvasPoint);
         IsDragging = false;
         var moved = point.X - dragStartX;
         var page = CurrentPage;
@@ -164,11 +192,61 @@ public sealed class PageView : UIRect
     {
         SceneObject.Layer = Canvas.UiLayer;
         Content ??= Transform.Find("Content");
+        if (ClipsPages)
+        {
+            clip = GetComponent<ClipRect>() ?? SceneObject.AddComponent<ClipRect>();
+            clip.Min = LocalPoint(Vector2.Zero);
+            clip.Max = LocalPoint(Vector2.One);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        canvas = null;
+        for (var t = Transform.Parent; t is not null && canvas is null; t = t.Parent)
+        {
+            canvas = t.SceneObject.GetComponent<Canvas>();
+        }
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         IsDragging = false;
+    }
+
+    // Drags are measured in the view's own units, whatever its scale.
+    private Vector2 Local(Vector2 canvasPoint)
+    {
+        var p = Transform.InverseTransformPoint(new Vector3(canvasPoint, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void TurnByInput()
+    {
+        var step = 0;
+        var wheel = Core.Input.ScrollDelta;
+        if (wheel != 0 && canvas is not null && Contains(canvas.ScreenToCanvas(Core.Input.PointerPosition)))
+        {
+            // Rolling the wheel towards you reads on, as down a list.
+            step = wheel < 0 ? 1 : -1;
+        }
+        else if (KeyPaging)
+        {
+            if (Core.Input.GetKeyDown(Core.Key.Right) || Core.Input.GetKeyDown(Core.Key.GamepadRight))
+            {
+                step = 1;
+            }
+            else if (Core.Input.GetKeyDown(Core.Key.Left) || Core.Input.GetKeyDown(Core.Key.GamepadLeft))
+            {
+                step = -1;
+            }
+        }
+
+        if (step != 0)
+        {
+            GoToPage(CurrentPage + step);
+        }
     }
 }

@@ -288,7 +288,14 @@ public sealed class UISystem : IEngineSystem
             }
 
             var c = FindInParents<Canvas>(r.Transform);
-            if (c is null || !c.IsActiveAndEnabled || !r.Contains(c.ScreenToCanvas(screen)))
+            if (c is null || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Controls clipped away (a neighbouring page) take no press there.
+            var point = c.ScreenToCanvas(screen);
+            if (!r.Contains(point) || !Rendering.ClipRect.Shows(r.Transform, point))
             {
                 continue;
             }

@@ -1,0 +1,296 @@
+using System.Collections;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Timing;
+using Quorbit.Engine.UI;
+using Quorbit.Progress;
+using Quorbit.Support;
+
+namespace Quorbit.Ui;
+
+/// <summary>
+/// The collection screen: a row per item family, five rows a page in a snapping page view, flipped
+/// together between the items side and the bats side. Built once when first shown and kept; shown and
+/// hidden by activating its object. While the player has keys a random locked item of the visible page
+/// blinks now and then.
+/// </summary>
+public sealed class ItemPanel : Component, IUpdatable
+{
+    public const int LinesPerPage = 5;
+    public const float CascadeStep = 0.018f;
+    public const float CascadeCallbackDelay = 0.05f;
+    public const float BlinkWaitMin = 0.8f;
+    public const float BlinkWaitMax = 2.8f;
+
+    /// <summary>Scene data: the page template (an <see cref="ItemLinePanel"/>).</summary>
+    public SceneObject itemLinePanelType = null!;
+
+    /// <summary>Scene data: the row template (an <see cref="ItemLine"/>).</summary>
+    public SceneObject itemLineType = null!;
+
+    /// <summary>Scene data.</summary>
+    public ItemPanelSwitchButton switchButton = null!;
+
+    /// <summary>Scene data: the row's height on a page; row 0 sits at the page's top.</summary>
+    public float lineSpacing = 260f;
+
+    private readonly List<ItemLine> lines = [];
+    private PageView scrollSnap = null!;
+    private Transform scrollContent = null!;
+    private ItemPanelPagination pagination = null!;
+    private ItemLineState state;
+    private bool started;
+    private bool blinking;
+    private Routine? blinkRoutine;
+    private Routine? cascadeRoutine;
+    private GameManager? subscribedTo;
+
+    /// <summary>Which side the rows show.</summary>
+    public enum ItemLineState
+    {
+        Bats = 0,
+        Items = 1,
+    }
+
+    public IReadOnlyList<ItemLine> Lines => lines;
+
+    public ItemLineState State => state;
+
+    public bool IsBlinking => blinking;
+
+    public PageView ScrollSnap => scrollSnap;
+
+    public ItemPanelPagination Pagination => pagination;
+
+    public int CurrentPage => scrollSnap.CurrentPage;
+
+    /// <summary>Stops every running sequence and hides the screen.</summary>
+    public void OnExitClicked()
+    {
+        StopSequences();
+        SceneObject.SetActive(false);
+    }
+
+    public void OnSwitchClicked()
+    {
+        SwitchTo(state == ItemLineState.Items ? ItemLineState.Bats : ItemLineState.Items, null);
+    }
+
+    /// <summary>The key counter: every locked item of the visible page blinks, while keys are owned.</summary>
+    public void OnKeysPressed()
+    {
+        if (GameManager.Instance is not { Keys: > 0 })
+        {
+            return;
+        }
+
+        var (from, to) = VisibleLines();
+        for (var i = from; i < to; i++)
+        {
+            lines[i].BlinkAllLockedItem();
+        }
+    }
+
+    /// <summary>A row has unlocked its bat: the bat opens on the bats side, after the rows have flipped there.</summary>
+    public void OnBatUnlocked(Action callback)
+    {
+        if (state == ItemLineState.Bats)
+        {
+            callback();
+            return;
+        }
+
+        SwitchTo(ItemLineState.Bats, callback);
+    }
+
+    /// <summary>Refreshes every row (the selection mark follows the bat in use).</summary>
+    public void OnBatChanged()
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i].UpdateLine();
+        }
+    }
+
+    public void Update()
+    {
+        var keys = GameManager.Instance?.Keys ?? 0;
+        if (keys > 0 && !blinking)
+        {
+            blinking = true;
+            blinkRoutine = this.StartRoutine(BlinkSequence());
+        }
+        else if (blinking && keys <= 0)
+        {
+            blinking = false;
+            this.StopRoutine(blinkRoutine);
+            blinkRoutine = null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        scrollSnap = Transform.Find<PageView>("Horizontal Scroll Snap");
+        scrollContent = scrollSnap.Transform.Find<Transform>("Content");
+        pagination = Transform.Find<ItemPanelPagination>("Pagination");
+        pagination.View = scrollSnap;
+
+        var page = NewPage();
+        var families = SortedFamilies();
+        for (var i = 0; i < families.Count; i++)
+        {
+            if (i > 0 && i % LinesPerPage == 0)
+            {
+                page = NewPage();
+                pagination.AddToggle();
+            }
+
+            var obj = SceneObject.Instantiate(itemLineType, page);
+            obj.Transform.LocalPosition = new System.Numerics.Vector3(0, -(i % LinesPerPage) * lineSpacing, 0);
+            var line = obj.GetComponent<ItemLine>() ?? throw new InvalidOperationException("the row template has no ItemLine");
+            line.Panel = this;
+            line.Init(families[i], i % LinesPerPage is 1 or 3);
+            lines.Add(line);
+        }
+
+        state = ItemLineState.Items;
+    }
+
+    protected override void Start()
+    {
+        subscribedTo = GameManager.Instance;
+        if (subscribedTo is not null)
+        {
+            subscribedTo.On_BatChanged += OnBatChanged;
+        }
+
+        started = true;
+        OnShown();
+    }
+
+    protected override void OnEnable()
+    {
+        if (started)
+        {
+            OnShown();
+        }
+    }
+
+    protected override void OnDisable() => StopSequences();
+
+    protected override void OnDestroy()
+    {
+        if (subscribedTo is not null)
+        {
+            subscribedTo.On_BatChanged -= OnBatChanged;
+        }
+    }
+
+    /// <summary>The families in the order of their rows: by their place in the shop, ties in catalogue order.</summary>
+    private static List<ItemDescriptorFamily> SortedFamilies()
+    {
+        var list = new List<ItemDescriptorFamily>();
+        if (ItemManager.Instance is { } catalogue)
+        {
+            foreach (var name in catalogue.FamilyNames())
+            {
+                if (catalogue.FamilyForFamilyName(name) is { } f)
+                {
+                    list.Add(f);
+                }
+            }
+        }
+
+        // A stable sort: equal keys keep the catalogue's order (List.Sort is not stable).
+        return [.. list.OrderBy(static f => f.PositionInShop)];
+    }
+
+    private Transform NewPage() => SceneObject.Instantiate(itemLinePanelType, scrollContent).Transform;
+
+    private void OnShown()
+    {
+        blinking = false;
+        state = ItemLineState.Items;
+        var page = 0;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].IsBatUnlockable())
+            {
+                page = i / LinesPerPage;
+                break;
+            }
+        }
+
+        scrollSnap.GoToPage(page, animate: false);
+    }
+
+    private void StopSequences()
+    {
+        this.StopAllRoutines();
+        blinkRoutine = null;
+        cascadeRoutine = null;
+        blinking = false;
+    }
+
+    private void SwitchTo(ItemLineState side, Action? then)
+    {
+        state = side;
+        switchButton.Switch(state);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            lines[i].cachedState = state;
+        }
+
+        this.StopRoutine(cascadeRoutine);
+        cascadeRoutine = this.StartRoutine(Cascade(then));
+    }
+
+    // Step k flips the k-th row of every page, so the flip runs down the page as a wave. Steps are due by the
+    // time since the press, not by chained waits, so frames longer than a step do not stretch the wave.
+    private IEnumerator Cascade(Action? then)
+    {
+        var start = Time.TimeSinceStartAsDouble;
+        var next = 0;
+        var callbackAt = ((LinesPerPage - 1) * CascadeStep) + CascadeCallbackDelay;
+        while (true)
+        {
+            var elapsed = Time.TimeSinceStartAsDouble - start;
+            for (; next < LinesPerPage && next * CascadeStep <= elapsed + 1e-6; next++)
+            {
+                for (var i = next; i < lines.Count; i += LinesPerPage)
+                {
+                    lines[i].Switch();
+                }
+            }
+
+            if (next == LinesPerPage && (then is null || elapsed + 1e-6 >= callbackAt))
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        cascadeRoutine = null;
+        then?.Invoke();
+    }
+
+    private IEnumerator BlinkSequence()
+    {
+        while (blinking)
+        {
+            yield return new WaitForSeconds(GameRandom.Range(BlinkWaitMin, BlinkWaitMax));
+            var (from, to) = VisibleLines();
+            if (to > from)
+            {
+                lines[GameRandom.Range(from, to)].BlinkLockedItem();
+            }
+        }
+    }
+
+    private (int From, int To) VisibleLines()
+    {
+        var from = scrollSnap.CurrentPage * LinesPerPage;
+        return (from, Math.Min(from + LinesPerPage, lines.Count));
+    }
+}

@@ -1,0 +1,302 @@
+using Quorbit.Engine.Core;
+using Quorbit.Engine.UI;
+using Quorbit.Gameplay;
+using Quorbit.Platform;
+using Quorbit.Progress;
+using Quorbit.Scenes;
+using Quorbit.Support;
+using Quorbit.Ui;
+
+namespace Quorbit.Tests.Ui;
+
+public sealed class CollectionScreenTests
+{
+    [Fact]
+    public void Twenty_families_make_four_pages_with_four_markers_in_shop_order_with_rows_1_and_3_mirrored()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        var panel = w.Panel;
+        Assert.Equal(20, panel.Lines.Count);
+        Assert.Equal(4, panel.ScrollSnap.PageCount);
+        Assert.Equal(4, panel.Pagination.Toggles.Count);
+        var expected = w.Catalogue.Families.Values.OrderBy(f => f.PositionInShop).Select(f => f.FamilyName).ToList();
+        Assert.Equal(expected, panel.Lines.Select(l => l.Family).ToList());
+        Assert.Equal("Starter", panel.Lines[0].Family);
+        for (var i = 0; i < panel.Lines.Count; i++)
+        {
+            Assert.True((i % 5 is 1 or 3) == panel.Lines[i].batSlot.IsMirrored, $"row {i}");
+            Assert.Same(panel.ScrollSnap.Content!.GetChild(i / 5), panel.Lines[i].Transform.Parent);
+        }
+
+        // Only the current page's marker is lit.
+        Assert.Equal([true, false, false, false], panel.Pagination.Toggles.Select(t => t.IsOn));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(12, 2)]
+    [InlineData(7, 1)]
+    public void Opening_jumps_to_the_first_page_with_a_bat_to_unlock(int? completeRow, int page)
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        w.Close();
+        w.Frame();
+
+        // The Starter family is complete but its bat is owned: it does not count.
+        if (completeRow is { } row)
+        {
+            w.Complete(w.FamilyAt(row));
+            w.Complete(w.FamilyAt(row + 1));
+        }
+
+        w.Open();
+        Assert.Equal(page, w.Panel.CurrentPage);
+        Assert.Equal([.. Enumerable.Range(0, 4).Select(i => i == page)], w.Panel.Pagination.Toggles.Select(t => t.IsOn));
+    }
+
+    [Fact]
+    public void Keys_light_the_counter_and_start_the_blinking_on_the_visible_page()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        var keys = w.Panel.Transform.Find<ItemPanelKeyButton>("KeyButton");
+        Assert.Equal(0, w.Profile.Keys);
+        Assert.True(keys.Animator.GetCurrentStateInfo().IsName(ItemPanelKeyButton.UnavailableState));
+        Assert.Equal("0", keys.Text.Value);
+        w.Seconds(4);
+        Assert.False(w.Panel.IsBlinking);
+        Assert.DoesNotContain(AllPadlocks(w), p => p.Animator.GetCurrentStateInfo().IsName(ItemLineItemLock.BlinkState));
+
+        // A level-up gives a key while the screen is open.
+        w.Profile.Keys = 1;
+        w.Frame();
+        Assert.True(w.Panel.IsBlinking);
+        Assert.True(keys.Animator.GetCurrentStateInfo().IsName(ItemPanelKeyButton.AvailableState));
+        Assert.Equal("1", keys.Text.Value);
+
+        // Within the longest wait some locked padlock of page 0 blinks, and none on another page.
+        var blinked = new HashSet<ItemLineButton>();
+        for (var f = 0; f < (int)(ItemPanel.BlinkWaitMax * 60 * 3); f++)
+        {
+            w.Frame();
+            foreach (var line in w.Panel.Lines)
+            {
+                foreach (var slot in line.Slots.Where(s => s.Padlock.Animator.GetCurrentStateInfo().IsName(ItemLineItemLock.BlinkState)))
+                {
+                    blinked.Add(slot);
+                }
+            }
+        }
+
+        Assert.NotEmpty(blinked);
+        Assert.All(blinked, s => Assert.True(w.Panel.Lines.ToList().FindIndex(l => l.Slots.Contains(s)) < 5));
+        Assert.All(blinked, s => Assert.True(s.IsLockShown));
+
+        w.Profile.Keys = 0;
+        w.Frame();
+        Assert.False(w.Panel.IsBlinking);
+        Assert.True(keys.Animator.GetCurrentStateInfo().IsName(ItemPanelKeyButton.UnavailableState));
+    }
+
+    [Fact]
+    public void A_locked_slot_without_a_key_stays_locked()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        var slot = w.Panel.Lines[1].Slots[0];
+        w.Click(slot.Button);
+        w.Seconds(1);
+        Assert.True(slot.IsLockShown);
+        Assert.False(w.Profile.IsItemUnlocked(slot.ItemId));
+        Assert.DoesNotContain(w.Recorder.Events, e => e.EventName == "item spent");
+    }
+
+    [Fact]
+    public void A_key_opens_the_last_locked_item_and_the_bat_can_be_unlocked()
+    {
+        using var w = new CollectionWorld();
+        w.Complete(w.FamilyAt(1), leaveLocked: 1);
+        w.Profile.Keys = 1;
+        w.Open();
+        var line = w.Panel.Lines[1];
+        Assert.Equal("4/5", line.text.Value);
+        Assert.False(line.unlockButton.Interactable);
+        Assert.Equal(ItemLine.SetLockLockedState, line.SetLockState);
+
+        var slot = line.Slots[4];
+        Assert.True(slot.IsLockShown);
+        w.Click(slot.Button);
+        Assert.Equal(0, w.Profile.Keys);
+        Assert.True(w.Profile.IsItemUnlocked(slot.ItemId));
+        var spent = Assert.Single(w.Recorder.Events, e => e.EventName == "item spent");
+        Assert.Equal("key", spent["itemId"]?.ToString() ?? spent.Parameters.Values.Last().ToString());
+        Assert.True(slot.Padlock.Animator.GetCurrentStateInfo().IsName(ItemLineItemLock.OpenState));
+
+        // Mid-animation the row still shows the padlock; the animation's end refreshes slot and row.
+        Assert.True(slot.IsLockShown);
+        Assert.Equal("4/5", line.text.Value);
+        w.Seconds(CollectionClips.LockOpenEnd + 0.1);
+        Assert.False(slot.IsLockShown);
+        Assert.True(slot.Image.SceneObject.ActiveSelf);
+        Assert.NotNull(slot.Image.Renderer.Sprite);
+        Assert.Equal("5/5", line.text.Value);
+        Assert.Equal(ItemLine.SetLockOpenState, line.SetLockState);
+        Assert.True(line.unlockButton.Interactable);
+        Assert.True(line.unlockButton.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Unlocking_a_bat_from_the_items_side_flips_every_row_first_then_opens_the_bat()
+    {
+        using var w = new CollectionWorld();
+        w.Complete(w.FamilyAt(2));
+        w.Open();
+        var line = w.Panel.Lines[2];
+        Assert.Equal(ItemPanel.ItemLineState.Items, w.Panel.State);
+        Assert.True(line.unlockButton.Interactable);
+
+        w.Click(line.unlockButton);
+        Assert.True(w.Profile.IsBatUnlocked(line.Family));
+        Assert.Contains(w.Recorder.Events, e => e.EventName == "item acquired");
+        Assert.Equal(ItemPanel.ItemLineState.Bats, w.Panel.State);
+        Assert.False(line.unlockButton.Interactable);
+        w.Seconds(0.1);
+        Assert.All(w.Panel.Lines, l => Assert.Equal(ItemPanel.ItemLineState.Bats, l.cachedState));
+        Assert.All(w.Panel.Lines, l => Assert.True(l.Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsFlipState)));
+
+        // The bat opens 0.05 s after the last row has turned.
+        w.Seconds(0.05);
+        Assert.All(w.Panel.Lines.Where(l => l != line), l => Assert.True(l.Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsFlipState), l.Family + " " + l.Animator.GetCurrentStateInfo().Name));
+        Assert.True(line.Animator.GetCurrentStateInfo().IsName(ItemLine.BatsOpenState));
+
+        w.Seconds(CollectionClips.BatOpenEnd + 0.1);
+        Assert.True(line.batSlot.IsShown);
+        Assert.False(line.batSlot.chain.ActiveSelf);
+        Assert.True(line.batSlot.Button!.Interactable);
+        Assert.Equal(ItemLine.SetLockOpenedState, line.SetLockState);
+        var achievements = ((ILocalGameServices)PlatformServices.GameServices).Achievements();
+        Assert.Contains(achievements, a => a.Id == "achievement_family" && a.Unlocked);
+    }
+
+    [Fact]
+    public void The_rows_flip_in_a_wave_and_the_switch_swaps_its_icon()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        var sw = w.Panel.switchButton;
+        var batIcon = sw.Icon;
+        w.Panel.OnSwitchClicked();
+
+        // Step 0 at once, the others 0.018 s apart: after one frame only the first rows have turned.
+        Assert.True(w.Panel.Lines[0].Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsFlipState));
+        Assert.True(w.Panel.Lines[5].Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsFlipState));
+        Assert.True(w.Panel.Lines[4].Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsIdleState));
+        w.Seconds(0.5);
+        Assert.All(w.Panel.Lines, l => Assert.True(l.Animator.GetCurrentStateInfo().IsName(ItemLine.ItemsFlipState)));
+        Assert.All(w.Panel.Lines, l => Assert.True(l.batSlot.SceneObject.ActiveInHierarchy));
+        Assert.All(w.Panel.Lines, l => Assert.False(l.bigSlot.SceneObject.ActiveInHierarchy));
+        Assert.NotSame(batIcon, sw.Icon);
+        Assert.Same(GameAssets.Sprite("collection/SwitchItems"), sw.Icon);
+
+        w.Panel.OnSwitchClicked();
+        w.Seconds(0.5);
+        Assert.All(w.Panel.Lines, l => Assert.True(l.Animator.GetCurrentStateInfo().IsName(ItemLine.BatsFlipState)));
+        Assert.All(w.Panel.Lines, l => Assert.True(l.bigSlot.SceneObject.ActiveInHierarchy));
+        Assert.Same(batIcon, sw.Icon);
+    }
+
+    [Fact]
+    public void Choosing_a_bat_moves_the_mark_on_every_row_and_the_next_game_swings_it()
+    {
+        using var w = new CollectionWorld();
+        w.Complete(w.FamilyAt(3));
+        w.Profile.RegisterBatUnlocked(w.FamilyAt(3));
+        w.Open();
+        var line = w.Panel.Lines[3];
+        Assert.True(w.Panel.Lines[0].batSlot.IsSelected);
+        w.Panel.OnSwitchClicked();
+        w.Seconds(0.5);
+
+        // A locked bat is not clickable.
+        w.Click(w.Panel.Lines[4].batSlot.Button!);
+        Assert.Equal("Starter", w.Profile.BatUsed);
+
+        w.Click(line.batSlot.Button!);
+        Assert.Equal(line.Family, w.Profile.BatUsed);
+        for (var i = 0; i < w.Panel.Lines.Count; i++)
+        {
+            Assert.Equal(i == 3, w.Panel.Lines[i].batSlot.IsSelected);
+        }
+
+        w.Close();
+        var bat = w.Field.Game.Transform.Find<Bat>("Bat");
+        w.Field.Game.GoToInGame();
+        w.Frames(30);
+        Assert.Same(w.Catalogue.GetBat(line.Family), bat.Picture.Sprite);
+    }
+
+    [Fact]
+    public void The_page_view_turns_with_the_wheel_the_keys_and_the_markers_and_clips_its_neighbours()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        var view = w.Panel.ScrollSnap;
+        var screen = w.Canvas.Camera.WorldToScreen(view.Transform.Position.AsVector2());
+        Input.SetPointer(screen, held: false);
+        Input.QueueScroll(-1);
+        w.Frame();
+        Assert.Equal(1, view.CurrentPage);
+        w.Key(Key.Right);
+        Assert.Equal(2, view.CurrentPage);
+        w.Key(Key.Left);
+        Assert.Equal(1, view.CurrentPage);
+        w.Click(w.Panel.Pagination.Toggles[3]);
+        Assert.Equal(3, view.CurrentPage);
+        Assert.Equal([false, false, false, true], w.Panel.Pagination.Toggles.Select(t => t.IsOn));
+        w.Seconds(1);
+
+        // The page snapped into place, and a press where page 2's slot would show through does not reach it.
+        Assert.Equal(-3 * CollectionScreenBuilder.PageWidth, view.Content!.LocalPosition.X, 1);
+        var hidden = w.Panel.Lines[10].Slots[0];
+        Assert.False(Quorbit.Engine.Rendering.ClipRect.Shows(hidden.Transform, hidden.Transform.Position.AsVector2()));
+        var shown = w.Panel.Lines[15].Slots[0];
+        Assert.True(Quorbit.Engine.Rendering.ClipRect.Shows(shown.Transform, shown.Transform.Position.AsVector2()));
+    }
+
+    [Fact]
+    public void The_start_screen_button_shows_the_key_badge_and_the_bat_ready_mark()
+    {
+        using var w = new CollectionWorld();
+        var button = new Quorbit.Engine.Scene.SceneObject("Items");
+        var key = new Quorbit.Engine.Scene.SceneObject("Key", button);
+        new Quorbit.Engine.Scene.SceneObject("Icon", key);
+        var ready = new Quorbit.Engine.Scene.SceneObject("BatReady", button);
+        var main = button.AddComponent(new MainItemsButton { batOpenIndicator = ready });
+        w.Frame();
+        Assert.False(main.IsKeyShown);
+        Assert.False(main.IsBatReadyShown);
+
+        w.Profile.Keys = 2;
+        w.Frame();
+        Assert.True(main.IsKeyShown);
+        Assert.True(key.Transform.Find("Icon")!.SceneObject.ActiveSelf);
+
+        var family = w.Catalogue.FamilyNames().First(n => n != "Starter");
+        w.Complete(family, leaveLocked: 1);
+        w.Frame();
+        Assert.False(main.IsBatReadyShown);
+        w.Complete(family);
+        w.Frame();
+        Assert.True(main.IsBatReadyShown);
+        w.Profile.RegisterBatUnlocked(family);
+        w.Frame();
+        Assert.False(main.IsBatReadyShown);
+        w.Profile.Keys = 0;
+        w.Frame();
+        Assert.False(main.IsKeyShown);
+    }
+
+    private static IEnumerable<ItemLineItemLock> AllPadlocks(CollectionWorld w) => w.Panel.Lines.SelectMany(l => l.Slots).Select(s => s.Padlock);
+}
