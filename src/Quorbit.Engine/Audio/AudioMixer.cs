@@ -21,8 +21,11 @@ public sealed class AudioMixer
     /// <summary>Frames mixed in one go; longer requests are split so the scratch buses never grow.</summary>
     private const int ChunkFrames = 2048;
 
-    /// <summary>The limiter holds the sum's peaks at full scale instead of clipping them.</summary>
-    public const float LimiterCeiling = 1f;
+    /// <summary>
+    /// The limiter holds the sum's peaks at −1 dBFS instead of clipping them: a decibel of headroom so the
+    /// output's filters and converters (the peaks between samples) do not clip either.
+    /// </summary>
+    public const float LimiterCeiling = 0.891f;
 
     // Per-frame release toward unity gain: about 80 ms at 48 kHz.
     private const float LimiterRelease = 1f / (0.08f * 48000f);
@@ -57,7 +60,7 @@ public sealed class AudioMixer
     private float masterTarget = 1f;
 
     // Peak limiter on the sum: effects landing on loud music are turned down rather than clipped. Instant
-    // attack (no overshoot), slow release; up to full scale the gain stays exactly 1 and the mix passes unchanged.
+    // attack (no overshoot), slow release; up to the ceiling the gain stays exactly 1 and the mix passes unchanged.
     private float limiterGain = 1f;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)

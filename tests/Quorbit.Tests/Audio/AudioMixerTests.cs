@@ -59,7 +59,7 @@ public sealed class AudioMixerTests
         Assert.Equal(0.7f, TestClips.Left(output, 4799));
         for (var f = 4800; f < 7200; f++)
         {
-            Assert.InRange(TestClips.Left(output, f), 0.95f, AudioMixer.LimiterCeiling);
+            Assert.InRange(TestClips.Left(output, f), AudioMixer.LimiterCeiling - 0.05f, AudioMixer.LimiterCeiling);
         }
 
         Assert.True(TestClips.Left(output, 7300) < 0.7f, "no release after the hit");
@@ -90,13 +90,13 @@ public sealed class AudioMixerTests
     {
         var mixer = new AudioMixer();
         TestClips.Render(mixer, 480);
-        var id = mixer.Play(TestClips.Constant("c", 10, 1f), -1, 0, 1, 1, MixBus.Main);
+        var id = mixer.Play(TestClips.Constant("c", 10, 0.5f), -1, 0, 1, 1, MixBus.Main);
         Assert.Equal(-1, mixer.StartFrameOf(id));
 
         var output = TestClips.Render(mixer, 240);
 
         Assert.Equal(480, mixer.StartFrameOf(id));
-        Assert.Equal(1f, TestClips.Left(output, 0));
+        Assert.Equal(0.5f, TestClips.Left(output, 0));
         Assert.Equal(0f, TestClips.Left(output, 10));
         Assert.True(mixer.HasEnded(id));
     }
