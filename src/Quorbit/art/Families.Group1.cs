@@ -525,7 +525,7 @@ internal static partial class Families
         }).Crack(2);
         fish.Piece("Fin", p => p.Poly(Ink.Darken(pal.Second, 0.1f), Shade.Round, 0.05f, -0.2f, -0.5f, 0.2f, -0.85f, 0.3f, -0.45f)).Flung();
 
-        var star = new ItemBuilder(f, "Starfish", ItemSize.Small, Sfx.Stone, 0.15f);
+        var star = new ItemBuilder(f, "Starfish", ItemSize.Small, Sfx.Soft, 0.15f);
         for (var i = 0; i < 5; i++)
         {
             var a = -90 + (i * 72f);

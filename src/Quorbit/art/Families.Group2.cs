@@ -332,7 +332,7 @@ internal static partial class Families
         const string f = "Sweets";
         var pal = new FamilyPalette(Ink.Hex(0xF58FB5), Ink.Hex(0x8C5A3C), Ink.Hex(0x7ED3E8), Ink.Hex(0xFFF4E6), Ink.Hex(0xC2185B));
 
-        var cake = new ItemBuilder(f, "Cake", ItemSize.Large, Sfx.Paper, 0.45f);
+        var cake = new ItemBuilder(f, "Cake", ItemSize.Large, Sfx.Soft, 0.45f);
         cake.Piece("Candle", p =>
         {
             p.Box(0, -0.65f, 0.14f, 0.4f, 0.04f, pal.Accent, Shade.Cylinder);
@@ -358,7 +358,7 @@ internal static partial class Families
         }).Crack(3).Heavy();
         cake.Sparks("Crumbs", Sparks.Dust(1f, 0.9f, 0.8f), 0, 0);
 
-        var cupcake = new ItemBuilder(f, "Cupcake", ItemSize.Medium, Sfx.Paper, 0.3f);
+        var cupcake = new ItemBuilder(f, "Cupcake", ItemSize.Medium, Sfx.Soft, 0.3f);
         cupcake.Piece("Frosting", p =>
         {
             using var top = Paths.Smooth(0, -0.95f, 0.3f, -0.6f, 0.7f, -0.4f, 0.75f, 0.05f, -0.75f, 0.05f, -0.7f, -0.4f, -0.3f, -0.6f);
@@ -384,7 +384,7 @@ internal static partial class Families
             });
         }).Heavy();
 
-        var donut = new ItemBuilder(f, "Donut", ItemSize.Medium, Sfx.Paper, 0.3f);
+        var donut = new ItemBuilder(f, "Donut", ItemSize.Medium, Sfx.Soft, 0.3f);
         donut.Piece("Donut", p =>
         {
             using var outer = Paths.Oval(0, 0, 0.98f, 0.78f);
@@ -441,7 +441,7 @@ internal static partial class Families
         var rainbow = new[] { Ink.Hex(0xEF476F), Ink.Hex(0xF78C3B), Ink.Hex(0xFFD166), Ink.Hex(0x06D6A0), Ink.Hex(0x118AB2), Ink.Hex(0x8E5CD9) };
         var pal = new FamilyPalette(rainbow[0], rainbow[4], rainbow[2], Ink.Hex(0xFFFFFF), rainbow[5]);
 
-        var beach = new ItemBuilder(f, "Beachball", ItemSize.Large, Sfx.Plastic, 0.4f);
+        var beach = new ItemBuilder(f, "Beachball", ItemSize.Large, Sfx.Rubber, 0.4f);
         for (var i = 0; i < 3; i++)
         {
             var k = i;

@@ -38,7 +38,7 @@ internal static partial class Families
         car.Piece("Bumper", p => p.Box(1.1f, 0.32f, 0.2f, 0.12f, 0.05f, chrome, Shade.Vertical)).Flung();
         car.Sparks("Sparks", Sparks.Metal, 0, 0.1f);
 
-        var tire = new ItemBuilder(f, "Tire", ItemSize.Medium, Sfx.Plastic, 0.35f);
+        var tire = new ItemBuilder(f, "Tire", ItemSize.Medium, Sfx.Rubber, 0.35f);
         tire.Piece("Tire", p =>
         {
             using var outer = Paths.Oval(0, 0, 0.98f, 0.98f);

@@ -230,7 +230,7 @@ internal static partial class Families
         const string f = "Toys";
         var pal = new FamilyPalette(Ink.Hex(0xC98B55), Ink.Hex(0xFFD23F), Ink.Hex(0xEE4266), Ink.Hex(0xFFF3E0), Ink.Hex(0x3BCEAC));
 
-        var teddy = new ItemBuilder(f, "Teddy", ItemSize.Large, Sfx.Paper, 0.35f);
+        var teddy = new ItemBuilder(f, "Teddy", ItemSize.Large, Sfx.Soft, 0.35f);
         teddy.Piece("EarLeft", p =>
         {
             p.Circle(-0.45f, -0.78f, 0.2f, pal.Main);
@@ -260,7 +260,7 @@ internal static partial class Families
             p.Box(0, -0.02f, 0.5f, 0.1f, 0.04f, pal.Accent, Shade.Vertical);
         }).Flung();
 
-        var duck = new ItemBuilder(f, "Duck", ItemSize.Medium, Sfx.Plastic, 0.25f);
+        var duck = new ItemBuilder(f, "Duck", ItemSize.Medium, Sfx.Rubber, 0.25f);
         duck.Piece("Body", p =>
         {
             using var body = Paths.Smooth(-0.95f, 0.05f, -0.5f, 0.1f, -0.1f, -0.1f, 0.7f, 0.0f, 0.85f, 0.45f, 0.3f, 0.85f, -0.6f, 0.75f, -0.9f, 0.45f);
@@ -339,7 +339,7 @@ internal static partial class Families
         const string f = "Sports";
         var pal = new FamilyPalette(Ink.Hex(0xF28C28), Ink.Hex(0x2B59C3), Ink.Hex(0xD7263D), Ink.Hex(0xFFFFFF), Ink.Hex(0x1B998B));
 
-        var basket = new ItemBuilder(f, "Basketball", ItemSize.Large, Sfx.Plastic, 0.5f);
+        var basket = new ItemBuilder(f, "Basketball", ItemSize.Large, Sfx.Rubber, 0.5f);
         basket.Piece("Ball", p =>
         {
             using var ball = Paths.Oval(0, 0, 0.95f, 0.95f);
@@ -356,7 +356,7 @@ internal static partial class Families
             p.Gloss(-0.4f, -0.45f, 0.26f, 0.12f);
         }).Crack(4);
 
-        var soccer = new ItemBuilder(f, "Soccer", ItemSize.Medium, Sfx.Plastic, 0.35f);
+        var soccer = new ItemBuilder(f, "Soccer", ItemSize.Medium, Sfx.Rubber, 0.35f);
         soccer.Piece("Ball", p =>
         {
             using var ball = Paths.Oval(0, 0, 0.95f, 0.95f);
@@ -378,7 +378,7 @@ internal static partial class Families
             p.Gloss(-0.4f, -0.45f, 0.22f, 0.1f);
         }).Crack(3);
 
-        var glove = new ItemBuilder(f, "Glove", ItemSize.Medium, Sfx.Plastic, 0.4f);
+        var glove = new ItemBuilder(f, "Glove", ItemSize.Medium, Sfx.Rubber, 0.4f);
         glove.Piece("Cuff", p =>
         {
             using var cuff = Paths.Rect(0.05f, 0.72f, 0.9f, 0.45f, 0.12f);
@@ -402,7 +402,7 @@ internal static partial class Families
             p.Gloss(-0.1f, -0.55f, 0.25f, 0.1f, -10);
         }).Crack(2);
 
-        var tennis = new ItemBuilder(f, "Tennis", ItemSize.Small, Sfx.Plastic, 0.15f);
+        var tennis = new ItemBuilder(f, "Tennis", ItemSize.Small, Sfx.Rubber, 0.15f);
         tennis.Piece("Ball", p =>
         {
             using var ball = Paths.Oval(0, 0, 0.95f, 0.95f);

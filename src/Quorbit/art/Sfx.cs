@@ -12,6 +12,8 @@ public static class Sfx
     public const string Plastic = "smash_plastic";
     public const string Paper = "smash_paper";
     public const string Stone = "smash_stone";
+    public const string Soft = "smash_soft";
+    public const string Rubber = "smash_rubber";
 
-    public static IReadOnlyList<string> All { get; } = [Glass, SmashGlass, Wood, Metal, Fruit, Ceramic, Plastic, Paper, Stone];
+    public static IReadOnlyList<string> All { get; } = [Glass, SmashGlass, Wood, Metal, Fruit, Ceramic, Plastic, Paper, Stone, Soft, Rubber];
 }

@@ -40,6 +40,7 @@ public static class SoundCatalog
     public static IReadOnlyList<string> SmashEffectNames { get; } =
     [
         "smash_glass", "smash_wood", "smash_metal", "smash_fruit", "smash_ceramic", "smash_plastic", "smash_paper", "smash_stone",
+        "smash_soft", "smash_rubber",
     ];
 
     /// <summary>Effects the game code plays by name.</summary>

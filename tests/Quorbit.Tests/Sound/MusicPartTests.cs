@@ -45,41 +45,23 @@ public class MusicPartTests
 
     [Theory]
     [MemberData(nameof(Styles))]
-    public void Any_two_parts_chain_without_a_step(string styleName)
+    public void Any_two_parts_chain_without_a_click(string styleName)
     {
         var style = SoundCatalog.StyleNamed(styleName);
-        var parts = SoundCatalog.PartFileNames.Select(p => GeneratedSounds.Wav(style.PartPath(p))).ToList();
-        foreach (var first in parts)
+        var parts = SoundCatalog.PartFileNames.Select(p => (Name: p, Wav: GeneratedSounds.Wav(style.PartPath(p)))).ToList();
+        foreach (var (firstName, first) in parts)
         {
-            foreach (var second in parts)
+            // The start opens the music, so nothing is ever played before it.
+            foreach (var (secondName, second) in parts.Where(p => p.Name != "start"))
             {
-                // The join, and the sample steps either side of it, stay far below an audible click.
-                Assert.True(Math.Abs(second.Left[0] - first.Left[^1]) < 0.002f);
-                Assert.True(Math.Abs(second.Right[0] - first.Right[^1]) < 0.002f);
-                Assert.True(Math.Abs(second.Left[1] - second.Left[0]) < 0.002f);
-                Assert.True(Math.Abs(first.Left[^1] - first.Left[^2]) < 0.002f);
+                // The waveform bends no harder across the join than it does in the 5 ms either side.
+                var jolt = Math.Max(Listening.JoinJolt(first.Left, second.Left), Listening.JoinJolt(first.Right, second.Right));
+                Assert.True(jolt < 1.5, $"{firstName} > {secondName}: {jolt:F2}");
             }
         }
-    }
 
-    [Theory]
-    [MemberData(nameof(Styles))]
-    public void Parts_fade_out_rather_than_stop(string styleName)
-    {
-        var style = SoundCatalog.StyleNamed(styleName);
-        foreach (var part in SoundCatalog.PartFileNames)
-        {
-            var wav = GeneratedSounds.Wav(style.PartPath(part));
-            // The last 2 ms are already near silence: the part was faded, not cut.
-            var sum = 0.0;
-            for (var i = wav.Frames - 96; i < wav.Frames; i++)
-            {
-                sum += wav.Left[i] * wav.Left[i] + wav.Right[i] * wav.Right[i];
-            }
-
-            Assert.True(Math.Sqrt(sum / 192) < 0.01, part);
-            Assert.True(Math.Abs(wav.Left[^16]) < 0.003f && Math.Abs(wav.Right[^16]) < 0.003f, part);
-        }
+        var start = GeneratedSounds.Wav(style.PartPath("start"));
+        Assert.True(Math.Abs(start.Left[0]) < 0.002f && Math.Abs(start.Right[0]) < 0.002f);
     }
 
     [Fact]

@@ -46,6 +46,23 @@ internal static class Shape
         }
     }
 
+    /// <summary>
+    /// Blends the end of <paramref name="buffer"/> into <paramref name="target"/> (raised cosine, equal
+    /// gain): the last sample is the target's last sample, and whatever continues the target follows on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BlendEnd(StereoBuffer buffer, StereoBuffer target)
+    {
+        var n = target.Length;
+        var at = buffer.Length - n;
+        for (var i = 0; i < n; i++)
+        {
+            var w = n == 1 ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * i / (n - 1));
+            buffer.L[at + i] += (target.L[i] - buffer.L[at + i]) * w;
+            buffer.R[at + i] += (target.R[i] - buffer.R[at + i]) * w;
+        }
+    }
+
     /// <summary>Folds everything past <paramref name="length"/> back onto the start: the steady state of a loop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static StereoBuffer FoldToLoop(StereoBuffer buffer, int length)

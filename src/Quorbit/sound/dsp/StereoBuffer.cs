@@ -86,6 +86,15 @@ internal sealed class StereoBuffer
         return peak;
     }
 
+    /// <summary><paramref name="length"/> samples from <paramref name="from"/> as a new buffer.</summary>
+    public StereoBuffer Slice(int from, int length)
+    {
+        var result = new StereoBuffer(length);
+        Array.Copy(L, from, result.L, 0, length);
+        Array.Copy(R, from, result.R, 0, length);
+        return result;
+    }
+
     /// <summary>The first <paramref name="length"/> samples as a new buffer (zero padded if longer).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public StereoBuffer Crop(int length)

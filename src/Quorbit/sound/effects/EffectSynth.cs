@@ -5,12 +5,16 @@ namespace Quorbit.Sound.Effects;
 
 /// <summary>
 /// The one-shot effects. Each is built from the same parts as the music (decaying partials, filtered
-/// noise, pitch sweeps) and brought to its own peak level, so smashes sit above the music and
-/// interface ticks below it.
+/// noise, pitch sweeps). Interface sounds are set by peak; smashes by loudness, so that every material
+/// lands equally hard whatever its shape, and each smash keeps a layer above 300 Hz that a phone's
+/// speaker can still play.
 /// </summary>
 internal static class EffectSynth
 {
     private const int Rate = SoundCatalog.SampleRate;
+
+    /// <summary>Loudest 400 ms of every smash, in LUFS.</summary>
+    public const double SmashLoudness = -14.0;
 
     public static StereoBuffer Render(string name)
     {
@@ -20,26 +24,56 @@ internal static class EffectSynth
             "click" => (Click(rng), -9.0),
             "throw" => (Whoosh(rng, 0.28, 450, 2600, 1.6), -10.0),
             "bat_miss" => (Whoosh(rng, 0.22, 280, 1300, 1.1), -7.0),
-            "glass" => (Shatter(rng, 1.0, 2200, 9500, 70, 0.35), -4.0),
-            "explosion" => (Explosion(rng), -2.0),
+            "explosion" => (Mix(Debris(rng, 1.2, 70, 160), Explosion(rng), 0.35f), double.NaN),
             "xp_full" => (Sparkle(rng, [84, 88, 91, 96, 100], 0.07, 1.3), -5.0),
             "xp_itembox_smash" => (Mix(Crunch(rng, 0.5, 700, 40), Sparkle(rng, [91, 96, 100], 0.05, 0.9), 0.6f), -3.0),
-            "smash_glass" => (Shatter(rng, 0.7, 2600, 11000, 50, 0.25), -3.0),
-            "smash_wood" => (Mix(Knock(rng, [310, 720, 1340, 2100], 0.05), Crunch(rng, 0.3, 1500, 25), 0.7f), -3.0),
-            "smash_metal" => (Mix(Clang(rng), Crunch(rng, 0.15, 3000, 10), 0.4f), -4.0),
-            "smash_fruit" => (Squelch(rng), -3.0),
-            "smash_ceramic" => (Shatter(rng, 0.6, 1500, 7000, 40, 0.15), -3.0),
-            "smash_plastic" => (Mix(Knock(rng, [880, 1930, 3100], 0.035), Crunch(rng, 0.2, 2200, 15), 0.8f), -4.0),
-            "smash_paper" => (Crunch(rng, 0.38, 3500, 60), -5.0),
-            "smash_stone" => (Mix(Thud(rng, 85, 0.18), Crunch(rng, 0.45, 800, 45), 0.9f), -3.0),
-            _ => throw new ArgumentException("Unknown effect " + name, nameof(name)),
+            _ => (Smash(name, rng), double.NaN),
         };
 
-        Finish(mono, peakDb);
+        var loudness = double.IsNaN(peakDb);
+        // The game-over blast stands above the smashes.
+        var target = name == "explosion" ? SmashLoudness + 3 : SmashLoudness;
+        Finish(mono, loudness ? 0 : peakDb);
+        if (loudness)
+        {
+            // Set by loudness; a sharp attack is then held under the file's ceiling, which costs a
+            // little loudness, so measure again and make it up.
+            for (var pass = 0; pass < 4; pass++)
+            {
+                Envelopes.Scale(mono, Shape.DbToGain(target - Loudness.MomentaryMax(mono)));
+                var held = new StereoBuffer(mono, (float[])mono.Clone());
+                Limiter.Apply(held, AssetRenderer.Ceiling * 0.98f);
+                Array.Copy(held.L, mono, mono.Length);
+            }
+        }
+
         var stereo = new StereoBuffer(mono.Length);
         stereo.AddMono(mono, 0, 1f, 0f);
         return stereo;
     }
+
+    private static float[] Smash(string name, Rng rng) => name switch
+    {
+        // A window pane: a low thump of the frame, a wide sheet of shards that keeps falling.
+        "glass" => Mix(Mix(Shatter(rng, 1.1, 1800, 9000, 90, 0.5), Thud(rng, 140, 0.06), 0.5f), Crunch(rng, 0.4, 2600, 40), 0.5f),
+        // A bottle: one pitched clink as it gives, then a short spray of small shards.
+        "smash_glass" => Mix(Clink(rng, 1850, 0.12), Shatter(rng, 0.6, 3200, 12000, 35, 0.18), 1.2f),
+        // Splintering: a dry knock, then fibres tearing, then a few pieces clattering.
+        "smash_wood" => Mix(Mix(Knock(rng, [190, 470, 980], 0.03), Splinter(rng), 1.1f), Clatter(rng, [620, 1450, 2300], 5, 0.45), 0.5f),
+        // A crash: the clang under a burst of metallic noise and bits rattling away.
+        "smash_metal" => Mix(Mix(Clang(rng), Crash(rng), 0.9f), Clatter(rng, [1650, 3400, 5200], 7, 0.6), 0.45f),
+        "smash_fruit" => Mix(Squelch(rng), Crunch(rng, 0.2, 1800, 12), 0.35f),
+        "smash_ceramic" => Mix(Shatter(rng, 0.6, 1500, 7000, 40, 0.15), Clatter(rng, [900, 2100, 3300], 6, 0.4), 0.4f),
+        "smash_plastic" => Mix(Knock(rng, [880, 1930, 3100], 0.035), Crunch(rng, 0.25, 2200, 22), 0.9f),
+        "smash_paper" => Crunch(rng, 0.38, 3500, 60),
+        // Rock: the thud carries weight, the crack and grit carry it on a small speaker.
+        "smash_stone" => Mix(Mix(Crack(rng), Thud(rng, 85, 0.16), 0.22f), Crunch(rng, 0.45, 1600, 55), 1.2f),
+        // Cake, plush, dough: a muffled squish with no ring and no shards.
+        "smash_soft" => Squish(rng),
+        // A ball or a glove: a rubbery "boing" that drops in pitch, and a slap of air.
+        "smash_rubber" => Mix(Boing(rng), Crunch(rng, 0.08, 1400, 6), 0.5f),
+        _ => throw new ArgumentException("Unknown effect " + name, nameof(name)),
+    };
 
     private static float[] Click(Rng rng)
     {
@@ -243,6 +277,152 @@ internal static class EffectSynth
     }
 
     private static float[] Thud(Rng rng, double freq, double decay) => Drums.Tom(freq, 1f, rng, decay);
+
+    /// <summary>A struck piece of glass: two close inharmonic partials with a fast shimmer between them.</summary>
+    private static float[] Clink(Rng rng, double freq, double tau)
+    {
+        var output = new float[(int)(Rate * tau * 6)];
+        var f = freq * rng.Range(0.97, 1.03);
+        Damped.Add(output, 0, f, 0.6, tau);
+        Damped.Add(output, 0, f * 1.013, 0.4, tau * 0.9);
+        Damped.Add(output, 0, f * 2.32, 0.3, tau * 0.5);
+        Damped.Add(output, 0, f * 3.87, 0.15, tau * 0.3);
+        return output;
+    }
+
+    /// <summary>Wood fibres tearing: a dense run of sharp, band-limited clicks that thins out.</summary>
+    private static float[] Splinter(Rng rng)
+    {
+        var length = (int)(Rate * 0.35);
+        var output = new float[length];
+        var band = Biquad.BandPass(2400, 0.9);
+        var body = Biquad.BandPass(700, 1.2);
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            var rate = 0.08 * Math.Exp(-t / 0.07);
+            var tick = rng.Next01() < rate ? rng.NextBipolar() * 3 : 0;
+            var x = (float)(tick + (rng.NextBipolar() * 0.15 * Math.Exp(-t / 0.05)));
+            output[i] = band.Process(x) + (body.Process(x) * 0.6f);
+        }
+
+        return output;
+    }
+
+    /// <summary>Small pieces landing and bouncing: short knocks scattered over <paramref name="seconds"/>.</summary>
+    private static float[] Clatter(Rng rng, double[] modes, int pieces, double seconds)
+    {
+        var output = new float[(int)(Rate * (seconds + 0.1))];
+        for (var p = 0; p < pieces; p++)
+        {
+            var start = (int)(Rate * seconds * (0.15 + (0.85 * Math.Pow(rng.Next01(), 1.3))));
+            var level = rng.Range(0.3, 0.8) * (1 - (0.6 * start / (Rate * seconds)));
+            for (var k = 0; k < modes.Length; k++)
+            {
+                Damped.Add(output, start, modes[k] * rng.Range(0.85, 1.2), level / (k + 1), rng.Range(0.01, 0.03));
+            }
+        }
+
+        return output;
+    }
+
+    /// <summary>The noisy wash of thin metal buckling: high band-passed noise with a quick bloom.</summary>
+    private static float[] Crash(Rng rng)
+    {
+        var length = (int)(Rate * 0.7);
+        var output = new float[length];
+        var high = Biquad.HighPass(2500, 0.7);
+        var ring = Biquad.Peak(4300, 2, 8);
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            var env = Math.Min(1, t / 0.002) * Math.Exp(-t / 0.16);
+            output[i] = ring.Process(high.Process(rng.NextBipolar())) * (float)env * 0.5f;
+        }
+
+        return output;
+    }
+
+    /// <summary>Rock cracking: a sharp broadband snap, mid-heavy, over a few milliseconds.</summary>
+    private static float[] Crack(Rng rng)
+    {
+        var length = (int)(Rate * 0.12);
+        var output = new float[length];
+        var band = Biquad.BandPass(1300, 0.8);
+        var high = Biquad.HighPass(2500, 0.7);
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            var x = rng.NextBipolar();
+            output[i] = (band.Process(x) * 1.4f * (float)Math.Exp(-t / 0.012)) + (high.Process(x) * 0.5f * (float)Math.Exp(-t / 0.004));
+        }
+
+        return output;
+    }
+
+    /// <summary>A muffled squish: low-passed noise swelling and sinking, a soft pitched "pff" in the middle.</summary>
+    private static float[] Squish(Rng rng)
+    {
+        var length = (int)(Rate * 0.32);
+        var output = new float[length];
+        var svf = default(Svf);
+        var phase = 0.0;
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            if ((i & 15) == 0)
+            {
+                svf.Set(500 + (1400 * Math.Exp(-t / 0.06)), 1.2);
+            }
+
+            svf.Process(rng.NextBipolar());
+            phase += 2 * Math.PI * (180 + (120 * Math.Exp(-t / 0.05))) / Rate;
+            var env = Math.Min(1, t / 0.012) * Math.Exp(-t / 0.07);
+            var pff = Math.Sin(phase) * Math.Min(1, t / 0.004) * Math.Exp(-t / 0.03) * 0.35;
+            output[i] = (float)((svf.Band * 1.3 * env) + (svf.Low * 0.5 * env) + pff);
+        }
+
+        return output;
+    }
+
+    /// <summary>Rubber: a body mode that falls in pitch as the ball relaxes, with a wobble.</summary>
+    private static float[] Boing(Rng rng)
+    {
+        var length = (int)(Rate * 0.3);
+        var output = new float[length];
+        var phase = 0.0;
+        var f0 = 330 * rng.Range(0.95, 1.05);
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            var freq = f0 * (1 + (0.6 * Math.Exp(-t / 0.025))) * (1 + (0.03 * Math.Sin(2 * Math.PI * 28 * t)));
+            phase += 2 * Math.PI * freq / Rate;
+            var env = Math.Min(1, t / 0.001) * Math.Exp(-t / 0.07);
+            output[i] = (float)((Math.Sin(phase) + (0.35 * Math.Sin(2 * phase)) + (0.15 * Math.Sin(3.1 * phase))) * env);
+        }
+
+        return output;
+    }
+
+    /// <summary>Bits flying after a blast: crackle that thins out, over a mid crunch.</summary>
+    private static float[] Debris(Rng rng, double seconds, int grains, int crackles)
+    {
+        var output = Crunch(rng, seconds * 0.6, 1100, grains);
+        var full = new float[(int)(Rate * seconds)];
+        Array.Copy(output, full, output.Length);
+        var high = Biquad.HighPass(1800, 0.7);
+        for (var c = 0; c < crackles; c++)
+        {
+            var start = (int)(full.Length * 0.9 * Math.Pow(rng.Next01(), 1.6));
+            var level = (float)(rng.Range(0.3, 1.0) * (1 - ((double)start / full.Length)));
+            for (var i = 0; i < 90 && start + i < full.Length; i++)
+            {
+                full[start + i] += high.Process(rng.NextBipolar()) * level * (float)Math.Exp(-i / 20.0);
+            }
+        }
+
+        return full;
+    }
 
     private static float[] Mix(float[] a, float[] b, float bGain)
     {

@@ -12,8 +12,8 @@ internal sealed class ClassicComposer : StyleComposer
 {
     private static readonly SynthPatch Strings = new()
     {
-        Voices = 3, DetuneCents = 9, Spread = 0.7, Cutoff = 1600, EnvOctaves = 0.6, FilterDecay = 0.6, Resonance = 0.7,
-        KeyTrack = 0.5, Attack = 0.16, Decay = 0.6, Sustain = 0.85, Release = 0.12, VibratoRate = 5.4, VibratoCents = 9,
+        Voices = 3, DetuneCents = 9, Spread = 0.7, Cutoff = 2400, EnvOctaves = 0.6, FilterDecay = 0.6, Resonance = 0.7,
+        KeyTrack = 0.5, Attack = 0.08, Decay = 0.6, Sustain = 0.85, Release = 0.2, VibratoRate = 5.4, VibratoCents = 9,
         VibratoDelay = 0.15, Gain = 0.16f,
     };
 
@@ -90,7 +90,8 @@ internal sealed class ClassicComposer : StyleComposer
             PianoNote(context, midi, at + eighth * 0.5, 1.2, velocity);
         }
 
-        Section(context, bar.Chord, bar.Bass, at, 3.75, (0.55f + 0.15f * fullness) * level);
+        // The section bows right up to the bar line and its release carries into the next bar.
+        Section(context, bar.Chord, bar.Bass, at, 4, (0.55f + 0.15f * fullness) * level);
         Line(context, bar.Melody.Select(n => (n.Beat + (n.Beat < at ? at : 0), n.Midi, n.Beats)).ToArray(), (0.7f + 0.1f * fullness) * level);
     }
 

@@ -13,20 +13,20 @@ internal sealed class DanceComposer : StyleComposer
 {
     private static readonly SynthPatch Bass = new()
     {
-        Saw = 0.8, Square = 0.35, Sub = 0.7, Cutoff = 240, EnvOctaves = 3.2, FilterDecay = 0.07, Resonance = 2.2,
-        KeyTrack = 0.3, Attack = 0.002, Decay = 0.12, Sustain = 0.6, Release = 0.025, Gain = 0.55f,
+        Saw = 0.8, Square = 0.35, Sub = 0.45, Cutoff = 320, EnvOctaves = 3.2, FilterDecay = 0.07, Resonance = 2.2,
+        KeyTrack = 0.3, Attack = 0.002, Decay = 0.12, Sustain = 0.6, Release = 0.025, Gain = 0.42f,
     };
 
     private static readonly SynthPatch Stab = new()
     {
-        Voices = 5, DetuneCents = 22, Spread = 0.8, Cutoff = 900, EnvOctaves = 2.6, FilterDecay = 0.1, Resonance = 1.1,
+        Voices = 5, DetuneCents = 22, Spread = 0.8, Cutoff = 1500, EnvOctaves = 2.6, FilterDecay = 0.1, Resonance = 1.1,
         KeyTrack = 0.4, Attack = 0.002, Decay = 0.16, Sustain = 0.25, Release = 0.06, Gain = 0.32f,
     };
 
     private static readonly SynthPatch Pad = new()
     {
         Voices = 3, DetuneCents = 14, Spread = 0.9, Cutoff = 1400, EnvOctaves = 0.5, FilterDecay = 1.0, Resonance = 0.8,
-        Attack = 0.35, Decay = 1.0, Sustain = 0.85, Release = 0.2, VibratoRate = 0.3, VibratoCents = 4, Gain = 0.2f,
+        Attack = 0.2, Decay = 1.0, Sustain = 0.85, Release = 0.2, VibratoRate = 0.3, VibratoCents = 4, Gain = 0.2f,
     };
 
     private readonly Kit kit;
@@ -67,7 +67,9 @@ internal sealed class DanceComposer : StyleComposer
                 BassNote(context, 33, 0, 2.5, 1f);
                 break;
             case "break":
-                // A breakdown: pads and hats, then the claps and a riser pull back into the groove.
+                // A breakdown: lands on a kick, then pads and hats; the claps and a riser pull back into the groove.
+                context.Place(kit.Kick, 0, 0.75f, 0f);
+                context.Place(kit.OpenHat, 0, 0.5f, 0.3f, 0.2f);
                 Chord(context, Pad, [53, 57, 60, 64], 0, 3.7, 1f, 0.6f);
                 Chord(context, Pad, [55, 59, 62, 67], 4, 3.7, 1f, 0.6f);
                 context.Hits(kit.Hat, "o.x.o.x.o.x.o.x.o.x.o.x.o.x.o.x.", 0, 0.25, 0.35f, 0.3f, 0.1f);
@@ -86,10 +88,10 @@ internal sealed class DanceComposer : StyleComposer
     {
         var build = bar.Build;
         var dropKick = build == 6;
-        context.Hits(kit.Kick, dropKick ? "X---x---x---x---" : "X---x---x---x---", 0, 0.25, 0.95f, 0f);
+        context.Hits(kit.Kick, dropKick ? "X---x---x---x---" : "X---x---x---x---", 0, 0.25, 0.68f, 0f);
         context.Hits(kit.Clap, "----x-------x---", 0, 0.25, 0.7f, 0f, 0.3f);
-        context.Hits(kit.OpenHat, "--x---x---x---x-", 0, 0.25, 0.42f, 0.25f, 0.15f);
-        context.Hits(kit.Hat, "x.o.x.o.x.o.x.o.", 0, 0.25, 0.3f, -0.3f, 0.1f);
+        context.Hits(kit.OpenHat, "--x---x---x---x-", 0, 0.25, 0.55f, 0.35f, 0.15f);
+        context.Hits(kit.Hat, "x.o.x.o.x.o.x.ox", 0, 0.25, 0.42f, -0.4f, 0.1f);
         if (build >= 1)
         {
             context.Hits(kit.Ride, "x-o-x-o-x-o-x-o-", 0, 0.25, 0.22f, 0.4f, 0.2f);

@@ -13,20 +13,20 @@ internal sealed class EndlessComposer : StyleComposer
 {
     private static readonly SynthPatch Bass = new()
     {
-        Saw = 1, Sub = 0.5, Cutoff = 300, EnvOctaves = 2.8, FilterDecay = 0.045, Resonance = 1.6, KeyTrack = 0.2,
-        Attack = 0.001, Decay = 0.08, Sustain = 0.5, Release = 0.02, Gain = 0.5f,
+        Saw = 1, Sub = 0.2, Cutoff = 420, EnvOctaves = 2.8, FilterDecay = 0.045, Resonance = 1.6, KeyTrack = 0.2,
+        Attack = 0.001, Decay = 0.08, Sustain = 0.5, Release = 0.02, Gain = 0.34f,
     };
 
     private static readonly SynthPatch Arp = new()
     {
-        Saw = 0.2, Square = 0.8, Cutoff = 1100, EnvOctaves = 2.2, FilterDecay = 0.06, Resonance = 1.4, KeyTrack = 0.6,
+        Saw = 0.2, Square = 0.8, Cutoff = 2000, EnvOctaves = 2.2, FilterDecay = 0.06, Resonance = 1.4, KeyTrack = 0.6,
         Attack = 0.001, Decay = 0.09, Sustain = 0.2, Release = 0.04, Gain = 0.3f,
     };
 
     private static readonly SynthPatch Pad = new()
     {
-        Voices = 4, DetuneCents = 12, Spread = 0.9, Cutoff = 1000, EnvOctaves = 0.8, FilterDecay = 0.8, Resonance = 0.9,
-        Attack = 0.25, Decay = 0.8, Sustain = 0.8, Release = 0.15, Gain = 0.17f,
+        Voices = 4, DetuneCents = 12, Spread = 0.9, Cutoff = 1800, EnvOctaves = 0.8, FilterDecay = 0.8, Resonance = 0.9,
+        Attack = 0.25, Decay = 0.8, Sustain = 0.8, Release = 0.15, Gain = 0.22f,
     };
 
     private static readonly Dictionary<string, BarPlan> Bars = new()
@@ -78,9 +78,11 @@ internal sealed class EndlessComposer : StyleComposer
     private void Groove(PartContext context, BarPlan bar)
     {
         var energy = bar.Energy;
-        context.Hits(kit.Kick, "X---x---x---x---", 0, 0.25, 1f, 0f);
+        context.Hits(kit.Kick, "X---x---x---x---", 0, 0.25, 0.66f, 0f);
         context.Hits(kit.Clap, "----x-------x---", 0, 0.25, 0.6f, 0f, 0.3f);
-        context.Hits(kit.Hat, "xoxoxoxoxoxoxoxo".Replace('x', '.').Replace('o', 'x'), 0, 0.25, 0.38f, 0.25f, 0.1f);
+        // Hats in two places across the field, accented differently on each beat.
+        context.Hits(kit.Hat, ".x.x.xox.x.x.xxx", 0, 0.25, 0.5f, 0.55f, 0.1f);
+        context.Hits(kit.Hat, "--o---.---o-.-o-", 0, 0.25, 0.4f, -0.6f, 0.1f);
         if (energy >= 2)
         {
             context.Hits(kit.OpenHat, "--x---x---x---x-", 0, 0.25, 0.3f, -0.25f, 0.15f);
@@ -107,12 +109,14 @@ internal sealed class EndlessComposer : StyleComposer
             Pad2(context, 0, bar.Chord, 3.7f);
         }
 
-        // The rolling bass: three sixteenths after every kick.
+        // The rolling bass: three sixteenths after every kick, climbing to the fifth and the octave
+        // across the bar so no two beats are the same.
+        int[] climb = [0, 0, 0, 0, 0, 0, 7, 0, 0, 0, 0, 12, 0, 7, 10, 12];
         for (var step = 0; step < 16; step++)
         {
             if (step % 4 != 0)
             {
-                var note = Synth.Note(Bass, bar.Bass + (step % 4 == 3 && energy >= 4 ? 12 : 0), step % 4 == 1 ? 0.8f : 1f, context.Samples(0.18), context.Rng);
+                var note = Synth.Note(Bass, bar.Bass + climb[step] + (step % 4 == 3 && energy >= 4 ? 12 : 0), step % 4 == 1 ? 0.8f : 1f, context.Samples(0.18), context.Rng);
                 context.Place(note, step * 0.25, 1f, 0f);
             }
         }
@@ -136,6 +140,16 @@ internal sealed class EndlessComposer : StyleComposer
                 var echo = new StereoBuffer(note.R, note.L);
                 context.Place(echo, at + step * 0.25 + 0.75, level * 0.35f, 0.3f);
             }
+        }
+    }
+
+    private static void Pan(StereoBuffer note, float pan)
+    {
+        var (left, right) = StereoBuffer.PanGains(pan);
+        for (var i = 0; i < note.Length; i++)
+        {
+            note.L[i] *= left;
+            note.R[i] *= right;
         }
     }
 

@@ -4,25 +4,39 @@ using Quorbit.Sound.Dsp;
 namespace Quorbit.Sound.Styles;
 
 /// <summary>
-/// What a composer writes one part into: a dry mix and a reverb send, both longer than the part so
-/// notes can ring out before the part is cut to length. Positions are in quarter-note beats from the
-/// part's start (a bar is four beats).
+/// What a composer writes one part into: a dry mix and a reverb send, with room before the part for the
+/// bar that leads into it (<see cref="Origin"/>) and a little after it. Positions are in quarter-note
+/// beats from the part's start (a bar is four beats).
 /// </summary>
 internal sealed class PartContext
 {
     /// <summary>A little room past the end; nothing after the part's end is kept, so more would be wasted work.</summary>
     public const double TailSeconds = 0.01;
 
-    public PartContext(SoundStyle style, string part)
+    public PartContext(SoundStyle style, string part, int origin = 0)
     {
         Style = style;
         Part = part;
         Bars = SoundStyle.BarsOf(part);
         Length = style.SamplesOf(part);
+        Origin = origin;
         SamplesPerBeat = style.SamplesPerBar / 4.0;
-        Dry = new StereoBuffer(Length + (int)(TailSeconds * SoundCatalog.SampleRate));
+        Dry = new StereoBuffer(origin + Length + (int)(TailSeconds * SoundCatalog.SampleRate));
         Send = new StereoBuffer(Dry.Length);
         Rng = Rng.For(style.Folder + "/" + part);
+    }
+
+    private PartContext(PartContext into, string part, int origin)
+    {
+        Style = into.Style;
+        Part = part;
+        Bars = SoundStyle.BarsOf(part);
+        Length = Style.SamplesOf(part);
+        Origin = origin;
+        SamplesPerBeat = into.SamplesPerBeat;
+        Dry = into.Dry;
+        Send = into.Send;
+        Rng = Rng.For(Style.Folder + "/" + part);
     }
 
     public SoundStyle Style { get; }
@@ -33,6 +47,9 @@ internal sealed class PartContext
 
     /// <summary>The part's exact length in samples.</summary>
     public int Length { get; }
+
+    /// <summary>Where the part starts in the mix; what lies before it is the bar that leads in.</summary>
+    public int Origin { get; }
 
     public double Beats => Bars * 4;
 
@@ -46,7 +63,13 @@ internal sealed class PartContext
 
     public Rng Rng { get; }
 
-    public int At(double beat) => (int)Math.Round(beat * SamplesPerBeat);
+    public int At(double beat) => Origin + (int)Math.Round(beat * SamplesPerBeat);
+
+    /// <summary>
+    /// The same mix, for writing the one-bar <paramref name="part"/> that is heard just before this one:
+    /// its notes and reverb ring on into this part's opening.
+    /// </summary>
+    public PartContext Before(string part) => new(this, part, Origin - Style.SamplesOf(part));
 
     public int Samples(double beats) => (int)Math.Round(beats * SamplesPerBeat);
 

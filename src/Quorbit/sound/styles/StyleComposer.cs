@@ -3,15 +3,21 @@ using Quorbit.Sound.Dsp;
 namespace Quorbit.Sound.Styles;
 
 /// <summary>
-/// Writes the parts of one style. Every part is rendered with room to ring out, reverberated, then
-/// cut to its exact length with a short fade so it ends in silence: parts chain in any order without
-/// a step at the joins.
+/// Writes the parts of one style. Music should flow over the bar line, yet any part may follow any
+/// other, so every part is written as if the base bar came before it: its opening carries that bar's
+/// ringing notes and reverb. Every part then ends by blending, over its last few milliseconds, into
+/// exactly what the base bar sounds like at its end, which is where every next part's opening takes
+/// over. Parts keep their exact lengths and join sample-true in any order, with no hole at the join.
 /// </summary>
 internal abstract class StyleComposer
 {
-    /// <summary>Fade at the end of every part; the next part starts from silence.</summary>
-    public const int FadeOutSamples = SoundCatalog.SampleRate * 24 / 1000;
+    /// <summary>The bar assumed before every part: the one a game plays most.</summary>
+    public const string LeadIn = "rythm_base";
 
+    /// <summary>Blend at the end of every part into the lead-in bar's end: 4 ms.</summary>
+    public const int BlendSamples = SoundCatalog.SampleRate * 4 / 1000;
+
+    /// <summary>The start part opens the music from silence, so it alone eases in.</summary>
     public const int FadeInSamples = 24;
 
     protected StyleComposer(SoundStyle style, double room, double damping, float wet)
@@ -19,7 +25,10 @@ internal abstract class StyleComposer
         Style = style;
         Room = new Reverb(room, damping);
         Wet = wet;
+        leadIn = new Lazy<(StereoBuffer, StereoBuffer, StereoBuffer)>(WriteLeadIn);
     }
+
+    private readonly Lazy<(StereoBuffer Dry, StereoBuffer Send, StereoBuffer Tail)> leadIn;
 
     public SoundStyle Style { get; }
 
@@ -40,14 +49,46 @@ internal abstract class StyleComposer
     /// <summary>The part at its exact length, before the style's loudness gain.</summary>
     public StereoBuffer Render(string part)
     {
-        var context = new PartContext(Style, part);
+        var origin = Style.SamplesOf(LeadIn);
+        var context = new PartContext(Style, part, origin);
+        var fromSilence = part == "start";
+        if (!fromSilence)
+        {
+            // The mix is linear up to the room, so the lead-in bar is written once and copied in.
+            context.Dry.AddStereo(leadIn.Value.Dry, 0, 1f);
+            context.Send.AddStereo(leadIn.Value.Send, 0, 1f);
+        }
+
         Compose(context);
+        Mixdown(context);
+        var result = context.Dry.Slice(origin, context.Length);
+        if (fromSilence)
+        {
+            Shape.FadeEdges(result, FadeInSamples, 0);
+        }
+
+        // What every other part holds just before its start: the lead-in bar's last moments.
+        Shape.BlendEnd(result, leadIn.Value.Tail);
+        return result;
+    }
+
+    private (StereoBuffer Dry, StereoBuffer Send, StereoBuffer Tail) WriteLeadIn()
+    {
+        var origin = Style.SamplesOf(LeadIn);
+        var longest = SoundCatalog.PartFileNames.OrderByDescending(Style.SamplesOf).First();
+        var context = new PartContext(Style, longest, origin);
+        Compose(context.Before(LeadIn));
+        var dry = context.Dry.Crop(context.Dry.Length);
+        var send = context.Send.Crop(context.Send.Length);
+        Mixdown(context);
+        return (dry, send, context.Dry.Slice(origin - BlendSamples, BlendSamples));
+    }
+
+    private void Mixdown(PartContext context)
+    {
         Room.Process(context.Send, context.Dry, Wet);
         Shape.DcBlock(context.Dry.L);
         Shape.DcBlock(context.Dry.R);
-        var result = context.Dry.Crop(context.Length);
-        Shape.FadeEdges(result, FadeInSamples, FadeOutSamples);
-        return result;
     }
 
     protected abstract void Compose(PartContext context);
