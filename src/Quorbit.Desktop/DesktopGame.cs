@@ -18,10 +18,28 @@ namespace Quorbit.Desktop;
 public sealed class DesktopGame : Game
 {
     private const float FieldAspect = 9f / 16f;
+    private const int SdlKeyReturn = 13;
+    private const int SdlKeySpace = 32;
+    private const int SdlKeyF11 = 0x40000044;
+    private const int SdlKeyKeypadEnter = 0x40000058;
+
+    private static readonly (XnaKeys Xna, Key Key)[] MappedKeys =
+    [
+        (XnaKeys.Escape, Key.Escape), (XnaKeys.Space, Key.Space), (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right),
+        (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down), (XnaKeys.Tab, Key.Tab), (XnaKeys.M, Key.M), (XnaKeys.F1, Key.F1),
+    ];
+
+    // The same keys by SDL key code.
+    private static readonly (int Code, Key Key)[] SdlMappedKeys =
+    [
+        (27, Key.Escape), (SdlKeySpace, Key.Space), (0x40000050, Key.Left), (0x4000004F, Key.Right),
+        (0x40000052, Key.Up), (0x40000051, Key.Down), (9, Key.Tab), ('m', Key.M), (0x4000003A, Key.F1),
+    ];
 
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
-    private readonly Stopwatch clock = new();
+    private readonly List<SdlPresses.Press> presses = [];
+    private long clockStart;
     private Quorbit.Engine.Core.Engine? engine;
     private SceneRenderer? renderer;
     private DesktopServices? services;
@@ -31,7 +49,9 @@ public sealed class DesktopGame : Game
     private GamePadState lastPad;
     private Rectangle field;
     private double lastTick;
+    private double realOffset;
     private bool wasMinimised;
+    private bool pressEvents;
 
     public DesktopGame(HostOptions options)
     {
@@ -84,7 +104,8 @@ public sealed class DesktopGame : Game
         }
 
         UpdateField();
-        clock.Start();
+        pressEvents = SdlPresses.Install();
+        clockStart = Stopwatch.GetTimestamp();
     }
 
     protected override void Update(GameTime gameTime)
@@ -94,11 +115,14 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        var now = clock.Elapsed.TotalSeconds;
+        var now = Seconds(Stopwatch.GetTimestamp());
         var delta = FramesStepped == 0 ? 1.0 / 60.0 : now - lastTick;
         lastTick = now;
+
+        // Press times go on the engine's real clock as it will read in this frame.
+        realOffset = Time.RealtimeSinceStartupAsDouble + delta - now;
         UpdateField();
-        ReadInput();
+        ReadInput(now);
         var minimised = SdlWindow.IsMinimised(Window.Handle);
         if (minimised != wasMinimised)
         {
@@ -146,6 +170,7 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             renderer?.Dispose();
+            SdlPresses.Uninstall();
             GameBoot.Finish();
             DesktopAudio.Report(audioOutput);
             engine?.Shutdown();
@@ -181,44 +206,74 @@ public sealed class DesktopGame : Game
     private System.Numerics.Vector2 ToField(Point p) =>
         new(p.X - field.X, field.Height - (p.Y - field.Y));
 
-    private void ReadInput()
+    private double Seconds(long stamp) => (stamp - clockStart) / (double)Stopwatch.Frequency;
+
+    private void ReadInput(double now)
     {
         var keys = Keyboard.GetState();
         var mouse = Mouse.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
-        var altHeld = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
-        if (Pressed(keys, XnaKeys.F11) || (altHeld && Pressed(keys, XnaKeys.Enter)))
+        var frameTime = now + realOffset;
+        if (pressEvents)
         {
-            graphics.ToggleFullScreen();
+            // Each press as it happened, however short: the frame's state would miss a press released within it.
+            presses.Clear();
+            SdlPresses.Drain(presses);
+            foreach (var p in presses)
+            {
+                var at = Seconds(p.Stamp) + realOffset;
+                if (p.Button != 0)
+                {
+                    var pos = new Point(p.X, p.Y);
+                    if (p.Button == 1 && field.Contains(pos) && IsActive)
+                    {
+                        Input.QueueTouchStart(new TouchStart(ToField(pos), TouchSource.Mouse, true, at));
+                    }
+                }
+                else
+                {
+                    KeyPressed(p.Key, p.Alt, at);
+                }
+            }
         }
-        else if (Pressed(keys, XnaKeys.Enter))
+        else
         {
-            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
-            Input.QueueKeyDown(Key.Enter);
+            var altHeld = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+            if (Pressed(keys, XnaKeys.F11) || (altHeld && Pressed(keys, XnaKeys.Enter)))
+            {
+                graphics.ToggleFullScreen();
+            }
+            else if (Pressed(keys, XnaKeys.Enter))
+            {
+                Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, frameTime));
+                Input.QueueKeyDown(Key.Enter);
+            }
+
+            if (Pressed(keys, XnaKeys.Space))
+            {
+                Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, frameTime));
+            }
+
+            foreach (var (xna, key) in MappedKeys)
+            {
+                if (Pressed(keys, xna))
+                {
+                    Input.QueueKeyDown(key);
+                }
+            }
+
+            if (mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released && field.Contains(mouse.Position) && IsActive)
+            {
+                Input.QueueTouchStart(new TouchStart(ToField(mouse.Position), TouchSource.Mouse, true, frameTime));
+            }
         }
 
-        if (Pressed(keys, XnaKeys.Space))
+        foreach (var (xna, key) in MappedKeys)
         {
-            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+            Input.SetKeyHeld(key, keys.IsKeyDown(xna));
         }
-
-        MapKey(keys, XnaKeys.Escape, Key.Escape);
-        MapKey(keys, XnaKeys.Space, Key.Space);
-        MapKey(keys, XnaKeys.Left, Key.Left);
-        MapKey(keys, XnaKeys.Right, Key.Right);
-        MapKey(keys, XnaKeys.Up, Key.Up);
-        MapKey(keys, XnaKeys.Down, Key.Down);
-        MapKey(keys, XnaKeys.Tab, Key.Tab);
-        MapKey(keys, XnaKeys.M, Key.M);
-        MapKey(keys, XnaKeys.F1, Key.F1);
 
         var pointer = ToField(mouse.Position);
-        var inside = field.Contains(mouse.Position);
-        if (mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released && inside && IsActive)
-        {
-            Input.QueueTouchStart(new TouchStart(pointer, TouchSource.Mouse, true));
-        }
-
         var held = mouse.LeftButton == ButtonState.Pressed;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)
@@ -226,7 +281,7 @@ public sealed class DesktopGame : Game
             var tp = ToField(new Point((int)t.Position.X, (int)t.Position.Y));
             if (t.State == Microsoft.Xna.Framework.Input.Touch.TouchLocationState.Pressed)
             {
-                Input.QueueTouchStart(new TouchStart(tp, TouchSource.Touch, true));
+                Input.QueueTouchStart(new TouchStart(tp, TouchSource.Touch, true, frameTime));
             }
 
             pointer = tp;
@@ -244,7 +299,7 @@ public sealed class DesktopGame : Game
         {
             if (pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released)
             {
-                Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false));
+                Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false, frameTime));
                 Input.QueueKeyDown(Key.GamepadA);
             }
 
@@ -277,13 +332,32 @@ public sealed class DesktopGame : Game
 
     private bool Pressed(KeyboardState keys, XnaKeys key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 
-    private void MapKey(KeyboardState keys, XnaKeys key, Key engineKey)
+    private void KeyPressed(int sdlKey, bool alt, double at)
     {
-        if (Pressed(keys, key))
+        if (sdlKey == SdlKeyF11 || (alt && sdlKey is SdlKeyReturn or SdlKeyKeypadEnter))
         {
-            Input.QueueKeyDown(engineKey);
+            graphics.ToggleFullScreen();
+            return;
         }
 
-        Input.SetKeyHeld(engineKey, keys.IsKeyDown(key));
+        if (sdlKey is SdlKeyReturn or SdlKeyKeypadEnter)
+        {
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, at));
+            Input.QueueKeyDown(Key.Enter);
+            return;
+        }
+
+        if (sdlKey == SdlKeySpace)
+        {
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, at));
+        }
+
+        foreach (var (code, key) in SdlMappedKeys)
+        {
+            if (code == sdlKey)
+            {
+                Input.QueueKeyDown(key);
+            }
+        }
     }
 }

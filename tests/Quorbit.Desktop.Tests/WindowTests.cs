@@ -34,52 +34,71 @@ public sealed class WindowTests
         Assert.True(distinct.Count > 3, "the frame is blank");
     }
 
-    [SkippableFact]
-    public void A_click_on_the_play_button_starts_a_game()
+    // A held click, and presses as short as xdotool makes them (down and up at once, inside one frame):
+    // each press is an event, so none is lost between two frames.
+    [SkippableTheory]
+    [InlineData("held click")]
+    [InlineData("click 1")]
+    [InlineData("key space")]
+    public void A_press_on_the_play_button_starts_a_game(string press)
     {
         GameProcess.RequireWindows();
         Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test clicks in the window with it");
         var dir = Directory.CreateTempSubdirectory("quorbit-click").FullName;
-        var report = Path.Combine(dir, "r.json");
-        var display = GameProcess.Display();
-        var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --frames 900 --report {report}")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var game = System.Diagnostics.Process.Start(psi)!;
-        _ = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
         try
         {
-            var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
-
-            // The play button sits 0.2 units below the centre of the 540 x 960 window (96 pixels a unit).
-            // The window opens before the first run has drawn the art, so click once a second until the end:
-            // once the game runs, further clicks are swings.
-            while (!game.WaitForExit(1000))
+            var report = Path.Combine(dir, "r.json");
+            var display = GameProcess.Display();
+            var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --frames 900 --report {report}")
             {
-                Xdotool(display, $"windowfocus --sync {window}");
-                Xdotool(display, $"mousemove --window {window} 270 499");
-                Xdotool(display, "mousedown 1");
-                Thread.Sleep(100);
-                Xdotool(display, "mouseup 1");
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            try
+            {
+                var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
+
+                // The play button sits 0.2 units below the centre of the 540 x 960 window (96 pixels a unit).
+                // The window opens before the first run has drawn the art, so press once a second until the end:
+                // once the game runs, further presses are swings.
+                while (!game.WaitForExit(1000))
+                {
+                    Xdotool(display, $"windowfocus --sync {window}");
+                    Xdotool(display, $"mousemove --window {window} 270 499");
+                    if (press == "held click")
+                    {
+                        Xdotool(display, "mousedown 1");
+                        Thread.Sleep(100);
+                        Xdotool(display, "mouseup 1");
+                    }
+                    else
+                    {
+                        Xdotool(display, press);
+                    }
+                }
             }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill(entireProcessTree: true);
+                }
+            }
+
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var states = doc.RootElement.GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()).ToList();
+            Assert.Contains("Ingame", states);
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-            }
+            Directory.Delete(dir, recursive: true);
         }
-
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
-        var states = doc.RootElement.GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()).ToList();
-        Assert.Contains("Ingame", states);
     }
 
     [Fact]

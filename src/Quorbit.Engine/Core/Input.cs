@@ -6,6 +6,8 @@ namespace Quorbit.Engine.Core;
 /// Input of the current frame. The host queues what it read; the engine makes it current at the start
 /// of the frame step. Positions are screen pixels of the play field, origin at the bottom left.
 /// Touch starts the interface takes (<see cref="ConsumeTouchStart"/>) do not reach <see cref="TouchStarted"/>.
+/// Presses are events, not states: every press queued since the last frame is handed out once, in order,
+/// however short it was, each with the time it happened.
 /// </summary>
 public static class Input
 {
@@ -47,7 +49,7 @@ public static class Input
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => KeysHeld[(int)key];
 
-    /// <summary>Host side: a press began (mouse button, touch, Space/Enter, gamepad A).</summary>
+    /// <summary>Host side: a press began (mouse button, touch, Space/Enter, gamepad A), in the order they happened.</summary>
     public static void QueueTouchStart(TouchStart touch)
     {
         if (queuedTouchCount < MaxTouches)
@@ -72,9 +74,13 @@ public static class Input
     internal static void BeginFrame()
     {
         touchCount = queuedTouchCount;
+        var now = Time.RealtimeSinceStartupAsDouble;
         for (var i = 0; i < touchCount; i++)
         {
-            Touches[i] = QueuedTouches[i];
+            var t = QueuedTouches[i];
+
+            // Never later than the frame that hands it out.
+            Touches[i] = double.IsNaN(t.Time) || t.Time > now ? t with { Time = now } : t;
             Consumed[i] = false;
         }
 

@@ -227,4 +227,24 @@ public sealed class HitTests
             });
         }
     }
+
+    [Fact]
+    public void Two_presses_between_two_frames_swing_twice()
+    {
+        using var field = new PlayField();
+        field.ScriptClock();
+        field.SetTime(0);
+        field.Start(highScore: 5);
+        field.Frames(2);
+        for (var i = 0; i < 2; i++)
+        {
+            PlayField.HoldFalling(field.Throw(), field.Circle.Center);
+        }
+
+        Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Mouse, false));
+        Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Keyboard, false));
+        field.Frames(1);
+
+        Assert.Equal(2, field.Game.ItemsSmashed);
+    }
 }

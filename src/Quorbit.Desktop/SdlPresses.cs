@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Quorbit.Desktop;
+
+/// <summary>
+/// Every mouse-button and key press as SDL receives it, with its time. MonoGame hands out input as the state
+/// at each frame, so a press released within the frame is lost; an SDL event watch sees each one. The time
+/// of a press is SDL's stamp of the event (whole milliseconds, taken when SDL read it from the window
+/// system) carried over to <see cref="Stopwatch"/> ticks.
+/// </summary>
+internal static unsafe partial class SdlPresses
+{
+    private const uint KeyDownEvent = 0x300;
+    private const uint MouseButtonDownEvent = 0x401;
+    private const uint TouchMouseId = uint.MaxValue;
+    private const int MaxQueued = 64;
+
+    private static readonly Lock Gate = new();
+    private static readonly Press[] Queue = new Press[MaxQueued];
+    private static int count;
+    private static bool installed;
+
+    /// <summary>A mouse-button press (<see cref="Button"/> ≥ 1) at window pixel (<see cref="X"/>, <see cref="Y"/>) or a key press (<see cref="Key"/>, an SDL key code).</summary>
+    public readonly record struct Press(long Stamp, int Button, int X, int Y, int Key, bool Alt);
+
+    /// <summary>Starts watching; false when SDL cannot be reached (then the caller reads states).</summary>
+    public static bool Install()
+    {
+        if (installed)
+        {
+            return true;
+        }
+
+        NativeLibraries.Register();
+        try
+        {
+            AddEventWatch(&Watch, IntPtr.Zero);
+            installed = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            installed = false;
+        }
+
+        return installed;
+    }
+
+    public static void Uninstall()
+    {
+        if (installed)
+        {
+            DelEventWatch(&Watch, IntPtr.Zero);
+            installed = false;
+        }
+    }
+
+    /// <summary>Moves the presses seen since the last call into <paramref name="into"/>, oldest first.</summary>
+    public static void Drain(List<Press> into)
+    {
+        lock (Gate)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                into.Add(Queue[i]);
+            }
+
+            count = 0;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Watch(IntPtr userData, IntPtr ev)
+    {
+        var type = *(uint*)ev;
+        if (type != KeyDownEvent && type != MouseButtonDownEvent)
+        {
+            return 1;
+        }
+
+        // How long ago SDL stamped it, in its own milliseconds; the watch runs as SDL queues the event.
+        var age = unchecked(GetTicks() - *(uint*)(ev + 4));
+        var stamp = Stopwatch.GetTimestamp() - (long)(Math.Min(age, 1000u) * (Stopwatch.Frequency / 1000.0));
+        Press press;
+        if (type == KeyDownEvent)
+        {
+            // SDL_KeyboardEvent: repeat at 13, keysym.sym at 20, keysym.mod at 24.
+            if (*(byte*)(ev + 13) != 0)
+            {
+                return 1;
+            }
+
+            var mod = *(ushort*)(ev + 24);
+            press = new Press(stamp, 0, 0, 0, *(int*)(ev + 20), (mod & 0x0300) != 0);
+        }
+        else
+        {
+            // SDL_MouseButtonEvent: which at 12, button at 16, x at 20, y at 24. Touches come through the touch panel.
+            if (*(uint*)(ev + 12) == TouchMouseId)
+            {
+                return 1;
+            }
+
+            press = new Press(stamp, *(byte*)(ev + 16), *(int*)(ev + 20), *(int*)(ev + 24), 0, false);
+        }
+
+        lock (Gate)
+        {
+            if (count < MaxQueued)
+            {
+                Queue[count++] = press;
+            }
+        }
+
+        return 1;
+    }
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
+    private static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_DelEventWatch")]
+    private static partial void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_GetTicks")]
+    private static partial uint GetTicks();
+}
