@@ -289,7 +289,7 @@ public sealed class DesktopGame : Game
         }
 
         Input.SetPointer(pointer, held);
-        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue && inside && IsActive)
+        if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue && field.Contains(mouse.Position) && IsActive)
         {
             // MonoGame counts 120 a notch, as Windows does.
             Input.QueueScroll((mouse.ScrollWheelValue - lastMouse.ScrollWheelValue) / 120f);
