@@ -94,3 +94,46 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "Art.new*"));
     }
 }
+
+/// <summary>A disk that takes no more than a few kilobytes per file, as a full disk does at the first start.</summary>
+public sealed class FullDiskTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [SkippableFact]
+    public void The_first_start_on_a_full_disk_plays_with_art_and_sound_in_memory_and_leaves_nothing_half_written()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && GameProcess.OnPath("bash"), "needs bash's ulimit on Linux");
+
+        // A file-size limit fails every large write as a full disk would; the runtime needs W^X off to start under it.
+        var psi = new System.Diagnostics.ProcessStartInfo("bash")
+        {
+            ArgumentList =
+            {
+                "-c", "trap '' XFSZ; ulimit -f 64; exec \"$0\" \"$@\"", GameProcess.Executable,
+                "--headless", "--data-dir", folder.Path, "--frames", "1500", "--start", "--autoplay", "--autoplay-misses-after", "3",
+                "--report", System.IO.Path.Combine(folder.Path, "report.json"),
+            },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000));
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("kept in memory", err.Result);
+        Assert.Contains("GameOver", File.ReadAllText(System.IO.Path.Combine(folder.Path, "report.json")));
+        Assert.DoesNotContain("crash:", err.Result);
+        Assert.Single(err.Result.Split('\n'), l => l.Contains("sound files could not be written", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "Art*"));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.tmp", SearchOption.AllDirectories));
+        Assert.True(File.Exists(Path.Combine(folder.Path, "quorbit.sav")));
+    }
+}

@@ -34,8 +34,15 @@ public static class AtomicFile
         {
             using (var stream = CreateTemp(path, out temp))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                try
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    throw AsIOException(e);
+                }
             }
 
             File.Move(temp, path, overwrite: true);
@@ -49,6 +56,12 @@ public static class AtomicFile
             }
         }
     }
+
+    /// <summary>
+    /// A write the file system refused for its size (a file-size limit: .NET reports it as an argument
+    /// out of range) is the same to a caller as a full disk.
+    /// </summary>
+    public static IOException AsIOException(ArgumentOutOfRangeException e) => new($"the file system refused the write: {e.Message}", e);
 
     internal static void TryDelete(string path)
     {

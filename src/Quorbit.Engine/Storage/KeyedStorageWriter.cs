@@ -66,9 +66,16 @@ public sealed class KeyedStorageWriter : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = AtomicFile.CreateTemp(path, out temp))
             {
-                bytes.Position = 0;
-                bytes.CopyTo(stream);
-                stream.Flush(flushToDisk: true);
+                try
+                {
+                    bytes.Position = 0;
+                    bytes.CopyTo(stream);
+                    stream.Flush(flushToDisk: true);
+                }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    throw AtomicFile.AsIOException(e);
+                }
             }
 
             File.Move(temp, path, overwrite: true);

@@ -95,38 +95,97 @@ internal static class ArtCache
         }
     }
 
-    /// <summary>Writes the cache beside the old one, then swaps it in.</summary>
-    public static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries)
+    /// <summary>
+    /// Writes the cache beside the old one, then swaps it in. Throws IOException or
+    /// UnauthorizedAccessException (never wrapped) when it cannot; nothing half-written is left behind.
+    /// </summary>
+    public static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries) =>
+        Save(folder, density, pages, entries, Png.Write);
+
+    internal static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries, Action<string, Texture> writePage)
     {
         var parent = Path.GetDirectoryName(Path.GetFullPath(folder)) ?? ".";
         Directory.CreateDirectory(parent);
-        var temp = Path.Combine(parent, FolderName + ".new" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(temp))
+        var temp = NewTempFolder(parent);
+        try
+        {
+            try
+            {
+                Parallel.For(0, pages.Count, i =>
+                {
+                    try
+                    {
+                        writePage(Path.Combine(temp, "art" + i + ".png"), pages[i]);
+                    }
+                    catch (ArgumentOutOfRangeException e)
+                    {
+                        throw Engine.Storage.AtomicFile.AsIOException(e);
+                    }
+                });
+            }
+            catch (AggregateException e) when (e.Flatten().InnerExceptions is [var first, ..] && first is IOException or UnauthorizedAccessException)
+            {
+                // A full disk fails every page at once; one of them says why.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+            }
+
+            using (var writer = new StreamWriter(new FileStream(Path.Combine(temp, ManifestName), FileMode.CreateNew, FileAccess.Write)))
+            {
+                writer.NewLine = "\n";
+                writer.WriteLine(Header(density));
+                writer.WriteLine("pages " + pages.Count.ToString(CultureInfo.InvariantCulture));
+                foreach (var e in entries)
+                {
+                    writer.WriteLine(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}"));
+                }
+            }
+
+            if (new DirectoryInfo(folder).LinkTarget is not null)
+            {
+                File.Delete(folder);
+            }
+            else if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+
+            Directory.Move(temp, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryRemove(temp);
+            throw;
+        }
+    }
+
+    // A name of our own, made by us: a folder or link already under a name is never written into.
+    private static string NewTempFolder(string parent)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var temp = Path.Combine(parent, $"{FolderName}.new{Environment.ProcessId}-{Random.Shared.Next():x8}");
+            if (attempt < 8 && (Directory.Exists(temp) || File.Exists(temp) || new FileInfo(temp).LinkTarget is not null))
+            {
+                continue;
+            }
+
+            Directory.CreateDirectory(temp);
+            return temp;
+        }
+    }
+
+    private static void TryRemove(string temp)
+    {
+        try
         {
             Directory.Delete(temp, true);
         }
-
-        Directory.CreateDirectory(temp);
-        Parallel.For(0, pages.Count, i => Png.Write(Path.Combine(temp, "art" + i + ".png"), pages[i]));
-        using (var writer = new StreamWriter(Path.Combine(temp, ManifestName)))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writer.NewLine = "\n";
-            writer.WriteLine(Header(density));
-            writer.WriteLine("pages " + pages.Count.ToString(CultureInfo.InvariantCulture));
-            foreach (var e in entries)
-            {
-                writer.WriteLine(string.Create(
-                    CultureInfo.InvariantCulture,
-                    $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}"));
-            }
+            // Swept at the next start.
         }
-
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, true);
-        }
-
-        Directory.Move(temp, folder);
     }
 
     private static SpriteEntry? ParseEntry(string line, List<Texture> pages)

@@ -51,7 +51,9 @@ public sealed class ArtLibrary
     /// Loads the cached pictures under <paramref name="dataDir"/>/Art, or draws them and writes the cache.
     /// A damaged cache is logged and redrawn; a cache that cannot be written is logged and skipped.
     /// </summary>
-    public static ArtLibrary Load(string dataDir, float density = ArtBook.DefaultDensity)
+    public static ArtLibrary Load(string dataDir, float density = ArtBook.DefaultDensity) => Load(dataDir, density, null);
+
+    internal static ArtLibrary Load(string dataDir, float density, Action<string, Texture>? writePage)
     {
         var book = ArtBook.Create(density);
         var folder = Path.Combine(dataDir, ArtCache.FolderName);
@@ -65,15 +67,11 @@ public sealed class ArtLibrary
         var (pages, entries) = ArtRenderer.Render(book.Recipes);
         try
         {
-            ArtCache.Save(folder, density, pages, entries);
+            ArtCache.Save(folder, density, pages, entries, writePage ?? Png.Write);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Art cache could not be written: " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warning("Art cache could not be written: " + e.Message);
+            Log.Warning($"The art cache could not be written to {folder} ({e.Message}); the pictures are kept in memory for this run and drawn again at the next start");
         }
 
         Log.Info($"Art drawn: {entries.Count} sprites on {pages.Count} pages");

@@ -208,6 +208,8 @@ public static class SoundGenerator
     }
 
     /// <summary>Write failures are collected, not logged: the log belongs to the calling thread.</summary>
+    private const string CannotWrite = "Cannot write sound file ";
+
     private static bool TryWrite(Action write, string path, ConcurrentQueue<string> warnings)
     {
         try
@@ -217,16 +219,27 @@ public static class SoundGenerator
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Enqueue("Cannot write sound file " + path + " (" + e.Message + ")");
+            warnings.Enqueue(CannotWrite + path + " (" + e.Message + ")");
             return false;
         }
     }
 
+    // A full disk fails every file: the player is told once, with the first file as the example.
     private static void Flush(ConcurrentQueue<string> warnings)
     {
-        foreach (var line in warnings.OrderBy(l => l, StringComparer.Ordinal))
+        var lines = warnings.OrderBy(l => l, StringComparer.Ordinal).ToList();
+        var unwritten = lines.Where(l => l.StartsWith(CannotWrite, StringComparison.Ordinal)).ToList();
+        foreach (var line in lines)
         {
-            Log.Warning(line);
+            if (unwritten.Count <= 3 || !line.StartsWith(CannotWrite, StringComparison.Ordinal))
+            {
+                Log.Warning(line);
+            }
+        }
+
+        if (unwritten.Count > 3)
+        {
+            Log.Warning($"{unwritten[0]}, and {unwritten.Count - 1} more sound files could not be written; test tones play in their place");
         }
     }
 }
