@@ -13,15 +13,20 @@ public static class WavReader
     /// <summary>Longest sound we accept: ten minutes of stereo at 48 kHz as float.</summary>
     public const long MaxDataBytes = 10L * 60 * 48000 * 2 * 4;
 
+    /// <summary>Longest clip we accept, in seconds, when the caller names no limit.</summary>
+    public const double MaxSeconds = 600;
+
     private const int FormatPcm = 1;
     private const int FormatFloat = 3;
     private const int FormatExtensible = 0xFFFE;
 
     /// <summary>
     /// Loads <paramref name="path"/> as a clip named <paramref name="name"/> at <paramref name="sampleRate"/>
-    /// (resampled if the file's rate differs). On any failure logs a warning naming the file and returns null.
+    /// (resampled if the file's rate differs). A clip longer than <paramref name="maxSeconds"/> is refused
+    /// before anything is converted, so a damaged rate field cannot blow up the resampled length. On any
+    /// failure logs a warning naming the file and returns null; never throws.
     /// </summary>
-    public static AudioClip? Load(string path, string name, int sampleRate)
+    public static AudioClip? Load(string path, string name, int sampleRate, double maxSeconds = MaxSeconds)
     {
         byte[] bytes;
         try
@@ -47,17 +52,25 @@ public static class WavReader
             return null;
         }
 
-        if (!TryParse(bytes, name, out var clip, out var error))
+        try
         {
-            Log.Warning($"Sound file {path} is damaged ({error}); skipped");
+            if (!TryParse(bytes, name, out var clip, out var error, maxSeconds))
+            {
+                Log.Warning($"Sound file {path} is damaged ({error}); skipped");
+                return null;
+            }
+
+            return clip!.AtRate(sampleRate);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or OutOfMemoryException or IndexOutOfRangeException)
+        {
+            Log.Warning($"Sound file {path} cannot be used ({e.Message}); skipped");
             return null;
         }
-
-        return clip!.AtRate(sampleRate);
     }
 
     /// <summary>Parses a whole WAV file held in memory.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> file, string name, out AudioClip? clip, out string error)
+    public static bool TryParse(ReadOnlySpan<byte> file, string name, out AudioClip? clip, out string error, double maxSeconds = MaxSeconds)
     {
         clip = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -171,6 +184,13 @@ public static class WavReader
         }
 
         var count = data.Length / sampleBytes / channels * channels;
+        var seconds = count / channels / (double)rate;
+        if (seconds > maxSeconds)
+        {
+            error = $"it lasts {seconds:0.#} s at {rate} Hz, more than the {maxSeconds:0.#} s such a sound may";
+            return false;
+        }
+
         if (format == FormatPcm && bits == 16)
         {
             // Kept as they are: half the memory of floats, and nothing to convert.

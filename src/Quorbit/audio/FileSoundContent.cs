@@ -38,7 +38,7 @@ public sealed class FileSoundContent : ISoundContent
         {
             foreach (var name in SoundCatalog.EffectNames)
             {
-                manager.includedSfxs.Add(LoadOr(SoundCatalog.EffectPath(name), name, rate, () => TestTones.Effect(name, rate)));
+                manager.includedSfxs.Add(LoadOr(SoundCatalog.EffectPath(name), name, rate, SoundCatalog.MaxEffectSeconds, () => TestTones.Effect(name, rate)));
             }
         }
 
@@ -46,7 +46,7 @@ public sealed class FileSoundContent : ISoundContent
         {
             foreach (var name in SoundCatalog.SharedLoopNames)
             {
-                manager.includedSharedStreams.Add(LoadOr(SoundCatalog.SharedLoopPath(name), name, rate, () => TestTones.Silence(name, rate)));
+                manager.includedSharedStreams.Add(LoadOr(SoundCatalog.SharedLoopPath(name), name, rate, SoundCatalog.MaxLoopSeconds, () => TestTones.Silence(name, rate)));
             }
         }
 
@@ -66,7 +66,7 @@ public sealed class FileSoundContent : ISoundContent
             var file = SoundCatalog.PartFileNames[i];
             var bars = part == MusicPart.Break ? 2 : 1;
             var path = "Streams/" + music.GetFolder() + "/" + file + ".wav";
-            clips[(int)part] = LoadOr(path, file, rate, () => TestTones.Part(file, music.GetBpm(), bars, (int)part, rate));
+            clips[(int)part] = LoadOr(path, file, rate, SoundCatalog.MaxPartSeconds, () => TestTones.Part(file, music.GetBpm(), bars, (int)part, rate));
         }
 
         music.breakPart ??= clips[(int)MusicPart.Break];
@@ -82,7 +82,7 @@ public sealed class FileSoundContent : ISoundContent
         music.start ??= clips[(int)MusicPart.Start];
     }
 
-    private AudioClip LoadOr(string relative, string name, int rate, Func<AudioClip> fallback)
+    private AudioClip LoadOr(string relative, string name, int rate, double maxSeconds, Func<AudioClip> fallback)
     {
         var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(full))
@@ -91,6 +91,6 @@ public sealed class FileSoundContent : ISoundContent
             return fallback();
         }
 
-        return WavReader.Load(full, name, rate) ?? fallback();
+        return WavReader.Load(full, name, rate, maxSeconds) ?? fallback();
     }
 }

@@ -21,6 +21,11 @@ internal sealed class GenerationStamp
 
     public Dictionary<string, string> Hashes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Whether <paramref name="other"/> records the same version and the same files.</summary>
+    public bool SameAs(GenerationStamp? other) =>
+        other is not null && other.Version == Version && other.Hashes.Count == Hashes.Count &&
+        Hashes.All(p => other.Hashes.TryGetValue(p.Key, out var h) && h == p.Value);
+
     public static GenerationStamp? Read(string folder)
     {
         var path = Path.Combine(folder, FileName);

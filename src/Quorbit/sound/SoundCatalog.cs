@@ -66,6 +66,24 @@ public static class SoundCatalog
     }
 
     /// <summary>Path of an effect file relative to the data folder.</summary>
+    // Longest file taken for each kind, far beyond ours (a part is a bar or two, an effect a second or two):
+    // a damaged rate field can make a clip read as minutes long, and resampling it would stall the start.
+
+    /// <summary>Longest music part taken, in seconds.</summary>
+    public const double MaxPartSeconds = 30;
+
+    /// <summary>Longest sound effect taken, in seconds.</summary>
+    public const double MaxEffectSeconds = 10;
+
+    /// <summary>Longest shared loop taken, in seconds.</summary>
+    public const double MaxLoopSeconds = 60;
+
+    /// <summary>The longest a file at this data-folder path may last.</summary>
+    public static double MaxSecondsFor(string path) =>
+        path.StartsWith("Sfxs/", StringComparison.Ordinal) ? MaxEffectSeconds
+        : path.StartsWith("Loops/", StringComparison.Ordinal) ? MaxLoopSeconds
+        : MaxPartSeconds;
+
     public static string EffectPath(string effectName) => "Sfxs/" + effectName + ".wav";
 
     /// <summary>Path of a shared loop file relative to the data folder.</summary>

@@ -24,10 +24,12 @@ public static class SoundGenerator
         var wanted = new List<string>();
         int upToDate = 0, userFiles = 0;
         var stamps = new Dictionary<string, GenerationStamp>(StringComparer.Ordinal);
+        var oldStamps = new Dictionary<string, GenerationStamp?>(StringComparer.Ordinal);
         foreach (var group in SupportedPaths().GroupBy(FolderOf))
         {
             var folder = Path.Combine(dataDir, group.Key);
             var old = GenerationStamp.Read(folder);
+            oldStamps[group.Key] = old;
             var stamp = new GenerationStamp(Version);
             stamps[group.Key] = stamp;
             foreach (var path in group)
@@ -52,9 +54,22 @@ public static class SoundGenerator
                     continue;
                 }
 
-                if (old == null || !old.Hashes.TryGetValue(name, out var recorded) || recorded != hash)
+                if (old == null || !old.Hashes.TryGetValue(name, out var recorded))
                 {
                     userFiles++;
+                }
+                else if (recorded != hash)
+                {
+                    // Ours, changed since: a sound the player put in its place is kept; bytes that no longer make a usable sound are ours, damaged, and made again.
+                    if (IsUsable(full, path))
+                    {
+                        userFiles++;
+                    }
+                    else
+                    {
+                        Log.Warning("Sound file " + full + " was made by the game and is damaged; making it again");
+                        wanted.Add(path);
+                    }
                 }
                 else if (old.Version != Version)
                 {
@@ -73,7 +88,9 @@ public static class SoundGenerator
         foreach (var pair in stamps)
         {
             var folder = Path.Combine(dataDir, pair.Key);
-            if (Directory.Exists(folder))
+
+            // Rewritten only when it changed: a read-only folder of finished sounds is no fault.
+            if (Directory.Exists(folder) && !pair.Value.SameAs(oldStamps.GetValueOrDefault(pair.Key)))
             {
                 TryWrite(() => pair.Value.Write(folder), folder, warnings);
             }
@@ -208,6 +225,18 @@ public static class SoundGenerator
     }
 
     /// <summary>Write failures are collected, not logged: the log belongs to the calling thread.</summary>
+    private static bool IsUsable(string full, string path)
+    {
+        try
+        {
+            return Quorbit.Engine.Audio.WavReader.TryParse(File.ReadAllBytes(full), path, out _, out _, SoundCatalog.MaxSecondsFor(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private const string CannotWrite = "Cannot write sound file ";
 
     private static bool TryWrite(Action write, string path, ConcurrentQueue<string> warnings)

@@ -121,6 +121,28 @@ public sealed class WavTests : IDisposable
         Assert.Contains("none.wav", Assert.Single(Log.Warnings));
     }
 
+    [Theory]
+    [InlineData(600.0, 8_000_000)] // 47 MB whose rate says 1000 Hz: 8000 s, resampled 2.6 GB
+    [InlineData(60.0, 1_536_000)] // the crowd loop with its rate field changed: 384 s instead of 8
+    public void A_rate_field_that_makes_a_file_last_too_long_is_refused_before_anything_is_converted(double limit, int dataBytes)
+    {
+        var path = Path.Combine(dir, "long.wav");
+        var bytes = new byte[44 + dataBytes];
+        GoodFile()[..44].CopyTo(bytes, 0);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 2);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), 1000);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), 4000);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 4);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), dataBytes);
+        File.WriteAllBytes(path, bytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(WavReader.Load(path, "long", 48000, limit));
+
+        Assert.Contains("lasts", Assert.Single(Log.Warnings));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 3L * dataBytes, "the samples were converted before the length was checked");
+    }
+
     /// <summary>Ten frames of 16-bit mono at 48 kHz, written out by hand from the format's layout.</summary>
     private static byte[] GoodFile()
     {

@@ -50,7 +50,7 @@ public sealed class SoundGeneratorTests : IDisposable
         SoundGenerator.EnsureGenerated(dataDir);
         var userPath = Path.Combine(dataDir, "Streams", "jazz", "rythm_base.wav");
         var deleted = Path.Combine(dataDir, "Streams", "jazz", "end1.wav");
-        byte[] mine = [1, 2, 3, 4];
+        var mine = GeneratedSounds.Files["Sfxs/click.wav"];
         File.WriteAllBytes(userPath, mine);
         File.Delete(deleted);
         var result = SoundGenerator.EnsureGenerated(dataDir);
@@ -68,6 +68,31 @@ public sealed class SoundGeneratorTests : IDisposable
         Assert.Equal(10, upgraded.Generated);
         Assert.Equal(1, upgraded.UserFiles);
         Assert.Equal(mine, File.ReadAllBytes(userPath));
+    }
+
+    [Fact]
+    public void Our_files_damaged_since_are_made_again_and_an_unchanged_record_is_not_rewritten()
+    {
+        SoundGenerator.EnsureGenerated(dataDir);
+        var emptied = Path.Combine(dataDir, "Streams", "jazz", "start.wav");
+        var crowd = Path.Combine(dataDir, "Loops", "audience.wav");
+        File.WriteAllBytes(emptied, []);
+        var bytes = File.ReadAllBytes(crowd);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), 1000);
+        File.WriteAllBytes(crowd, bytes);
+
+        var result = SoundGenerator.EnsureGenerated(dataDir);
+
+        Assert.Equal((2, 0), (result.Generated, result.UserFiles));
+        Assert.Equal(GeneratedSounds.Files["Streams/jazz/start.wav"], File.ReadAllBytes(emptied));
+        Assert.Equal(GeneratedSounds.Files["Loops/audience.wav"], File.ReadAllBytes(crowd));
+
+        // Nothing changed: no record is written (a read-only folder of finished sounds must not warn).
+        var stamp = Path.Combine(dataDir, "Sfxs", ".generated");
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(stamp, old);
+        Assert.Equal(0, SoundGenerator.EnsureGenerated(dataDir).Generated);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(stamp));
     }
 
     [Fact]
