@@ -4,7 +4,7 @@ namespace Quorbit.Art;
 internal sealed class ArtBook
 {
     /// <summary>Bump whenever any drawing changes: cached pictures of another version are redrawn.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Pixels per world unit: twice the 192 of a 1080x1920 window, scaled down by the host.</summary>
     public const float DefaultDensity = 384f;
@@ -90,6 +90,7 @@ internal sealed class ArtBook
         var modes = Modes.Add(this);
         var tutorial = Interface.Add(this, out var splash);
         ServicesArt.Add(this);
+        CalibrationArt.Add(this);
         var spriteNames = new List<string>(recipes.Count);
         foreach (var r in recipes)
         {

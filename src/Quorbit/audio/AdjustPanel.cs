@@ -70,10 +70,21 @@ public sealed class AdjustPanel : Component, IUpdatable
 
         sliderChanged = false;
         var d = sound.GetMusicDuration();
-        if (animator is not null && d > 0)
+        if (animator is null || d <= 0)
         {
-            animator.Play(animHash, 0, (float)sound.Time() / d);
+            return;
         }
+
+        // The state is one bar long at any tempo: stretched to the bar that plays, and running.
+        var length = animator.GetCurrentStateInfo(0).Length;
+        if (length > 0)
+        {
+            animator.Speed = length / (d / 1000f);
+        }
+
+        var x = (float)sound.Time() / d;
+        animator.Enabled = true;
+        animator.Play(animHash, 0, x < 0 ? x + 1 : x);
     }
 
     protected override void Awake()

@@ -79,13 +79,22 @@ public sealed class TapAlong : Component, IUpdatable
             return;
         }
 
+        // The clock was read at the start of the frame; a press that came earlier is moved back by its age.
+        var now = Time.RealtimeSinceStartupAsDouble;
         for (var i = 0; i < Input.TouchStartCount && taps is not null; i++)
         {
-            Press(sound.Time());
+            var age = Math.Max(0, now - Input.GetTouchStart(i).Time);
+            Press(sound.Time() - (age * 1000.0));
         }
     }
 
     protected override void Awake() => panel = GetComponent<AdjustPanel>();
+
+    protected override void OnEnable()
+    {
+        LastResult = null;
+        LastFailed = false;
+    }
 
     protected override void OnDisable() => taps = null;
 

@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         StartScreenBuilder.Bind(canvas, game);
         ServicesScreensBuilder.Build();
         ServicesScreensBuilder.BuildBonusClip();
+        CalibrationPanelBuilder.Build();
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,

@@ -206,6 +206,31 @@ public sealed class CalibrationTests : IDisposable
         Assert.Equal(0f, GameManager.Instance!.LatencyAdjustment);
     }
 
+    [Fact]
+    public void Tap_along_times_each_press_by_its_event_not_by_the_frame_that_reads_it()
+    {
+        using var profile = Profile();
+        var (panel, slider, _) = Panel();
+        var tap = panel.SceneObject.AddComponent<TapAlong>();
+        panel.Show();
+        rig.Host.StepFrame();
+        tap.Begin();
+        rig.Host.StepFrame();
+        var beat = Sound.MilisecondsPrBeat;
+        for (var i = 0; i < TapCalibration.BeatsToTap; i++)
+        {
+            // Pressed 40 ms after the beat; the frame that reads the press samples the clock 12 ms later.
+            stream.MusicTime = (int)Math.Round((i % 2 * beat) + 40 + 12 + 150);
+            var frameTime = Quorbit.Engine.Core.Time.RealtimeSinceStartupAsDouble + (1 / 60.0);
+            Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Keyboard, false, frameTime - 0.012));
+            rig.Host.StepFrame();
+        }
+
+        Assert.False(tap.IsTapping);
+        Assert.Equal(40, tap.LastResult!.Value.OffsetMs, 1);
+        Assert.Equal(40f / 250, slider.Value, 3);
+    }
+
     private (Animator Animator, AnimationTimer Timer) Timed()
     {
         var obj = new SceneObject("Pulse");
