@@ -27,6 +27,7 @@ public sealed class DesktopGame : Game
     [
         (XnaKeys.Escape, Key.Escape), (XnaKeys.Space, Key.Space), (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right),
         (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down), (XnaKeys.Tab, Key.Tab), (XnaKeys.M, Key.M), (XnaKeys.F1, Key.F1),
+        (XnaKeys.P, Key.P),
     ];
 
     // The same keys by SDL key code.
@@ -34,6 +35,7 @@ public sealed class DesktopGame : Game
     [
         (27, Key.Escape), (SdlKeySpace, Key.Space), (0x40000050, Key.Left), (0x4000004F, Key.Right),
         (0x40000052, Key.Up), (0x40000051, Key.Down), (9, Key.Tab), ('m', Key.M), (0x4000003A, Key.F1),
+        ('p', Key.P),
     ];
 
     private readonly GraphicsDeviceManager graphics;
@@ -93,7 +95,9 @@ public sealed class DesktopGame : Game
         Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
         Application.SystemLanguage = Application.LanguageFromEnvironment(Environment.GetEnvironmentVariable);
-        Application.MoveToBackgroundHandler = () => SdlWindow.Minimise(Window.Handle);
+
+        // The back key outside play: a desktop player is asked whether to quit, not sent to the taskbar.
+        Application.MoveToBackgroundHandler = Ui.QuitQuestion.Ask;
         renderer = new SceneRenderer(GraphicsDevice);
 
         // Upload the art now, not at its first draw: a stall in the middle of play would put the flights
@@ -273,6 +277,8 @@ public sealed class DesktopGame : Game
             Input.SetKeyHeld(key, keys.IsKeyDown(xna));
         }
 
+        Input.SetKeyHeld(Key.LeftShift, keys.IsKeyDown(XnaKeys.LeftShift) || keys.IsKeyDown(XnaKeys.RightShift));
+
         var pointer = ToField(mouse.Position);
         var held = mouse.LeftButton == ButtonState.Pressed;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
@@ -322,6 +328,16 @@ public sealed class DesktopGame : Game
             if (pad.DPad.Right == ButtonState.Pressed && lastPad.DPad.Right == ButtonState.Released)
             {
                 Input.QueueKeyDown(Key.GamepadRight);
+            }
+
+            if (pad.Buttons.LeftShoulder == ButtonState.Pressed && lastPad.Buttons.LeftShoulder == ButtonState.Released)
+            {
+                Input.QueueKeyDown(Key.GamepadLeftShoulder);
+            }
+
+            if (pad.Buttons.RightShoulder == ButtonState.Pressed && lastPad.Buttons.RightShoulder == ButtonState.Released)
+            {
+                Input.QueueKeyDown(Key.GamepadRightShoulder);
             }
         }
 

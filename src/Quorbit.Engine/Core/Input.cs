@@ -46,6 +46,9 @@ public static class Input
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(Key key) => KeysDown[(int)key];
 
+    /// <summary>Marks a key press as answered, so later readers in the frame do not act on it twice.</summary>
+    public static void ConsumeKeyDown(Key key) => KeysDown[(int)key] = false;
+
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => KeysHeld[(int)key];
 

@@ -25,4 +25,8 @@ public enum Key
     GamepadStart,
     GamepadLeft,
     GamepadRight,
+    P,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
+    LeftShift,
 }

@@ -100,7 +100,13 @@ public sealed partial class Game : Component, IUpdatable
 
     internal float LastItemSpawnTime => lastItemSpawnTime;
 
-    public void OnTouch(TouchStart gesture) => SwingBat();
+    public void OnTouch(TouchStart gesture)
+    {
+        if (!IsPaused)
+        {
+            SwingBat();
+        }
+    }
 
     /// <summary>The number the title target shows during play.</summary>
     public int GetValueForTarget() =>
@@ -174,7 +180,7 @@ public sealed partial class Game : Component, IUpdatable
 
     public void Update()
     {
-        if (state != GameState.Ingame)
+        if (state != GameState.Ingame || IsPaused)
         {
             return;
         }

@@ -56,6 +56,7 @@ public static class GameSceneBuilder
         ServicesScreensBuilder.Build();
         ServicesScreensBuilder.BuildBonusClip();
         CalibrationPanelBuilder.Build();
+        PausePanelBuilder.Build(game);
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,

@@ -72,7 +72,7 @@ public sealed class AutoplayBot : IEngineSystem
         }
 
         var front = game.FrontItem;
-        if (front is null || front == lastSwungAt || front.State != ItemState.GoingDown)
+        if (game.IsPaused || front is null || front == lastSwungAt || front.State != ItemState.GoingDown)
         {
             return;
         }

@@ -1,0 +1,129 @@
+using Quorbit.Audio;
+using Quorbit.Content;
+using Quorbit.Engine.Core;
+using Quorbit.Gameplay;
+using Quorbit.Progress;
+using Quorbit.Tests.Gameplay;
+using Quorbit.Ui;
+
+namespace Quorbit.Tests.Ui;
+
+public sealed class PauseTests
+{
+    [Theory]
+    [InlineData(IGameMode.Name.Original, Key.Escape)]
+    [InlineData(IGameMode.Name.Endless, Key.P)]
+    [InlineData(IGameMode.Name.Rock, Key.GamepadStart)]
+    public void A_paused_game_holds_still_and_goes_on_after_the_count_in_without_a_miss(IGameMode.Name mode, Key key)
+    {
+        var run = new GameRun(seed: 5, mode: mode);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(6);
+            var smashed = run.Game.ItemsSmashed;
+            Press(run, key);
+            Assert.True(run.Game.IsPaused);
+            Assert.True(ModalPanel.Showing is PausePanel);
+            Assert.Equal(0f, Time.TimeScale);
+
+            // Held: no throws, no music, no game over, whatever the wait.
+            run.RunSeconds(20);
+            Assert.Equal(GameState.Ingame, run.Game.State);
+            Assert.Equal(0, run.Game.PlannedThrows);
+            Assert.False(SoundManager.Instance!.GameIsOn);
+            Assert.Equal(smashed, run.Game.ItemsSmashed);
+
+            Press(run, key);
+            Assert.False(run.Game.IsPaused);
+            Assert.Null(ModalPanel.Showing);
+            Assert.True(SoundManager.Instance.GameIsOn);
+            run.RunSeconds(40);
+            Assert.DoesNotContain(GameState.GameOver, run.States);
+            Assert.True(run.Game.ItemsSmashed > 0 || GameManager.Instance!.GetCurrentGameModeHighScore() > 0);
+            if (mode == IGameMode.Name.Endless)
+            {
+                Assert.True(run.Game.ItemsSmashed > smashed + 5, $"{run.Game.ItemsSmashed} after {smashed}: the throws did not go on");
+                Assert.True(run.Game.TotalBarsPlanned - run.Game.BarsPlayed >= 2, "the music ran out of planned bars");
+            }
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
+    public void Quitting_from_the_pause_counts_as_a_game_over_and_returns_to_the_start_screen()
+    {
+        var run = new GameRun(seed: 5, mode: IGameMode.Name.Endless);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(20);
+            var smashed = run.Game.ItemsSmashed;
+            var profile = GameManager.Instance!;
+            var xpBefore = (profile.Level, profile.UnusedXp);
+            Press(run, Key.Escape);
+
+            // Arrows move the focus to "Quit game"; Enter presses it.
+            Press(run, Key.Right);
+            Assert.Equal(1, ModalPanel.Showing!.Focus);
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+            Press(run, Key.Enter);
+
+            Assert.Contains(GameState.GameOver, run.States);
+            Assert.False(run.Game.IsPaused);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(smashed, profile.EndlessHighScore);
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Start, 60), string.Join(",", run.States));
+            Assert.NotEqual(xpBefore, (profile.Level, profile.UnusedXp));
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
+    public void The_back_key_on_the_start_screen_asks_before_quitting()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Application.MoveToBackgroundHandler = QuitQuestion.Ask;
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            Press(run, Key.Escape);
+            Assert.True(ModalPanel.Showing is QuitQuestion);
+
+            // Space presses the focused "No, stay": it must not start a game under the question.
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+            Press(run, Key.Space);
+            Assert.Null(ModalPanel.Showing);
+            Assert.Equal(GameState.Start, run.Game.State);
+
+            Press(run, Key.Escape);
+            Assert.True(ModalPanel.Showing is QuitQuestion);
+            Press(run, Key.Escape);
+            Assert.Null(ModalPanel.Showing);
+            Assert.False(Application.QuitRequested);
+
+            Press(run, Key.Escape);
+            Press(run, Key.Tab);
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+            Press(run, Key.Enter);
+            Assert.True(Application.QuitRequested);
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "quorbit.sav")));
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    private static void Press(GameRun run, Key key)
+    {
+        Input.QueueKeyDown(key);
+        run.Host.StepFrame();
+    }
+}
