@@ -169,6 +169,26 @@ public sealed class DesktopGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Seconds from the process's start to its first presented frame (the report's start-up figure).</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Seconds from the process's start to the first presented frame of the start screen.</summary>
+    public double? StartScreenSeconds { get; private set; }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (StartScreenSeconds is null)
+        {
+            var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            FirstFrameSeconds ??= since;
+            if (Gameplay.Game.Current is { IsStarted: true, State: Gameplay.GameState.Start })
+            {
+                StartScreenSeconds = since;
+            }
+        }
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)

@@ -13,7 +13,8 @@ public static class HeadlessRun
 
     public static int Run(HostOptions options)
     {
-        var report = RunReport.Current = new RunReport();
+        // The report's lists grow as the game runs, so they are only kept when a report was asked for.
+        var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
         var wall = Stopwatch.StartNew();
         using var services = DesktopServices.Install(options.DataDir, headless: true);
         var engine = GameBoot.Start(options.ToGameOptions());
@@ -39,7 +40,7 @@ public static class HeadlessRun
         GameBoot.Finish();
         engine.Shutdown();
         recorder?.Dispose();
-        if (options.ReportPath is not null)
+        if (options.ReportPath is not null && report is not null)
         {
             ReportWriter.Write(options.ReportPath, report, host.Frames, wall.Elapsed.TotalSeconds);
         }

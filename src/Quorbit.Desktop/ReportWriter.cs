@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quorbit.Engine.Core;
@@ -22,6 +23,8 @@ public static class ReportWriter
             ["sceneChanges"] = report.SceneChanges.Select(e => new Dictionary<string, object> { ["frame"] = e.Frame, ["scene"] = e.Name }).ToList(),
             ["stateChanges"] = report.StateChanges.Select(e => new Dictionary<string, object> { ["frame"] = e.Frame, ["state"] = e.Name }).ToList(),
             ["warnings"] = Log.Warnings.ToList(),
+            ["peakWorkingSetBytes"] = Process.GetCurrentProcess().PeakWorkingSet64,
+            ["managedHeapBytes"] = GC.GetGCMemoryInfo().HeapSizeBytes,
         };
         foreach (var (key, value) in report.Values)
         {

@@ -7,7 +7,8 @@ public static class WindowRun
 {
     public static int Run(HostOptions options)
     {
-        var report = RunReport.Current = new RunReport();
+        // The report's lists grow as the game runs, so they are only kept when a report was asked for.
+        var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
         var wall = Stopwatch.StartNew();
         long frames;
         try
@@ -15,6 +16,8 @@ public static class WindowRun
             using var game = new DesktopGame(options);
             game.Run();
             frames = game.FramesStepped;
+            report?.Set("firstFrameSeconds", game.FirstFrameSeconds is { } first ? Math.Round(first, 4) : null);
+            report?.Set("startScreenSeconds", game.StartScreenSeconds is { } start ? Math.Round(start, 4) : null);
             if (game.ScreenshotError is { } error)
             {
                 Console.Error.WriteLine($"quorbit: {error}");
@@ -27,7 +30,7 @@ public static class WindowRun
             return 1;
         }
 
-        if (options.ReportPath is not null)
+        if (options.ReportPath is not null && report is not null)
         {
             ReportWriter.Write(options.ReportPath, report, frames, wall.Elapsed.TotalSeconds);
         }

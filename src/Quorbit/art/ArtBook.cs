@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Quorbit.Art;
 
 /// <summary>All recipes and the catalogue, built together so the two always agree.</summary>
@@ -12,9 +14,12 @@ internal sealed class ArtBook
     private readonly List<SpriteRecipe> recipes = [];
     private readonly HashSet<string> names = [];
 
-    private ArtBook(float density)
+    private readonly IReadOnlyDictionary<string, SKPoint>? knownCentres;
+
+    private ArtBook(float density, IReadOnlyDictionary<string, SKPoint>? knownCentres)
     {
         Density = density;
+        this.knownCentres = knownCentres;
     }
 
     public float Density { get; }
@@ -23,9 +28,11 @@ internal sealed class ArtBook
 
     public ArtCatalog Catalog { get; private set; } = null!;
 
-    public static ArtBook Create(float density)
+    /// <param name="knownCentres">Where each item piece sits in its item, by sprite name, when the cache
+    /// already knows (a cached start then measures nothing); null measures them all.</param>
+    public static ArtBook Create(float density, IReadOnlyDictionary<string, SKPoint>? knownCentres = null)
     {
-        var book = new ArtBook(density);
+        var book = new ArtBook(density, knownCentres);
         book.Fill();
         return book;
     }
@@ -49,7 +56,7 @@ internal sealed class ArtBook
 
     public ItemArt AddItem(ItemBuilder item)
     {
-        var (art, itemRecipes) = item.Build(Density);
+        var (art, itemRecipes) = item.Build(Density, knownCentres);
         foreach (var r in itemRecipes)
         {
             Add(r);
@@ -64,7 +71,7 @@ internal sealed class ArtBook
         var designs = Families.All();
         var builders = designs.SelectMany(d => d.Items).ToArray();
         var built = new (ItemArt Art, List<SpriteRecipe> Recipes)[builders.Length];
-        Parallel.For(0, builders.Length, i => built[i] = builders[i].Build(Density));
+        Parallel.For(0, builders.Length, i => built[i] = builders[i].Build(Density, knownCentres));
         var next = 0;
         var families = new List<FamilyArt>();
         foreach (var design in designs)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
+using SkiaSharp;
 
 namespace Quorbit.Art;
 
@@ -12,6 +13,8 @@ internal static class ArtCache
 {
     public const string FolderName = "Art";
     public const string ManifestName = "manifest.txt";
+    public const string CentresName = "centres.txt";
+    private const long MaxCentresBytes = 4 << 20;
     private const int maxEntries = 100000;
 
     /// <summary>The pages hold premultiplied bytes, uploaded as they are read; older caches held straight alpha.</summary>
@@ -96,13 +99,57 @@ internal static class ArtCache
     }
 
     /// <summary>
+    /// Where each item piece sits in its item (by sprite name), as the drawing measured it, so a cached
+    /// start need not measure again. Null when missing, stale or damaged: then everything is measured.
+    /// </summary>
+    public static Dictionary<string, SKPoint>? TryLoadCentres(string folder, float density)
+    {
+        var path = Path.Combine(folder, CentresName);
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxCentresBytes)
+            {
+                return null;
+            }
+
+            var lines = File.ReadAllLines(path);
+            if (lines.Length == 0 || lines[0] != Header(density))
+            {
+                return null;
+            }
+
+            var centres = new Dictionary<string, SKPoint>(lines.Length, StringComparer.Ordinal);
+            for (var i = 1; i < lines.Length; i++)
+            {
+                var f = lines[i].Split('\t');
+                if (f.Length != 3 || f[0].Length == 0
+                    || !float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
+                    || !float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+                {
+                    Log.Warning("Art cache centres are damaged; measuring the pieces again");
+                    return null;
+                }
+
+                centres[f[0]] = new SKPoint(x, y);
+            }
+
+            return centres;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Art cache centres could not be read (" + e.Message + "); measuring the pieces again");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Writes the cache beside the old one, then swaps it in. Throws IOException or
     /// UnauthorizedAccessException (never wrapped) when it cannot; nothing half-written is left behind.
     /// </summary>
-    public static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries) =>
-        Save(folder, density, pages, entries, Png.Write);
+    public static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries, IReadOnlyDictionary<string, SKPoint> centres) =>
+        Save(folder, density, pages, entries, centres, Png.Write);
 
-    internal static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries, Action<string, Texture> writePage)
+    internal static void Save(string folder, float density, IReadOnlyList<Texture> pages, IReadOnlyList<SpriteEntry> entries, IReadOnlyDictionary<string, SKPoint> centres, Action<string, Texture> writePage)
     {
         var parent = Path.GetDirectoryName(Path.GetFullPath(folder)) ?? ".";
         Directory.CreateDirectory(parent);
@@ -139,6 +186,16 @@ internal static class ArtCache
                     writer.WriteLine(string.Create(
                         CultureInfo.InvariantCulture,
                         $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}"));
+                }
+            }
+
+            using (var writer = new StreamWriter(new FileStream(Path.Combine(temp, CentresName), FileMode.CreateNew, FileAccess.Write)))
+            {
+                writer.NewLine = "\n";
+                writer.WriteLine(Header(density));
+                foreach (var (name, c) in centres)
+                {
+                    writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}\t{c.X:R}\t{c.Y:R}"));
                 }
             }
 

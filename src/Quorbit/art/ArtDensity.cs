@@ -12,7 +12,7 @@ public static class ArtDensity
     /// <summary>What a headless run draws at: the default 540x960 window's field. Nothing is shown.</summary>
     public const float Headless = 96f;
 
-    private static readonly float[] Steps = [64f, 96f, 128f, 192f, 256f, 384f];
+    private static readonly float[] Steps = [64f, 80f, 96f, 112f, 128f, 160f, 192f, 224f, 256f, 320f, 384f];
 
     /// <summary>The density for a field <paramref name="fieldPixelsTall"/> pixels tall.</summary>
     public static float ForField(int fieldPixelsTall)

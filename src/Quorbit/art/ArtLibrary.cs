@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
+using SkiaSharp;
 
 namespace Quorbit.Art;
 
@@ -55,26 +56,36 @@ public sealed class ArtLibrary
 
     internal static ArtLibrary Load(string dataDir, float density, Action<string, Texture>? writePage)
     {
-        var book = ArtBook.Create(density);
+        // The pages are decoded while the recipes are set up; with the cache's centres nothing is measured.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var folder = Path.Combine(dataDir, ArtCache.FolderName);
-        var cached = ArtCache.TryLoad(folder, density);
+        var centres = ArtCache.TryLoadCentres(folder, density);
+        (List<Texture> Pages, List<SpriteEntry> Entries)? cached = null;
+        ArtBook book = null!;
+        Parallel.Invoke(() => cached = ArtCache.TryLoad(folder, density), () => book = ArtBook.Create(density, centres));
         if (cached is { } hit && Matches(book, hit.Entries))
         {
-            Log.Info($"Art loaded from cache: {hit.Entries.Count} sprites on {hit.Pages.Count} pages");
+            Log.Info($"Art loaded from cache: {hit.Entries.Count} sprites on {hit.Pages.Count} pages in {watch.ElapsedMilliseconds} ms");
             return new ArtLibrary(book.Catalog, hit.Pages, hit.Entries, true);
+        }
+
+        if (centres is not null)
+        {
+            // The pictures are drawn again: measure the pieces afresh too rather than trust the old record.
+            book = ArtBook.Create(density);
         }
 
         var (pages, entries) = ArtRenderer.Render(book.Recipes);
         try
         {
-            ArtCache.Save(folder, density, pages, entries, writePage ?? Png.Write);
+            ArtCache.Save(folder, density, pages, entries, CentresOf(book.Catalog), writePage ?? Png.Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The art cache could not be written to {folder} ({e.Message}); the pictures are kept in memory for this run and drawn again at the next start");
         }
 
-        Log.Info($"Art drawn: {entries.Count} sprites on {pages.Count} pages");
+        Log.Info($"Art drawn: {entries.Count} sprites on {pages.Count} pages in {watch.ElapsedMilliseconds} ms");
         return new ArtLibrary(book.Catalog, pages, entries, false);
     }
 
@@ -117,6 +128,25 @@ public sealed class ArtLibrary
         });
         using var sheet = ContactSheet.Draw(this);
         Png.Write(Path.Combine(directory, "contact-sheet.png"), sheet);
+    }
+
+    /// <summary>Every item piece's place in its item (y down, as drawn), by sprite name.</summary>
+    private static Dictionary<string, SKPoint> CentresOf(ArtCatalog catalog)
+    {
+        var centres = new Dictionary<string, SKPoint>(StringComparer.Ordinal);
+        var items = catalog.Families.SelectMany(f => f.Items).Append(catalog.Key).Append(catalog.Fireworks).Append(catalog.GiftBox);
+        foreach (var item in items)
+        {
+            foreach (var piece in item.Pieces)
+            {
+                if (piece.SpriteName is { } name)
+                {
+                    centres[name] = new SKPoint(piece.LocalOffset.X, -piece.LocalOffset.Y);
+                }
+            }
+        }
+
+        return centres;
     }
 
     private static bool Matches(ArtBook book, List<SpriteEntry> entries)

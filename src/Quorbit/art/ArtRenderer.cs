@@ -6,8 +6,11 @@ namespace Quorbit.Art;
 /// <summary>Draws every recipe and packs the results into atlas pages.</summary>
 internal static class ArtRenderer
 {
-    /// <summary>Atlas page edge; any desktop GPU takes 4096.</summary>
-    public const int PageSize = 4096;
+    /// <summary>
+    /// Atlas page edge. Several middling pages rather than one big one: a cached start decodes them side
+    /// by side, and each can be let go of on its own once uploaded.
+    /// </summary>
+    public const int PageSize = 2048;
 
     public static (List<Texture> Pages, List<SpriteEntry> Entries) Render(IReadOnlyList<SpriteRecipe> recipes)
     {

@@ -78,7 +78,11 @@ internal sealed class ItemBuilder
         return piece;
     }
 
-    public (ItemArt Art, List<SpriteRecipe> Recipes) Build(float density)
+    /// <summary>
+    /// The item's scene data and recipes. A piece's place in the item is measured with a dry run unless
+    /// <paramref name="knownCentres"/> (the cache's record, by sprite name) already holds it.
+    /// </summary>
+    public (ItemArt Art, List<SpriteRecipe> Recipes) Build(float density, IReadOnlyDictionary<string, SKPoint>? knownCentres = null)
     {
         var recipes = new List<SpriteRecipe>();
         var scale = Scale;
@@ -111,18 +115,27 @@ internal sealed class ItemBuilder
                 continue;
             }
 
-            var shards = piece.Shards > 1 ? CrackLines(piece, scale) : [null];
-            for (var s = 0; s < shards.Count; s++)
+            // The cuts are only needed to measure or draw a shard, so they are made on first use.
+            var count = piece.Shards > 1 ? piece.Shards : 1;
+            var pieceBuilder = piece;
+            var shards = new Lazy<List<SKPath?>>(() => count > 1 ? CrackLines(pieceBuilder, scale) : [null], LazyThreadSafetyMode.ExecutionAndPublication);
+            for (var s = 0; s < count; s++)
             {
-                var clip = shards[s];
+                var shard = s;
                 var draw = piece.Draw;
-                var name = shards.Count > 1 ? piece.Name + (s + 1) : piece.Name;
+                var name = count > 1 ? piece.Name + (s + 1) : piece.Name;
+                var spriteName = SpritePrefix + name;
 
                 // Measured where it sits in the item, then drawn again centred on its own middle.
-                var placed = SpriteRecipe.Measure(p => DrawPiece(p, scale, draw, clip, 0, 0));
-                var cx = placed.MidX;
-                var cy = placed.MidY;
-                var recipe = new SpriteRecipe(SpritePrefix + name, p => DrawPiece(p, scale, draw, clip, cx, cy), density, "items");
+                if (knownCentres is null || !knownCentres.TryGetValue(spriteName, out var centre))
+                {
+                    var placed = SpriteRecipe.Measure(p => DrawPiece(p, scale, draw, shards.Value[shard], 0, 0));
+                    centre = new SKPoint(placed.MidX, placed.MidY);
+                }
+
+                var cx = centre.X;
+                var cy = centre.Y;
+                var recipe = new SpriteRecipe(spriteName, p => DrawPiece(p, scale, draw, shards.Value[shard], cx, cy), density, "items");
                 recipes.Add(recipe);
                 parts.Add(new ItemPieceArt(
                     name, recipe.Name, new Vector2(cx, -cy), 0f, order++,

@@ -101,10 +101,10 @@ public sealed class ArtLibraryTests : IDisposable
 
     [Theory]
     [InlineData(540, 960, 96f)]
-    [InlineData(1280, 1024, 128f)]
-    [InlineData(1920, 1080, 128f)]
-    [InlineData(2560, 1440, 192f)]
-    [InlineData(3840, 2160, 256f)]
+    [InlineData(1280, 1024, 112f)]
+    [InlineData(1920, 1080, 112f)]
+    [InlineData(2560, 1440, 160f)]
+    [InlineData(3840, 2160, 224f)]
     [InlineData(1080, 1920, 192f)]
     [InlineData(800, 600, 64f)]
     [InlineData(10000, 8000, 384f)]
@@ -126,6 +126,29 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.False(again.FromCache);
         Assert.Equal(again.Catalog.SpriteNames.Count, again.Count);
         Assert.True(ArtLibrary.Load(dir, Density).FromCache);
+    }
+
+    private static string Offsets(ArtLibrary art) => string.Join(
+        "\n", art.Catalog.Families.SelectMany(f => f.Items).SelectMany(i => i.Pieces).Select(p => $"{p.SpriteName} {p.LocalOffset.X:R} {p.LocalOffset.Y:R}"));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("garbage")]
+    [InlineData("quorbit-art 0 48 premultiplied\nitems/Starter/Teapot/Lid\t9\t9\n")]
+    public void A_cached_start_places_the_pieces_where_the_drawing_measured_them(string? centres)
+    {
+        var drawn = ArtLibrary.Load(dir, Density);
+        var path = Path.Combine(dir, "Art", "centres.txt");
+        Assert.True(File.Exists(path));
+        if (centres is not null)
+        {
+            // A damaged or stale record is measured again, and the pictures are still taken from the cache.
+            File.WriteAllText(path, centres);
+        }
+
+        var cached = ArtLibrary.Load(dir, Density);
+        Assert.True(cached.FromCache);
+        Assert.Equal(Offsets(drawn), Offsets(cached));
     }
 
     [Fact]
