@@ -21,8 +21,12 @@ public static class CalibrationPanelBuilder
     private const string Layer = "UI";
     private const float TitleY = 4.2f;
     private const float PadY = 0.55f;
-    private const float BallLift = 1.5f;
+    private const float BallLift = 1.1f;
     private const float SliderY = -0.75f;
+
+    // Light text on the panel's navy.
+    private static readonly Color Plain = Color.White;
+    private static readonly Color Soft = Color.FromHex("#CFC4F0");
 
     public static AdjustPanel Build()
     {
@@ -39,16 +43,17 @@ public static class CalibrationPanelBuilder
 
         Sprite(root, "Panel", "collection/Panel", Vector3.Zero, Order + 1);
         Sprite(root, "Title", "calibration/Title", new Vector3(0, TitleY, 0), Order + 2);
-        Text(root, "Help1", "Watch the ball and listen to the beat.", new Vector3(0, 3.25f, 0), 0.2f, ScreenColors.Ink, "Bold");
-        Text(root, "Help2", "Move the slider until the ball lands", new Vector3(0, 2.85f, 0), 0.2f, ScreenColors.Ink, "Bold");
-        Text(root, "Help3", "exactly when you hear the beat.", new Vector3(0, 2.5f, 0), 0.2f, ScreenColors.Ink, "Bold");
+        Text(root, "Help1", "Watch the ball and listen to the beat.", new Vector3(0, 3.25f, 0), 0.2f, Plain, "Bold");
+        Text(root, "Help2", "Move the slider until the ball lands", new Vector3(0, 2.85f, 0), 0.2f, Plain, "Bold");
+        Text(root, "Help3", "exactly when you hear the beat.", new Vector3(0, 2.5f, 0), 0.2f, Plain, "Bold");
 
         // The beat: a ball that lands on the pad on every beat, and the pad's flash when it does.
         var beat = new SceneObject("Beat", root);
         beat.Transform.LocalPosition = new Vector3(0, PadY, 0);
-        var flash = Sprite(beat, "Flash", "fx/Ring", Vector3.Zero, Order + 3);
-        flash.Color = new Color(1, 0.85f, 0.4f, 0);
-        flash.Transform.LocalScale = new Vector3(1.2f, 0.5f, 1);
+        var flash = new SceneObject("Flash", beat);
+        var ring = Sprite(flash, "Ring", "fx/Ring", Vector3.Zero, Order + 3);
+        ring.Color = new Color(1, 0.85f, 0.4f, 0);
+        ring.Transform.LocalScale = new Vector3(1.7f, 0.42f, 1);
         Sprite(beat, "Pad", "calibration/Pad", Vector3.Zero, Order + 4);
         var ball = new SceneObject("Ball", beat);
         Sprite(ball, "Picture", "calibration/Ball", new Vector3(0, 0.32f, 0), Order + 5);
@@ -73,17 +78,17 @@ public static class CalibrationPanelBuilder
         slider.MinValue = -1;
         slider.MaxValue = 1;
 
-        Text(root, "Earlier", "< EARLIER", new Vector3(-CalibrationArt.SliderWidth / 2, SliderY - 0.5f, 0), 0.2f, ScreenColors.Soft, "Bold", TextAlignment.Left);
-        Text(root, "Later", "LATER >", new Vector3(CalibrationArt.SliderWidth / 2, SliderY - 0.5f, 0), 0.2f, ScreenColors.Soft, "Bold", TextAlignment.Right);
-        var value = Text(root, "Value", "0 ms", new Vector3(0, SliderY - 0.5f, 0), 0.26f, ScreenColors.Ink, "Bold");
-        Text(root, "Meaning1", "Later if the sound reaches you late:", new Vector3(0, SliderY - 1.0f, 0), 0.17f, ScreenColors.Soft, "Regular");
-        Text(root, "Meaning2", "a TV, Bluetooth headphones, a slow speaker.", new Vector3(0, SliderY - 1.3f, 0), 0.17f, ScreenColors.Soft, "Regular");
+        Text(root, "Earlier", "< EARLIER", new Vector3(-CalibrationArt.SliderWidth / 2, SliderY - 0.5f, 0), 0.2f, Soft, "Bold", TextAlignment.Left);
+        Text(root, "Later", "LATER >", new Vector3(CalibrationArt.SliderWidth / 2, SliderY - 0.5f, 0), 0.2f, Soft, "Bold", TextAlignment.Right);
+        var value = Text(root, "Value", "0 ms", new Vector3(0, SliderY - 0.5f, 0), 0.26f, Color.FromHex("#FFD166"), "Bold");
+        Text(root, "Meaning1", "Later if the sound reaches you late:", new Vector3(0, SliderY - 1.0f, 0), 0.17f, Soft, "Regular");
+        Text(root, "Meaning2", "a TV, Bluetooth headphones, a slow speaker.", new Vector3(0, SliderY - 1.3f, 0), 0.17f, Soft, "Regular");
 
         var tapButton = Button(root, shield, "TapAlong", "calibration/TapAlong", new Vector3(0, -2.55f, 0));
-        var status = Text(root, "Status", "", new Vector3(0, -3.1f, 0), 0.16f, ScreenColors.Ink, "Regular");
+        var status = Text(root, "Status", "", new Vector3(0, -3.1f, 0), 0.16f, Plain, "Regular");
         var cancel = Button(root, shield, "Cancel", "calibration/Cancel", new Vector3(-1.15f, -3.75f, 0));
         var ok = Button(root, shield, "Ok", "calibration/Ok", new Vector3(1.15f, -3.75f, 0));
-        Text(root, "Keys", "Left/Right: adjust   Enter: OK   Esc: cancel", new Vector3(0, -4.35f, 0), 0.15f, Color.FromHex("#8C93A3"), "Regular");
+        Text(root, "Keys", "Left/Right: adjust   Enter: OK   Esc: cancel", new Vector3(0, -4.35f, 0), 0.15f, Soft, "Regular");
         shield.KeyButton = ok;
 
         root.AddComponent<CalibrationMusic>();

@@ -30,13 +30,13 @@ public static class MusicClips
 
     /// <summary>
     /// The calibration beat: a ball falls onto a pad and lands on each beat, with the pad's flash at the
-    /// landing. Paths are below the panel's "Beat" object.
+    /// landing. Paths are below the panel's "Beat" object ("Ball", "Flash" with its "Ring").
     /// </summary>
     public static AnimatorController Adjust(float dropHeight)
     {
         var clip = new AnimationClip(AdjustPanel.AnimationState, Bar, loop: true)
             .Curve("Ball", AnimatedProperty.LocalPositionY, Bounce(dropHeight))
-            .Curve("Flash", AnimatedProperty.ColorA, BeatCurve(0.9f, 0f))
+            .Curve("Flash/Ring", AnimatedProperty.ColorA, BeatCurve(0.9f, 0f))
             .Curve("Flash", AnimatedProperty.LocalScaleX, BeatCurve(1f, 1.8f))
             .Curve("Flash", AnimatedProperty.LocalScaleY, BeatCurve(1f, 1.8f));
         return Single(AdjustPanel.AnimationState, clip);

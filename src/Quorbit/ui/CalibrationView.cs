@@ -74,7 +74,7 @@ public sealed class CalibrationView : Component, IUpdatable
     protected override void OnEnable()
     {
         dragging = false;
-        status.Text = "Or let the game measure you: press TAP ALONG, then on every beat you hear.";
+        status.Text = "Or press TAP ALONG, then on every beat you hear.";
         ShowTapping();
     }
 
@@ -129,15 +129,15 @@ public sealed class CalibrationView : Component, IUpdatable
         shield.KeyButton = tapping ? null : ok;
         if (tapping)
         {
-            status.Text = $"Press on every beat you hear: {tap.Taps} / {TapCalibration.BeatsToTap}   (Esc: stop)";
+            status.Text = $"Press on every beat you hear: {tap.Taps} / {TapCalibration.BeatsToTap}  (Esc: stop)";
         }
         else if (tap.LastResult is { } r)
         {
-            status.Text = $"Measured {r.OffsetMs:+0;-0;0} ms, spread ±{r.SpreadMs:0} ms. OK keeps it.";
+            status.Text = $"Measured {r.OffsetMs:+0;-0;0} ms (spread {r.SpreadMs:0} ms). OK keeps it.";
         }
         else if (tap.LastFailed)
         {
-            status.Text = "The presses were too uneven to measure. Try TAP ALONG again.";
+            status.Text = "Too uneven to measure. Try TAP ALONG again.";
         }
     }
 }
