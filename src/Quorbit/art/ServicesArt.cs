@@ -13,6 +13,7 @@ internal static class ServicesArt
     public const float AchievementRowHeight = 1.0f;
     public const float MeterWidth = 2.6f;
     public const float MeterHeight = 0.16f;
+    public const float ScrimSize = 12f;
     public const float StageWidth = 4.8f;
     public const float StageHeight = 5.6f;
 
@@ -24,8 +25,8 @@ internal static class ServicesArt
 
     public static void Add(ArtBook book)
     {
-        // A flat veil over the whole field; drawn small and stretched, it has no edges to blur.
-        book.Add("services/Scrim", p => p.Box(0, 0, 1f, 1f, 0, Ink.Darken(navy, 0.6f).WithAlpha(215), Shade.Flat, 0), 0.05f);
+        // A flat veil wider and taller than any window's field, drawn coarse: it has no detail to lose.
+        book.Add("services/Scrim", p => p.Box(0, 0, ScrimSize, ScrimSize, 0, Ink.Darken(navy, 0.6f).WithAlpha(215), Shade.Flat, 0), 0.02f);
         book.Add("services/Row", p => p.Box(0, 0, RowWidth, ScoreRowHeight, 0.14f, Ink.Hex(0xEEF1FA), Shade.Vertical, 0.02f), 0.5f);
         book.Add("services/RowBest", p =>
         {
@@ -60,8 +61,8 @@ internal static class ServicesArt
         book.Add("services/MeterFill", p => p.Box(0, 0, 1f, MeterHeight * 0.7f, 0, green, Shade.Vertical, 0));
 
         book.Add("services/TitleLeaderboard", p => Lettering.Draw(p, "LEADERBOARD", 0.42f, SKColors.White, Ink.Darken(navy, 0.4f)));
-        book.Add("services/TitleAchievements", p => Lettering.Draw(p, "ACHIEVEMENTS", 0.42f, SKColors.White, Ink.Darken(navy, 0.4f)));
-        book.Add("services/TitleBonusClip", p => Lettering.Draw(p, "BONUS CLIP", 0.42f, SKColors.White, Ink.Darken(purple, 0.4f)));
+        book.Add("services/TitleAchievements", p => Lettering.Draw(p, "ACHIEVEMENTS", 0.36f, SKColors.White, Ink.Darken(navy, 0.4f)));
+        book.Add("services/TitleBonusClip", p => Lettering.Draw(p, "BONUS CLIP", 0.36f, SKColors.White, Ink.Darken(purple, 0.4f)));
 
         book.Add("services/Stage", Stage, 0.25f);
         book.Add("services/Pedestal", p =>

@@ -157,12 +157,7 @@ public static class ServicesScreensBuilder
 
     private static void Scrim(SceneObject parent, int order)
     {
-        var scrim = Sprite(parent, "Scrim", "services/Scrim", Vector3.Zero, order);
-        if (scrim.Sprite is { } s)
-        {
-            // Wider and taller than any window's field, so nothing of the game shows unveiled.
-            scrim.Transform.LocalScale = new Vector3(12f / s.Size.X, 12f / s.Size.Y, 1);
-        }
+        Sprite(parent, "Scrim", "services/Scrim", Vector3.Zero, order);
     }
 
     private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
