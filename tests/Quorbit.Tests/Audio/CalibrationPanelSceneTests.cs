@@ -10,12 +10,26 @@ namespace Quorbit.Tests.Audio;
 
 public sealed class CalibrationPanelSceneTests : IDisposable
 {
-    private readonly GameRun run = new(seed: 2, start: false, autoplay: false);
+    private GameRun run = new(seed: 2, start: false, autoplay: false);
 
     public void Dispose()
     {
         run.Stop();
         Directory.Delete(run.DataDir, true);
+    }
+
+    [Fact]
+    public void A_kept_calibration_is_in_effect_from_the_next_start()
+    {
+        var panel = Open();
+        var standard = SoundManager.Instance!.GetStandardLatency();
+        panel.Slider!.Value = 0.4f;
+        panel.OnOkClicked();
+
+        run.Stop();
+        run = new GameRun(seed: 2, start: false, autoplay: false, dataDir: run.DataDir);
+        Assert.True(run.RunUntil(() => Game.Current is not null && SoundManager.Instance!.AreSoundsLoaded(), 30));
+        Assert.Equal(standard + 100, SoundManager.Instance!.GetLatency());
     }
 
     [Fact]

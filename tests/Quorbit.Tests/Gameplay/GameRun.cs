@@ -7,9 +7,10 @@ namespace Quorbit.Tests.Gameplay;
 /// <summary>A whole game booted on the headless host, with its state changes recorded.</summary>
 internal sealed class GameRun
 {
-    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null)
+    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null)
     {
-        DataDir = Directory.CreateTempSubdirectory("quorbit-game").FullName;
+        // A given folder is a restart on what an earlier run left there.
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-game").FullName;
         // The art is drawn once per test process: GameAssets keeps it across engines.
         Game.StateChanged += States.Add;
         var engine = GameBoot.Start(new GameOptions
