@@ -156,16 +156,19 @@ public sealed partial class Game : Component, IUpdatable
         lastTime = sound.Time();
     }
 
+    // The chosen mode is written at once: a player who picks a mode and closes the game finds it again.
     public void GoToNextGameMode()
     {
         currentGameMode = GameManager.Instance!.NextGameMode();
         target.GoToNextGameMode();
+        SaveGameManager.Instance?.FullSave();
     }
 
     public void GoToPreviousGameMode()
     {
         currentGameMode = GameManager.Instance!.PreviousGameMode();
         target.GoToPreviousGameMode();
+        SaveGameManager.Instance?.FullSave();
     }
 
     public void HandleAndroidBack()

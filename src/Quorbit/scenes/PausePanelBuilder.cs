@@ -6,7 +6,10 @@ using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
 
-/// <summary>The panels that take over the field: the pause panel with its count-in, and the quit question.</summary>
+/// <summary>
+/// The panels that take over the field (the pause panel with its count-in, the quit question) and the
+/// start screen's keys and idle motion.
+/// </summary>
 public static class PausePanelBuilder
 {
     private const int Order = 50;
@@ -36,6 +39,10 @@ public static class PausePanelBuilder
         Hint(questionObj, "Your progress is saved.   Esc: stay");
         questionObj.AddComponent(new QuitQuestion { yes = yes, stay = stay });
         questionObj.SetActive(false);
+
+        var canvas = game.canvas;
+        canvas.SceneObject.AddComponent(new StartScreenKeys { game = game, canvas = canvas });
+        canvas.Transform.Find("MainPanel/Logo")?.SceneObject.AddComponent<IdleBob>();
         return control;
     }
 
