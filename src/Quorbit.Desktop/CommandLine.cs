@@ -23,6 +23,7 @@ public static class CommandLine
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Window mode: save a PNG of one frame to PATH", HelpName = "PATH" };
 
     private static readonly Option<int> ScreenshotFrame = new("--screenshot-frame") { Description = "Which frame --screenshot takes (default 1)", HelpName = "N" };
+    private static readonly Option<string> ScreenshotScene = new("--screenshot-scene") { Description = "Count --screenshot-frame from the entry of this scene (PreGame or Game)", HelpName = "NAME" };
 
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to PATH at exit", HelpName = "PATH" };
 
@@ -55,7 +56,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
-            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
+            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
             Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets,
         };
         Positive(Frames);
@@ -164,6 +165,7 @@ public static class CommandLine
             Seed = result.GetResult(Seed) is null ? null : result.GetValue(Seed),
             ScreenshotPath = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetResult(ScreenshotFrame) is null ? 1 : result.GetValue(ScreenshotFrame),
+            ScreenshotScene = result.GetValue(ScreenshotScene),
             ReportPath = result.GetValue(Report),
             StartAtOnce = result.GetValue(Start),
             Mode = mode,

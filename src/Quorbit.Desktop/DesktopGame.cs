@@ -54,6 +54,8 @@ public sealed class DesktopGame : Game
     private double realOffset;
     private bool wasMinimised;
     private bool pressEvents;
+    private bool firstFrameDrawn;
+    private long? sceneEnteredAt;
 
     public DesktopGame(HostOptions options)
     {
@@ -84,7 +86,15 @@ public sealed class DesktopGame : Game
         services = DesktopServices.Install(options.DataDir);
         // Drawn for the display, not for the window: going full screen stays sharp without a redraw.
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        engine = GameBoot.Start(options.ToGameOptions(Art.ArtDensity.ForDisplay(display.Width, display.Height)));
+        engine = GameBoot.Start(options.ToGameOptions(Art.ArtDensity.ForDisplay(display.Width, display.Height)) with { LoadInBackground = true });
+        if (options.ScreenshotScene is not { } scene || scene == Quorbit.Engine.Scene.SceneManager.ActiveSceneName)
+        {
+            sceneEnteredAt = 0;
+        }
+        else
+        {
+            Quorbit.Engine.Scene.SceneManager.SceneLoaded += name => sceneEnteredAt ??= name == scene ? FramesStepped : null;
+        }
         audioOutput = DesktopAudio.Open();
         AudioSettings.System.UseOutput(audioOutput);
         if (options.ReportPath is not null)
@@ -100,12 +110,9 @@ public sealed class DesktopGame : Game
         Application.MoveToBackgroundHandler = Ui.QuitQuestion.Ask;
         renderer = new SceneRenderer(GraphicsDevice);
 
-        // Upload the art now, not at its first draw: a stall in the middle of play would put the flights
-        // behind the music.
-        if (Scenes.GameAssets.IsLoaded)
-        {
-            renderer.Preload(Scenes.GameAssets.Art.Pages);
-        }
+        // The loading scene uploads the art a page a frame, not at its first draw: a stall in the middle
+        // of play would put the flights behind the music.
+        Quorbit.Engine.Rendering.GpuUpload.Handler = renderer.Preload;
 
         UpdateField();
         pressEvents = SdlPresses.Install();
@@ -152,7 +159,14 @@ public sealed class DesktopGame : Game
         }
 
         renderer.Draw(field, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        if (options.ScreenshotPath is { } path && FramesStepped >= options.ScreenshotFrame)
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Info($"first frame {since:F2} s after the process started");
+            RunReport.Current?.Set("firstFrameSeconds", Math.Round(since, 3));
+        }
+        if (options.ScreenshotPath is { } path && sceneEnteredAt is { } from && FramesStepped - from >= options.ScreenshotFrame)
         {
             try
             {
@@ -193,6 +207,7 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            Quorbit.Engine.Rendering.GpuUpload.Handler = null;
             renderer?.Dispose();
             SdlPresses.Uninstall();
             GameBoot.Finish();

@@ -15,6 +15,9 @@ public sealed record HostOptions
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>The scene whose entry <see cref="ScreenshotFrame"/> counts from; null for the start of the run.</summary>
+    public string? ScreenshotScene { get; init; }
+
     public string? ReportPath { get; init; }
 
     public bool StartAtOnce { get; init; }

@@ -26,10 +26,16 @@ public static class GameBoot
         var engine = new Engine.Core.Engine();
         Engine.Timing.Motion.Install(engine);
         Application.DataPath = options.DataDir;
-        // Both are cached after the first run; on that run they draw and synthesise side by side.
-        var sounds = options.GenerateSounds ? Task.Run(() => GenerateSounds(options.DataDir)) : Task.CompletedTask;
-        GameAssets.Load(options.DataDir, options.ArtDensity);
-        sounds.GetAwaiter().GetResult();
+
+        // Art and sounds are cached after the first run; on that run they draw and synthesise side by side
+        // while the loading scene shows their progress (or, headless, before the first frame).
+        var load = new StartupLoad(options);
+        StartupLoad.Current = load;
+        load.Begin();
+        if (!options.LoadInBackground)
+        {
+            load.Wait();
+        }
 
         GameScenes.Register();
         var report = RunReport.Current;
@@ -67,23 +73,6 @@ public static class GameBoot
         Progress.SaveGameManager.Instance?.FullSave();
         reporter?.Finish();
         reporter = null;
-    }
-
-    private static void GenerateSounds(string dataDir)
-    {
-        // Runs beside the art, off the main thread: its findings are logged once it is done.
-        try
-        {
-            var result = Sound.SoundGenerator.EnsureGenerated(dataDir);
-            if (result.Generated > 0)
-            {
-                Log.Info($"sounds: {result.Generated} made, {result.UpToDate} up to date, {result.UserFiles} of the player's own kept");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"sounds could not be written to {dataDir}: {e.Message}; playing test tones");
-        }
     }
 
     private sealed class FrameHook(int order, Action step) : IEngineSystem

@@ -30,6 +30,12 @@ public sealed record GameOptions
     /// <summary>Synthesise the music and effects into the data folder when missing (tests may run on test tones).</summary>
     public bool GenerateSounds { get; init; } = true;
 
+    /// <summary>
+    /// Load art and sounds beside the loading scene (the window: its first frame comes at once) instead of
+    /// before the first frame (headless runs and tests, which want every run alike).
+    /// </summary>
+    public bool LoadInBackground { get; init; }
+
     /// <summary>Art pixels per world unit; the window host picks it from the display (<see cref="Art.ArtDensity"/>).</summary>
     public float ArtDensity { get; init; } = Art.ArtDensity.Headless;
 }

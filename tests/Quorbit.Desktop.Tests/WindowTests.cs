@@ -4,12 +4,12 @@ namespace Quorbit.Desktop.Tests;
 public sealed class WindowTests
 {
     [SkippableFact]
-    public void A_screenshot_of_frame_30_shows_the_field()
+    public void A_screenshot_of_the_thirtieth_frame_of_the_game_scene_shows_the_field()
     {
         GameProcess.RequireWindows();
         var dir = Directory.CreateTempSubdirectory("quorbit-window").FullName;
         var shot = Path.Combine(dir, "out.png");
-        var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 30", window: true);
+        var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 30 --screenshot-scene Game", window: true);
         Assert.True(code == 0, err);
         Assert.True(File.Exists(shot), err);
 
@@ -32,6 +32,37 @@ public sealed class WindowTests
         }
 
         Assert.True(distinct.Count > 3, "the frame is blank");
+    }
+
+    [SkippableFact]
+    public void On_an_empty_data_folder_the_first_frames_show_the_loading_bar_within_two_seconds()
+    {
+        GameProcess.RequireWindows();
+        var dir = Directory.CreateTempSubdirectory("quorbit-first").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "out.png");
+            var report = Path.Combine(dir, "r.json");
+            var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 3 --report {report}", window: true);
+            Assert.True(code == 0, err);
+
+            // The bar sits 3.2 units below the centre (96 pixels a unit): its orange fill starts at the left
+            // end, its dark track runs on to the right while the art is still being drawn.
+            var (w, h, px) = Png.Read(shot);
+            var y = (h / 2) + (int)(3.2f * h / 10);
+            var fill = px((w / 2) - (int)(1.75f * h / 10), y);
+            Assert.True(fill.R > 200 && fill.G is > 100 and < 170 && fill.B < 80, $"fill pixel {fill}");
+            var track = px((w / 2) + (int)(1.5f * h / 10), y);
+            Assert.True(track.R < 50 && track.B < 70, $"track pixel {track}");
+
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var first = doc.RootElement.GetProperty("firstFrameSeconds").GetDouble();
+            Assert.True(first < 2.0, $"first frame after {first} s");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     // A held click, and presses as short as xdotool makes them (down and up at once, inside one frame):

@@ -31,14 +31,8 @@ public sealed class SceneRenderer : IDisposable
         TextMesh.Measure = fonts.Measure;
     }
 
-    /// <summary>Uploads these textures to the GPU ahead of their first draw.</summary>
-    public void Preload(IEnumerable<Quorbit.Engine.Rendering.Texture> pages)
-    {
-        foreach (var page in pages)
-        {
-            textures.Get(page);
-        }
-    }
+    /// <summary>Puts a texture on the GPU now rather than at its first draw.</summary>
+    public void Preload(Quorbit.Engine.Rendering.Texture page) => textures.Get(page);
 
     /// <summary>Draws a frame: the letterbox bars, then every camera into the field or its target texture.</summary>
     public void Draw(Rectangle field, int backBufferWidth, int backBufferHeight)

@@ -22,7 +22,7 @@ internal static class ArtCache
         string.Create(CultureInfo.InvariantCulture, $"quorbit-art {ArtBook.Version} {density} premultiplied");
 
     /// <summary>Loads the cache; null (with the reason logged) when it is missing, stale or damaged.</summary>
-    public static (List<Texture> Pages, List<SpriteEntry> Entries)? TryLoad(string folder, float density)
+    public static (List<Texture> Pages, List<SpriteEntry> Entries)? TryLoad(string folder, float density, Action<int, int>? pageRead = null)
     {
         var manifest = Path.Combine(folder, ManifestName);
         if (!File.Exists(manifest))
@@ -48,10 +48,12 @@ internal static class ArtCache
             }
 
             var read = new Texture?[pageCount];
+            var pagesRead = 0;
             Parallel.For(0, pageCount, i =>
             {
                 var file = Path.Combine(folder, "art" + i + ".png");
                 read[i] = File.Exists(file) ? Png.Read(file, "art" + i, premultiplied: true) : null;
+                pageRead?.Invoke(Interlocked.Increment(ref pagesRead), pageCount);
             });
             var pages = new List<Texture>(pageCount);
             for (var i = 0; i < pageCount; i++)

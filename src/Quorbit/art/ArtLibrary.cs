@@ -51,18 +51,20 @@ public sealed class ArtLibrary
     /// <summary>
     /// Loads the cached pictures under <paramref name="dataDir"/>/Art, or draws them and writes the cache.
     /// A damaged cache is logged and redrawn; a cache that cannot be written is logged and skipped.
+    /// <paramref name="progress"/> hears the fraction done and what is being made, from any thread.
     /// </summary>
-    public static ArtLibrary Load(string dataDir, float density = ArtBook.DefaultDensity) => Load(dataDir, density, null);
+    public static ArtLibrary Load(string dataDir, float density = ArtBook.DefaultDensity, Action<float, string>? progress = null) => Load(dataDir, density, null, progress);
 
-    internal static ArtLibrary Load(string dataDir, float density, Action<string, Texture>? writePage)
+    internal static ArtLibrary Load(string dataDir, float density, Action<string, Texture>? writePage, Action<float, string>? progress = null)
     {
         // The pages are decoded while the recipes are set up; with the cache's centres nothing is measured.
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        progress?.Invoke(0f, "Preparing the art");
         var folder = Path.Combine(dataDir, ArtCache.FolderName);
         var centres = ArtCache.TryLoadCentres(folder, density);
         (List<Texture> Pages, List<SpriteEntry> Entries)? cached = null;
         ArtBook book = null!;
-        Parallel.Invoke(() => cached = ArtCache.TryLoad(folder, density), () => book = ArtBook.Create(density, centres));
+        Parallel.Invoke(() => cached = ArtCache.TryLoad(folder, density, progress is null ? null : (read, count) => progress(0.9f * read / count, $"Reading art page {read} of {count}")), () => book = ArtBook.Create(density, centres));
         if (cached is { } hit && Matches(book, hit.Entries))
         {
             Log.Info($"Art loaded from cache: {hit.Entries.Count} sprites on {hit.Pages.Count} pages in {watch.ElapsedMilliseconds} ms");
@@ -75,7 +77,7 @@ public sealed class ArtLibrary
             book = ArtBook.Create(density);
         }
 
-        var (pages, entries) = ArtRenderer.Render(book.Recipes);
+        var (pages, entries) = ArtRenderer.Render(book.Recipes, progress is null ? null : (f, what) => progress(0.1f + (0.9f * f), what));
         try
         {
             ArtCache.Save(folder, density, pages, entries, CentresOf(book.Catalog), writePage ?? Png.Write);

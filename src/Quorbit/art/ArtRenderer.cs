@@ -12,12 +12,19 @@ internal static class ArtRenderer
     /// </summary>
     public const int PageSize = 2048;
 
-    public static (List<Texture> Pages, List<SpriteEntry> Entries) Render(IReadOnlyList<SpriteRecipe> recipes)
+    /// <summary>Draws and packs; <paramref name="progress"/> hears the fraction done and what is being made, from any thread.</summary>
+    public static (List<Texture> Pages, List<SpriteEntry> Entries) Render(IReadOnlyList<SpriteRecipe> recipes, Action<float, string>? progress = null)
     {
         // Each sprite is independent, so they are drawn side by side; the packing is fixed by size and name.
         var bitmaps = new SKBitmap[recipes.Count];
         Parallel.For(0, recipes.Count, i => _ = recipes[i].Bounds);
-        Parallel.For(0, recipes.Count, i => bitmaps[i] = recipes[i].Rasterize());
+        var drawn = 0;
+        Parallel.For(0, recipes.Count, i =>
+        {
+            bitmaps[i] = recipes[i].Rasterize();
+            var n = Interlocked.Increment(ref drawn);
+            progress?.Invoke(0.9f * n / recipes.Count, $"Drawing the art: {n} of {recipes.Count} pictures");
+        });
 
         var sizes = new List<(string, int, int)>(recipes.Count);
         for (var i = 0; i < recipes.Count; i++)
@@ -30,6 +37,7 @@ internal static class ArtRenderer
         var entries = new List<SpriteEntry>(recipes.Count);
         for (var page = 0; page < heights.Count; page++)
         {
+            progress?.Invoke(0.9f + (0.1f * page / heights.Count), $"Packing art page {page + 1} of {heights.Count}");
             var pixels = new byte[PageSize * heights[page] * 4];
             for (var i = 0; i < recipes.Count; i++)
             {

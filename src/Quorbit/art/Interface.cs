@@ -296,11 +296,14 @@ internal static class Interface
         }, 0.5f);
     }
 
+    /// <summary>The splash's line in each language it is drawn in; the first is the default.</summary>
+    internal static readonly (SystemLanguage Language, string Text)[] SplashTexts =
+        [(SystemLanguage.English, "BEST WITH SOUND"), (SystemLanguage.Spanish, "MEJOR CON SONIDO"), (SystemLanguage.German, "AM BESTEN MIT TON"), (SystemLanguage.French, "MIEUX AVEC LE SON")];
+
     private static LocalizedArt AddSplash(ArtBook book)
     {
-        var texts = new[] { (SystemLanguage.English, "BEST WITH SOUND"), (SystemLanguage.Spanish, "MEJOR CON SONIDO"), (SystemLanguage.German, "AM BESTEN MIT TON"), (SystemLanguage.French, "MIEUX AVEC LE SON") };
         var variants = new List<KeyValuePair<SystemLanguage, string>>();
-        foreach (var (language, text) in texts)
+        foreach (var (language, text) in SplashTexts)
         {
             var name = "splash/BestWithSound_" + language;
             book.Add(name, p => Splash(p, text), 0.5f);
@@ -310,7 +313,7 @@ internal static class Interface
         return new LocalizedArt(variants[0].Value, variants);
     }
 
-    private static void Splash(Painter p, string text)
+    internal static void Splash(Painter p, string text)
     {
         // Headphones above the line of text.
         var c = Ink.Hex(0xFF8A1F);

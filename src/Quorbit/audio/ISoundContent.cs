@@ -5,4 +5,7 @@ public interface ISoundContent
 {
     /// <summary>Fills every clip the manager and its styles lack. Runs on the manager's first frame.</summary>
     void Load(SoundManager manager);
+
+    /// <summary>False while the files are still being made: the manager waits (tested once a frame) before loading.</summary>
+    bool IsReady => true;
 }

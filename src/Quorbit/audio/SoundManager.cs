@@ -22,6 +22,7 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     private bool gameIsOn;
     private int lastTime;
     private bool started;
+    private bool contentLoaded;
     private bool subscribedPause;
 
     public static SoundManager? Instance => Singleton<SoundManager>.Instance;
@@ -258,6 +259,11 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
 
     public void Update()
     {
+        if (!contentLoaded && Content is { IsReady: true })
+        {
+            LoadSounds();
+        }
+
         if (!started && AreSoundsLoaded())
         {
             started = true;
@@ -313,8 +319,6 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     protected override void Start()
     {
         standardLatency = currentLatency = PlatformLatency();
-        Content?.Load(this);
-        sfxPlayer!.Init(includedSfxs);
         foreach (var c in SceneObject.Components)
         {
             if (c is Music m)
@@ -323,7 +327,11 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
             }
         }
 
-        streamPlayer!.Init([.. musics.Values], includedSharedStreams);
+        if (Content is null || Content.IsReady)
+        {
+            LoadSounds();
+        }
+
         SetMusic(MusicStyle.Jazz);
         UpdateLatency(Preferences.LatencyAdjustment);
         if (ManualPause.Instance is { } pause)
@@ -352,6 +360,15 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
         }
 
         Singleton<SoundManager>.Release(this);
+    }
+
+    /// <summary>Fills the clips from the content and hands them to the players; until then no sound is loaded.</summary>
+    private void LoadSounds()
+    {
+        contentLoaded = true;
+        Content?.Load(this);
+        sfxPlayer!.Init(includedSfxs);
+        streamPlayer!.Init([.. musics.Values], includedSharedStreams);
     }
 
     private static void EnqueueAll(Queue<MusicPart> queue, MusicPart[] parts)

@@ -17,9 +17,10 @@ public static class SoundGenerator
 
     /// <summary>
     /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never
-    /// decreasing) is reported from worker threads. Blocks until done; the caller picks the thread.
+    /// decreasing) is reported from worker threads, and <paramref name="made"/> hears the path of each file
+    /// as it is rendered. Blocks until done; the caller picks the thread.
     /// </summary>
-    public static SoundGenerationResult EnsureGenerated(string dataDir, IProgress<float>? progress = null, int maxThreads = -1)
+    public static SoundGenerationResult EnsureGenerated(string dataDir, IProgress<float>? progress = null, int maxThreads = -1, Action<string>? made = null)
     {
         var wanted = new List<string>();
         int upToDate = 0, userFiles = 0;
@@ -84,7 +85,7 @@ public static class SoundGenerator
         }
 
         var warnings = new ConcurrentQueue<string>();
-        var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings);
+        var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings, made);
         foreach (var pair in stamps)
         {
             var folder = Path.Combine(dataDir, pair.Key);
@@ -117,7 +118,7 @@ public static class SoundGenerator
     {
         var result = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var gate = new object();
-        RenderEach(paths, progress, maxThreads, (path, bytes) =>
+        RenderEach(paths, progress, maxThreads, null, (path, bytes) =>
         {
             lock (gate)
             {
@@ -131,11 +132,11 @@ public static class SoundGenerator
 
     private static string FolderOf(string path) => path[..path.LastIndexOf('/')];
 
-    private static int Render(IReadOnlyList<string> paths, string root, IProgress<float>? progress, int maxThreads, Dictionary<string, GenerationStamp>? stamps, ConcurrentQueue<string> warnings)
+    private static int Render(IReadOnlyList<string> paths, string root, IProgress<float>? progress, int maxThreads, Dictionary<string, GenerationStamp>? stamps, ConcurrentQueue<string> warnings, Action<string>? made = null)
     {
         var written = 0;
         var gate = new object();
-        RenderEach(paths, progress, maxThreads, (path, bytes) =>
+        RenderEach(paths, progress, maxThreads, made, (path, bytes) =>
         {
             var full = Path.Combine(root, path);
             var ok = TryWrite(() =>
@@ -164,7 +165,7 @@ public static class SoundGenerator
     /// Renders raw audio for every path (a style's parts all together, since they share one gain),
     /// then finishes and hands over each file. Progress counts raw renders and finished files.
     /// </summary>
-    private static void RenderEach(IReadOnlyList<string> paths, IProgress<float>? progress, int maxThreads, Action<string, byte[]> done)
+    private static void RenderEach(IReadOnlyList<string> paths, IProgress<float>? progress, int maxThreads, Action<string>? made, Action<string, byte[]> done)
     {
         if (paths.Count == 0)
         {
@@ -207,6 +208,7 @@ public static class SoundGenerator
                 raw[path] = audio;
             }
 
+            made?.Invoke(path);
             Step();
         });
 

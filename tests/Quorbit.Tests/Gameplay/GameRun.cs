@@ -26,6 +26,12 @@ internal sealed class GameRun
             GenerateSounds = false,
         });
         Host = new HeadlessHost(engine);
+
+        // A new player's splash holds the loading scene for three seconds first.
+        if (!Host.RunUntil(() => Game.Current is not null, 25 * 60))
+        {
+            throw new InvalidOperationException("the game scene never came");
+        }
     }
 
     public string DataDir { get; }

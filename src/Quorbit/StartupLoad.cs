@@ -1,0 +1,183 @@
+using Quorbit.Art;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+using Quorbit.Scenes;
+using Quorbit.Sound;
+
+namespace Quorbit;
+
+/// <summary>
+/// The work before the game can be played, run beside the loading scene: the splash pictures first, then
+/// the art and the sounds side by side on worker threads, then (on the main thread, a page a frame) the
+/// art's upload to the GPU. The loading scene shows <see cref="Progress"/> and <see cref="Label"/> and
+/// waits on the tasks it needs. Made once per engine by <see cref="GameBoot"/>.
+/// </summary>
+public sealed class StartupLoad
+{
+    private readonly GameOptions options;
+    private readonly LoadingTask[] all;
+    private Task? worker;
+    private volatile IReadOnlyList<KeyValuePair<SystemLanguage, Sprite>>? splash;
+    private int pagesUploaded;
+
+    public StartupLoad(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        var artCached = GameAssets.IsLoadedAt(options.ArtDensity);
+        Art = new LoadingTask("Preparing the art", artCached ? 0f : 3f);
+        Sounds = new LoadingTask("Making the music", options.GenerateSounds ? 3f : 0f);
+        Upload = new LoadingTask("Uploading the art", 0.5f);
+        all = [Art, Sounds, Upload];
+    }
+
+    /// <summary>The load of the running game; null before the first boot.</summary>
+    public static StartupLoad? Current { get; internal set; }
+
+    /// <summary>The art library (<see cref="GameAssets"/>): drawn, or read from the cache.</summary>
+    public LoadingTask Art { get; }
+
+    /// <summary>The music and effect files in the data folder (decoding them is the sound manager's).</summary>
+    public LoadingTask Sounds { get; }
+
+    /// <summary>The art's pages on the GPU; done at once where there is none.</summary>
+    public LoadingTask Upload { get; }
+
+    /// <summary>The splash picture per language (default first), or null until drawn.</summary>
+    public IReadOnlyList<KeyValuePair<SystemLanguage, Sprite>>? Splash => splash;
+
+    /// <summary>The whole bar, 0 … 1, each task weighted by its share.</summary>
+    public float Progress
+    {
+        get
+        {
+            float sum = 0, weight = 0;
+            foreach (var t in all)
+            {
+                sum += t.Weight * t.Fraction;
+                weight += t.Weight;
+            }
+
+            return weight <= 0 ? 1f : sum / weight;
+        }
+    }
+
+    /// <summary>What is being made now: each unfinished task's words, a line each, or "Ready".</summary>
+    public string Label
+    {
+        get
+        {
+            string? text = null;
+            foreach (var t in all)
+            {
+                if (!t.IsDone && t.Weight > 0 && (t != Upload || Art.IsDone))
+                {
+                    text = text is null ? t.Label : text + "\n" + t.Label;
+                }
+            }
+
+            return text ?? "Ready";
+        }
+    }
+
+    public bool IsDone => Art.IsDone && Sounds.IsDone && Upload.IsDone;
+
+    /// <summary>Starts the work on worker threads and returns at once.</summary>
+    public void Begin()
+    {
+        if (worker is not null)
+        {
+            return;
+        }
+
+        worker = Task.Run(() =>
+        {
+            // The splash first: it is what a new player looks at while the rest is made.
+            splash = SplashArt.Draw(options.ArtDensity);
+            var sounds = Task.Run(() => Sounds.Run(MakeSounds));
+            Art.Run(t => GameAssets.Load(options.DataDir, options.ArtDensity, (f, what) => t.Report(f, what)));
+            sounds.GetAwaiter().GetResult();
+        });
+    }
+
+    /// <summary>Blocks until the worker threads are done (headless runs and tests load before the first frame).</summary>
+    public void Wait()
+    {
+        Begin();
+        worker!.GetAwaiter().GetResult();
+        while (!Upload.IsDone)
+        {
+            UploadNextPage();
+        }
+    }
+
+    /// <summary>
+    /// Main thread, once a frame in the loading scene: puts the next art page on the GPU once the art is
+    /// here. A fault in drawing the art surfaces here, on the main thread.
+    /// </summary>
+    public void UploadNextPage()
+    {
+        if (Art.Failure is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+
+        if (Upload.IsDone || !Art.IsDone)
+        {
+            return;
+        }
+
+        var pages = GameAssets.Art.Pages;
+        if (GpuUpload.Handler is not { } upload || pagesUploaded >= pages.Count)
+        {
+            Upload.Complete();
+            return;
+        }
+
+        upload(pages[pagesUploaded]);
+        pagesUploaded++;
+        Upload.Report(pagesUploaded / (float)pages.Count, pagesUploaded < pages.Count ? $"Uploading art page {pagesUploaded + 1} of {pages.Count}" : null);
+        if (pagesUploaded >= pages.Count)
+        {
+            Upload.Complete();
+        }
+    }
+
+    private void MakeSounds(LoadingTask task)
+    {
+        if (!options.GenerateSounds)
+        {
+            return;
+        }
+
+        try
+        {
+            var result = SoundGenerator.EnsureGenerated(options.DataDir, new Fraction(task), made: path => task.Report(float.NaN, Describe(path)));
+            if (result.Generated > 0)
+            {
+                Log.Info($"sounds: {result.Generated} made, {result.UpToDate} up to date, {result.UserFiles} of the player's own kept");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"sounds could not be written to {options.DataDir}: {e.Message}; playing test tones");
+        }
+    }
+
+    /// <summary>"Streams/jazz/rythm0.wav" → "Making the music: Jazz"; effects and loops by their kind.</summary>
+    internal static string Describe(string path)
+    {
+        var parts = path.Split('/');
+        return parts[0] switch
+        {
+            "Streams" when parts.Length > 2 => "Making the music: " + (SoundCatalog.Styles.FirstOrDefault(s => s.Folder == parts[1])?.Name ?? parts[1]),
+            "Sfxs" => "Making the sound effects",
+            _ => "Making the crowd and the loops",
+        };
+    }
+
+    private sealed class Fraction(LoadingTask task) : IProgress<float>
+    {
+        public void Report(float value) => task.Report(value);
+    }
+}

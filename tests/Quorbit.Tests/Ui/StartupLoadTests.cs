@@ -1,0 +1,35 @@
+namespace Quorbit.Tests.Ui;
+
+public sealed class StartupLoadTests
+{
+    [Fact]
+    public void A_task_reports_its_fraction_never_backwards_and_keeps_its_last_words()
+    {
+        var task = new LoadingTask("Preparing the art", 1f);
+        task.Report(0.4f, "Drawing the art: 10 of 25 pictures");
+        task.Report(0.2f);
+        task.Report(float.NaN, "Packing art page 1 of 2");
+        Assert.Equal(0.4f, task.Fraction);
+        Assert.Equal("Packing art page 1 of 2", task.Label);
+        task.Report(7f);
+        Assert.Equal(1f, task.Fraction);
+        Assert.False(task.IsDone);
+    }
+
+    [Fact]
+    public void A_task_that_throws_is_done_and_keeps_the_fault()
+    {
+        var task = new LoadingTask("x", 1f);
+        task.Run(_ => throw new IOException("disk gone"));
+        Assert.True(task.IsDone);
+        Assert.IsType<IOException>(task.Failure);
+    }
+
+    [Theory]
+    [InlineData("Streams/jazz/rythm0.wav", "Making the music: Jazz")]
+    [InlineData("Streams/metal/break.wav", "Making the music: Metal")]
+    [InlineData("Sfxs/click.wav", "Making the sound effects")]
+    [InlineData("Loops/audience.wav", "Making the crowd and the loops")]
+    public void Each_sound_file_is_named_by_what_it_belongs_to(string path, string label) =>
+        Assert.Equal(label, StartupLoad.Describe(path));
+}
