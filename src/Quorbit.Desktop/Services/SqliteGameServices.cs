@@ -1,15 +1,25 @@
+using Microsoft.Data.Sqlite;
+using Quorbit.Engine.Core;
 using Quorbit.Platform;
 
 namespace Quorbit.Desktop.Services;
 
-/// <summary>The desktop's game services: the local player, every posted score with its time and the achievements, in the services database.</summary>
+/// <summary>
+/// The desktop's game services: the local player, every posted score with its time and the achievements, in
+/// the services database. A board that cannot be read shows empty, with one warning for the run.
+/// </summary>
 public sealed class SqliteGameServices : LocalGameServices
 {
     private readonly ServicesDatabase db;
+    private bool warnedAboutReads;
 
     public SqliteGameServices(ServicesDatabase db) => this.db = db;
 
-    public override IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count)
+    public override IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count) => Read(() => ReadTopScores(leaderboardId, count));
+
+    public override IReadOnlyList<AchievementEntry> Achievements() => Read(ReadAchievements);
+
+    private List<LeaderboardEntry> ReadTopScores(string leaderboardId, int count)
     {
         var list = new List<LeaderboardEntry>();
         using var command = db.Command(
@@ -25,7 +35,7 @@ public sealed class SqliteGameServices : LocalGameServices
         return list;
     }
 
-    public override IReadOnlyList<AchievementEntry> Achievements()
+    private List<AchievementEntry> ReadAchievements()
     {
         var list = new List<AchievementEntry>();
         using var command = db.Command("SELECT id, percent, unlocked_utc FROM achievements ORDER BY seq");
@@ -58,4 +68,22 @@ public sealed class SqliteGameServices : LocalGameServices
             ("$id", achievementId),
             ("$percent", percent),
             ("$time", ServicesDatabase.Time(reportedUtc)));
+
+    private IReadOnlyList<T> Read<T>(Func<List<T>> query)
+    {
+        try
+        {
+            return query();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException or FormatException)
+        {
+            if (!warnedAboutReads)
+            {
+                warnedAboutReads = true;
+                Log.Warning($"Reading the services database {db.Path} failed ({e.Message}); the screens show what they can, later failures are not reported");
+            }
+
+            return [];
+        }
+    }
 }
