@@ -157,14 +157,14 @@ public static class CollectionScreenBuilder
         bg.Fit();
 
         var items = new SceneObject("Items", row);
-        var big = Slot(items, "Big", "collection/SlotLarge", new Vector2(-385, 0), 205, openBurst);
-        var med1 = Slot(items, "Med1", "collection/Slot", new Vector2(-212, 0), 150, openBurst);
-        var med2 = Slot(items, "Med2", "collection/Slot", new Vector2(-52, 0), 150, openBurst);
-        var small1 = Slot(items, "Small1", "collection/Slot", new Vector2(88, 0), 115, openBurst);
-        var small2 = Slot(items, "Small2", "collection/Slot", new Vector2(213, 0), 115, openBurst);
+        var big = Slot(items, "Big", "collection/SlotLarge", new Vector2(-355, 0), 190, openBurst);
+        var med1 = Slot(items, "Med1", "collection/Slot", new Vector2(-195, 0), 142, openBurst);
+        var med2 = Slot(items, "Med2", "collection/Slot", new Vector2(-43, 0), 142, openBurst);
+        var small1 = Slot(items, "Small1", "collection/Slot", new Vector2(92, 0), 110, openBurst);
+        var small2 = Slot(items, "Small2", "collection/Slot", new Vector2(212, 0), 110, openBurst);
 
         var setLock = new SceneObject("SetLock", items);
-        setLock.Transform.LocalPosition = new Vector3(375, 0, 0);
+        setLock.Transform.LocalPosition = new Vector3(360, 0, 0);
         Fitted(setLock, "Locked", "collection/SetLockLocked", new Vector2(0, 42), 95, 3);
         Fitted(setLock, "Open", "collection/SetLockOpen", new Vector2(0, 42), 95, 3);
         Fitted(setLock, "Opened", "collection/Checkmark", new Vector2(0, 42), 95, 3);
@@ -236,7 +236,7 @@ public static class CollectionScreenBuilder
         fx.Lifetime = new FloatRange(0.35f, 0.75f);
         fx.Speed = new FloatRange(260f, 700f);
         fx.Gravity = new Vector2(0, -1400f);
-        fx.Size = new FloatRange(16f, 38f);
+        fx.Size = new FloatRange(26f, 56f);
         fx.AngularVelocity = new FloatRange(-360f, 360f);
         fx.StartRotation = new FloatRange(0f, 360f);
         fx.Sprite = GameAssets.Sprite("fx/Shard");

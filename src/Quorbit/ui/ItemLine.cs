@@ -85,7 +85,13 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
         }
         else if (owned)
         {
+            // A row that opens with its bat already owned has no count yet: it is a full one.
             PlaySetLock(SetLockOpenedState);
+            if (text.Value.Length == 0)
+            {
+                text.Value = "5/5";
+            }
+
             unlockButton.Interactable = false;
         }
         else

@@ -14,9 +14,9 @@ namespace Quorbit.Tests.Gameplay;
 /// </summary>
 internal sealed class PlayField : IDisposable
 {
-    public PlayField(int seed = 1)
+    public PlayField(int seed = 1, string? dataDir = null)
     {
-        Run = new GameRun(seed: seed, start: false, autoplay: false);
+        Run = new GameRun(seed: seed, start: false, autoplay: false, dataDir: dataDir);
         if (!Run.RunUntil(() => Game.Current is { IsStarted: true, State: GameState.Start } && Sound.AreSoundsLoaded(), 60))
         {
             throw new InvalidOperationException("the start screen never came");

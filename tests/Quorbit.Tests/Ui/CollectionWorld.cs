@@ -17,10 +17,14 @@ namespace Quorbit.Tests.Ui;
 /// </summary>
 internal sealed class CollectionWorld : IDisposable
 {
-    public CollectionWorld()
+    private readonly bool keepData;
+
+    /// <param name="dataDir">A data folder to boot on and keep; a fresh one, removed at the end, when null.</param>
+    public CollectionWorld(string? dataDir = null)
     {
+        keepData = dataDir is not null;
         Analytics.Service = Recorder;
-        Field = new PlayField();
+        Field = new PlayField(dataDir: dataDir);
         var root = new SceneObject("CollectionUI");
         Canvas = root.AddComponent<Canvas>();
         var panelObj = new SceneObject("ItemsPanel", root);
@@ -94,7 +98,10 @@ internal sealed class CollectionWorld : IDisposable
     {
         Field.Dispose();
         Analytics.Service = new RecordingAnalytics { KeepEvents = false };
-        Directory.Delete(Field.Run.DataDir, recursive: true);
+        if (!keepData)
+        {
+            Directory.Delete(Field.Run.DataDir, recursive: true);
+        }
     }
 }
 
