@@ -46,6 +46,11 @@ public sealed class ItemLineBat : Component
         }
 
         selected.SetActive(false);
+        if (Transform.Find("Name")?.SceneObject.GetComponent<Text>() is { } label)
+        {
+            label.Value = familyName.ToUpperInvariant();
+        }
+
         var s = image.LocalScale;
         image.LocalScale = s with { X = flipped ? -MathF.Abs(s.X) : MathF.Abs(s.X) };
     }

@@ -114,6 +114,7 @@ public sealed class ItemPanel : Component, IUpdatable
 
     public void Update()
     {
+        ReadKeys();
         var keys = GameManager.Instance?.Keys ?? 0;
         if (keys > 0 && !blinking)
         {
@@ -170,13 +171,29 @@ public sealed class ItemPanel : Component, IUpdatable
 
     protected override void OnEnable()
     {
+        var engine = Engine.Core.Engine.Current;
+        var keys = engine.GetSystem<KeyPressShield>();
+        if (keys is null)
+        {
+            keys = new KeyPressShield();
+            engine.AddSystem(keys);
+        }
+
+        keys.Open = this;
         if (started)
         {
             OnShown();
         }
     }
 
-    protected override void OnDisable() => StopSequences();
+    protected override void OnDisable()
+    {
+        StopSequences();
+        if (Engine.Core.Engine.CurrentOrNull?.GetSystem<KeyPressShield>() is { } keys && keys.Open == this)
+        {
+            keys.Open = null;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -288,9 +305,46 @@ public sealed class ItemPanel : Component, IUpdatable
         }
     }
 
+    /// <summary>Tab turns every row to its other side.</summary>
+    private void ReadKeys()
+    {
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            OnSwitchClicked();
+        }
+    }
+
     private (int From, int To) VisibleLines()
     {
         var from = scrollSnap.CurrentPage * LinesPerPage;
         return (from, Math.Min(from + LinesPerPage, lines.Count));
+    }
+
+    /// <summary>
+    /// While the screen is open, presses without a position (Space, Enter, the pad's A) are its own: they
+    /// must not reach the start screen's play button or the bat behind it. Presses with a position are
+    /// taken by the screen's backdrop. After the interface (-100), before the world's buttons (-40).
+    /// </summary>
+    private sealed class KeyPressShield : IEngineSystem
+    {
+        public ItemPanel? Open { get; set; }
+
+        public int Order => -90;
+
+        public void Step()
+        {
+            if (Open is not { IsActiveAndEnabled: true })
+            {
+                return;
+            }
+
+            for (var i = 0; i < Input.TouchStartCount; i++)
+            {
+                if (!Input.GetTouchStart(i).HasPosition)
+                {
+                    Input.ConsumeTouchStart(i);
+                }
+            }
+        }
     }
 }

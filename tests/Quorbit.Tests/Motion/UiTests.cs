@@ -204,6 +204,70 @@ public sealed class UiTests : MotionFixture
     }
 
     [Fact]
+    public void A_page_view_clips_its_neighbours_from_presses_and_turns_with_the_wheel_and_keys()
+    {
+        var view = Add<PageView>("Horizontal Scroll Snap", Vector2.Zero, new Vector2(600, 600));
+        var content = new SceneObject("Content", view.SceneObject);
+        view.Content = content.Transform;
+        var clicks = new int[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var page = new SceneObject($"Page{i}", content);
+            var b = Add<Button>("B", Vector2.Zero, new Vector2(200, 200), page.Transform);
+            var index = i;
+            b.OnClick += () => clicks[index]++;
+        }
+
+        view.PageWidth = 400;
+        view.KeyPaging = true;
+        Frame();
+
+        // Page 1's button lies at x 400, outside the view's 300 half-width: a press there is nobody's.
+        Press(400, 0);
+        ReleaseAt(400, 0);
+        Assert.Equal([0, 0], clicks);
+        Assert.Single(swings);
+        Press(0, 0);
+        ReleaseAt(0, 0);
+        Assert.Equal([1, 0], clicks);
+
+        Input.SetPointer(Screen(0, 0), held: false);
+        Input.QueueScroll(-1);
+        Frame();
+        Assert.Equal(1, view.CurrentPage);
+        Input.QueueScroll(2);
+        Frame();
+        Assert.Equal(0, view.CurrentPage);
+
+        // The wheel away from the view does nothing; the keys page wherever the pointer is.
+        Input.SetPointer(Screen(0, 800), held: false);
+        Input.QueueScroll(-1);
+        Frame();
+        Assert.Equal(0, view.CurrentPage);
+        Input.QueueKeyDown(Key.Right);
+        Frame();
+        Assert.Equal(1, view.CurrentPage);
+        Input.QueueKeyDown(Key.Left);
+        Frame();
+        Assert.Equal(0, view.CurrentPage);
+    }
+
+    [Fact]
+    public void A_scaled_page_view_follows_the_pointer_in_its_own_units()
+    {
+        var view = NewPageView(3);
+        view.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        Frame();
+        Press(100, 0);
+        MoveTo(60, 0);
+        MoveTo(-100, 0);
+        Assert.Equal(-400f, view.Content!.LocalPosition.X, 2);
+        ReleaseAt(-100, 0);
+        Frames(20);
+        Assert.Equal(1, view.CurrentPage);
+    }
+
+    [Fact]
     public void A_page_view_lays_out_pages_and_snaps_after_a_drag()
     {
         var view = NewPageView(4);

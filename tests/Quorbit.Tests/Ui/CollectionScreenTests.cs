@@ -231,6 +231,13 @@ public sealed class CollectionScreenTests
         }
 
         w.Close();
+
+        // The score card shows it too.
+        var card = Quorbit.Services.ShareCardBuilder.Build(GameAssets.Art);
+        w.Frame();
+        card.TakeScreenShot();
+        Assert.Same(w.Catalogue.GetBat(line.Family), card.Bat!.Sprite);
+
         var bat = w.Field.Game.Transform.Find<Bat>("Bat");
         w.Field.Game.GoToInGame();
         w.Frames(30);
@@ -263,6 +270,25 @@ public sealed class CollectionScreenTests
         Assert.False(Quorbit.Engine.Rendering.ClipRect.Shows(hidden.Transform, hidden.Transform.Position.AsVector2()));
         var shown = w.Panel.Lines[15].Slots[0];
         Assert.True(Quorbit.Engine.Rendering.ClipRect.Shows(shown.Transform, shown.Transform.Position.AsVector2()));
+    }
+
+    [Fact]
+    public void With_the_screen_open_Space_starts_no_game_and_Tab_turns_the_rows()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        w.Frames(30);
+        Assert.Equal(GameState.Start, w.Field.Game.State);
+        w.Key(Key.Tab);
+        Assert.Equal(ItemPanel.ItemLineState.Bats, w.Panel.State);
+
+        // Closed, the same press starts the game as before.
+        w.Close();
+        w.Frame();
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        w.Frames(30);
+        Assert.NotEqual(GameState.Start, w.Field.Game.State);
     }
 
     [Fact]
