@@ -105,6 +105,7 @@ public static class ServicesScreensBuilder
         right.Clicked += screen.Next;
         close.Clicked += screen.Close;
         shield.Back += screen.Close;
+        shield.KeyPressed += screen.OnKey;
         return screen;
     }
 

@@ -14,7 +14,7 @@ namespace Quorbit.Ui;
 /// highlighted; the arrows (or the Left and Right keys) step through the five modes, the close button or
 /// the back key closes it. Read from the provider each time a board is shown.
 /// </summary>
-public sealed class LeaderboardScreen : Component, IUpdatable
+public sealed class LeaderboardScreen : Component
 {
     public const int RowCount = 10;
 
@@ -60,13 +60,14 @@ public sealed class LeaderboardScreen : Component, IUpdatable
 
     public void Previous() => ShowMode((ModeIndex + Modes.Length - 1) % Modes.Length);
 
-    public void Update()
+    /// <summary>The arrows its shield takes: Left and Right step through the modes.</summary>
+    public void OnKey(Key key)
     {
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight))
+        if (key == Key.Right)
         {
             Next();
         }
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft))
+        else if (key == Key.Left)
         {
             Previous();
         }

@@ -8,14 +8,26 @@ namespace Quorbit.Ui;
 /// A screen laid over everything else. While its object is active it takes every press, before the
 /// interface canvas and the world buttons see them, so nothing under it can be pressed and the bat does
 /// not swing; a press on one of its own buttons clicks that button. The shield opened last is on top.
-/// The back key reaches it first through <see cref="HandleBack"/>, which the scene's back handler calls.
+/// It takes the frame's keys as well, so no start-screen or collection key acts under it: Escape (gamepad
+/// B, Backspace) is its <see cref="Back"/>, the arrows go to <see cref="KeyPressed"/>.
 /// </summary>
 public sealed class ModalShield : Component, IUpdatable
 {
+    // Keys a screen under a shield could answer: all of them are taken while one is open.
+    private static readonly Key[] TakenKeys =
+    [
+        Key.Escape, Key.GamepadB, Key.Backspace, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.GamepadLeft,
+        Key.GamepadRight, Key.GamepadLeftShoulder, Key.GamepadRightShoulder, Key.Enter, Key.Space, Key.GamepadA,
+        Key.P, Key.GamepadStart,
+    ];
+
     private readonly List<WorldButton> buttons = [];
 
     /// <summary>The back key while this shield is on top.</summary>
     public event Action? Back;
+
+    /// <summary>An arrow while this shield is on top: <see cref="Key.Left"/>, <see cref="Key.Right"/>, <see cref="Key.Up"/> or <see cref="Key.Down"/> (the d-pad and the shoulder buttons count as arrows).</summary>
+    public event Action<Key>? KeyPressed;
 
     /// <summary>The button a press without a position (Space, Enter, gamepad A) clicks; none takes it away.</summary>
     public WorldButton? KeyButton { get; set; }
@@ -23,7 +35,7 @@ public sealed class ModalShield : Component, IUpdatable
     /// <summary>The shield on top in the running engine, if one is open.</summary>
     public static ModalShield? Top => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>() is { Open.Count: > 0 } s ? s.Open[^1] : null;
 
-    /// <summary>Gives the back key to the shield on top; false when none is open.</summary>
+    /// <summary>Gives the back key to the shield on top; false when none is open (the shield takes Escape itself; this is for other ways back).</summary>
     public static bool HandleBack()
     {
         if (Top is not { } top)
@@ -109,6 +121,13 @@ public sealed class ModalShield : Component, IUpdatable
             }
 
             var top = Open[^1];
+            if (TakeKeys(top) && Open.Count == 0)
+            {
+                ConsumeTouches(0);
+                return;
+            }
+
+            top = Open.Count > 0 ? Open[^1] : top;
             for (var i = 0; i < Input.TouchStartCount; i++)
             {
                 if (Input.IsTouchStartConsumed(i))
@@ -133,16 +152,64 @@ public sealed class ModalShield : Component, IUpdatable
                 // A click may have closed this shield and opened another; the rest of the frame's presses go to the new top.
                 if (Open.Count == 0)
                 {
-                    for (var j = i + 1; j < Input.TouchStartCount; j++)
-                    {
-                        Input.ConsumeTouchStart(j);
-                    }
-
+                    ConsumeTouches(i + 1);
                     return;
                 }
 
                 top = Open[^1];
             }
+        }
+
+        private static void ConsumeTouches(int from)
+        {
+            for (var j = from; j < Input.TouchStartCount; j++)
+            {
+                Input.ConsumeTouchStart(j);
+            }
+        }
+
+        // True when the shield closed itself on a key.
+        private bool TakeKeys(ModalShield top)
+        {
+            var back = false;
+            Key arrow = Key.None;
+            foreach (var key in TakenKeys)
+            {
+                if (!Input.GetKeyDown(key))
+                {
+                    continue;
+                }
+
+                Input.ConsumeKeyDown(key);
+                switch (key)
+                {
+                    case Key.Escape or Key.GamepadB or Key.Backspace:
+                        back = true;
+                        break;
+                    case Key.Left or Key.GamepadLeft or Key.GamepadLeftShoulder:
+                        arrow = Key.Left;
+                        break;
+                    case Key.Right or Key.GamepadRight or Key.GamepadRightShoulder:
+                        arrow = Key.Right;
+                        break;
+                    case Key.Up or Key.Down:
+                        arrow = key;
+                        break;
+                }
+            }
+
+            if (back)
+            {
+                top.Back?.Invoke();
+                return true;
+            }
+
+            if (arrow != Key.None)
+            {
+                top.KeyPressed?.Invoke(arrow);
+            }
+
+            return false;
         }
     }
 }

@@ -61,9 +61,11 @@ public sealed class ServicesScreensTests : IDisposable
         AssertRows(screen);
         Assert.True(screen.empty.SceneObject.ActiveSelf);
 
+        // The arrow keys are the screen's: the start screen's mode stays.
         Input.QueueKeyDown(Key.Left);
         host.StepFrame();
         Assert.Equal(Quorbit.Content.IGameMode.Name.Rock, screen.Mode);
+        Assert.Equal(Quorbit.Content.IGameMode.Name.Original, GameManager.Instance!.GetCurrentGameModeName());
 
         // The play button is under the screen: pressing there starts nothing.
         PressOn(SceneObject.Find("/StartCanvas/MainPanel/Play")!);

@@ -98,7 +98,7 @@ public sealed class BonusClipTests : IDisposable
         world.Host.Run(2 * 60);
         if (how == "back key")
         {
-            Assert.True(ModalShield.HandleBack());
+            Input.QueueKeyDown(Key.Escape);
         }
         else
         {
