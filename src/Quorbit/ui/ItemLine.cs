@@ -25,6 +25,8 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
     public const string SetLockOpenState = "itempedia_setlock_open";
     public const string SetLockOpenedState = "itempedia_setlock_opened";
 
+    public static readonly Color FocusTint = new(1f, 0.93f, 0.62f);
+
     // Scene data.
     public ItemLineButton bigSlot = null!;
     public ItemLineButton medSlot1 = null!;
@@ -176,6 +178,40 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
                 slots[i].BlinkIfLocked();
                 return;
             }
+        }
+    }
+
+    /// <summary>Enter on the focused row: what a click would most likely mean on the side it shows.</summary>
+    public void ActByKey()
+    {
+        if (cachedState == ItemPanel.ItemLineState.Bats)
+        {
+            batSlot.OnClick();
+            return;
+        }
+
+        if (IsBatUnlockable())
+        {
+            UnlockBat();
+            return;
+        }
+
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i].IsUnlocked() && !slots[i].Padlock.IsOpening)
+            {
+                slots[i].OnClick();
+                return;
+            }
+        }
+    }
+
+    /// <summary>The keys' focus: the row's card turns a warm yellow.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (Transform.Find("Background")?.SceneObject.GetComponent<Image>() is { } card)
+        {
+            card.Color = focused ? FocusTint : Color.White;
         }
     }
 

@@ -43,6 +43,9 @@ public sealed class ItemPanel : Component, IUpdatable
     private bool blinking;
     private Routine? blinkRoutine;
     private Routine? cascadeRoutine;
+    private int focus;
+    private bool focusShown;
+    private int shownFocus = -1;
     private GameManager? subscribedTo;
 
     /// <summary>Which side the rows show.</summary>
@@ -227,6 +230,7 @@ public sealed class ItemPanel : Component, IUpdatable
     private void OnShown()
     {
         blinking = false;
+        focusShown = false;
         state = ItemLineState.Items;
         var page = 0;
         for (var i = 0; i < lines.Count; i++)
@@ -305,12 +309,49 @@ public sealed class ItemPanel : Component, IUpdatable
         }
     }
 
-    /// <summary>Tab turns every row to its other side.</summary>
+    /// <summary>The row of the visible page the keys act on, once a key has moved it; -1 before.</summary>
+    public int FocusedLine => focusShown ? Math.Min((scrollSnap.CurrentPage * LinesPerPage) + focus, lines.Count - 1) : -1;
+
+    /// <summary>
+    /// The keys: Tab turns every row; Up and Down move a focus over the visible page's rows; Enter, Space or
+    /// the pad's A acts on the focused row as a click would (open its bat, else open an item with a key, or
+    /// choose its bat on the bats side). Left and Right turn the pages (the page view's own keys).
+    /// </summary>
     private void ReadKeys()
     {
         if (Input.GetKeyDown(Key.Tab))
         {
             OnSwitchClicked();
+        }
+
+        var (from, to) = VisibleLines();
+        var step = Input.GetKeyDown(Key.Up) ? -1 : Input.GetKeyDown(Key.Down) ? 1 : 0;
+        if (step != 0 && to > from)
+        {
+            focus = focusShown ? Math.Clamp(focus + step, 0, to - from - 1) : 0;
+            focusShown = true;
+        }
+
+        var act = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA);
+        if (act && FocusedLine >= from && FocusedLine < to)
+        {
+            lines[FocusedLine].ActByKey();
+        }
+
+        var shown = FocusedLine;
+        if (shown != shownFocus)
+        {
+            if (shownFocus >= 0 && shownFocus < lines.Count)
+            {
+                lines[shownFocus].SetFocused(false);
+            }
+
+            if (shown >= 0)
+            {
+                lines[shown].SetFocused(true);
+            }
+
+            shownFocus = shown;
         }
     }
 

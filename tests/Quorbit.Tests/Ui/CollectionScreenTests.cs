@@ -292,6 +292,41 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void By_keys_a_row_is_focused_and_Enter_opens_an_item_then_chooses_a_bat()
+    {
+        using var w = new CollectionWorld();
+        w.Complete(w.FamilyAt(2));
+        w.Profile.RegisterBatUnlocked(w.FamilyAt(2));
+        w.Profile.Keys = 1;
+        w.Open();
+        Assert.Equal(-1, w.Panel.FocusedLine);
+        w.Key(Key.Down);
+        Assert.Equal(0, w.Panel.FocusedLine);
+        w.Key(Key.Down);
+        Assert.Equal(1, w.Panel.FocusedLine);
+        Assert.Equal(ItemLine.FocusTint, w.Panel.Lines[1].Transform.Find<Image>("Background").Color);
+        Assert.Equal(Quorbit.Engine.Rendering.Color.White, w.Panel.Lines[0].Transform.Find<Image>("Background").Color);
+
+        // Enter opens the row's first locked item (its large one) with the key.
+        w.Key(Key.Enter);
+        Assert.Equal(0, w.Profile.Keys);
+        Assert.True(w.Profile.IsItemUnlocked(w.Panel.Lines[1].Slots[0].ItemId));
+
+        // On the bats side Enter chooses the focused row's bat, if it is owned.
+        w.Key(Key.Tab);
+        w.Seconds(0.5);
+        w.Key(Key.Enter);
+        Assert.Equal("Starter", w.Profile.BatUsed);
+        w.Key(Key.Down);
+        w.Key(Key.Enter);
+        Assert.Equal(w.FamilyAt(2), w.Profile.BatUsed);
+
+        // The next page keeps the place of the focus on the page.
+        w.Key(Key.Right);
+        Assert.Equal(7, w.Panel.FocusedLine);
+    }
+
+    [Fact]
     public void The_start_screen_button_shows_the_key_badge_and_the_bat_ready_mark()
     {
         using var w = new CollectionWorld();

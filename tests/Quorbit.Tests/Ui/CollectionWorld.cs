@@ -25,11 +25,11 @@ internal sealed class CollectionWorld : IDisposable
         keepData = dataDir is not null;
         Analytics.Service = Recorder;
         Field = new PlayField(dataDir: dataDir);
-        var root = new SceneObject("CollectionUI");
-        Canvas = root.AddComponent<Canvas>();
-        var panelObj = new SceneObject("ItemsPanel", root);
+        // Where the start screen keeps it: the start screen's keys stand still while it is open.
+        var panelObj = new SceneObject("ItemsPanel", Field.Game.canvas.SceneObject);
         panelObj.SetActive(false);
         Panel = CollectionScreenBuilder.Fill(panelObj);
+        Canvas = panelObj.GetComponent<Canvas>()!;
         Frame();
     }
 
