@@ -94,14 +94,7 @@ internal static class Interface
             book.Add("xp/" + kind + "Mid", p =>
             {
                 using var mid = Paths.Rect(0.5f, 0, 1.0f, h, 0);
-                p.Shape(mid, c, Shade.Vertical, 0);
-                if (striped)
-                {
-                    Decor.Stripes(p, mid, SKColors.White.WithAlpha(90), 0.2f, 0.07f, 30);
-                }
-
-                using var shine = Paths.Rect(0.5f, -h * 0.25f, 1.0f, h * 0.14f, 0);
-                p.Flat(shine, SKColors.White.WithAlpha(90));
+                MeterBand(p, mid, c, h, striped);
             }).TrimColumns(MeterTrimAlpha);
         }
 
@@ -143,11 +136,40 @@ internal static class Interface
         shape.AddCircle(0, 0, h / 2);
         shape.AddRect(left ? new SKRect(0, -h / 2, h / 2, h / 2) : new SKRect(-h / 2, -h / 2, 0, h / 2));
         using var merged = shape.Simplify() ?? new SKPath(shape);
-        p.Shape(merged, c, Shade.Vertical, 0);
-        if (striped)
+        MeterBand(p, merged, c, h, striped);
+    }
+
+    /// <summary>
+    /// The lit band of a meter piece. Caps and the stretched middle are drawn from the same band (one
+    /// gradient over the meter's height, one gloss line, horizontal ribs on the striped meter, no edge
+    /// shading), so they meet without a seam however far the middle is stretched.
+    /// </summary>
+    private static void MeterBand(Painter p, SKPath shape, SKColor c, float h, bool striped)
+    {
+        var b = shape.Bounds;
+        p.Track(b, 0);
+        p.Clipped(shape, () =>
         {
-            Decor.Stripes(p, merged, SKColors.White.WithAlpha(90), 0.2f, 0.07f, 30);
-        }
+            using (var fill = new SKPaint { IsAntialias = true })
+            {
+                fill.Shader = SKShader.CreateLinearGradient(
+                    new SKPoint(0, -h / 2), new SKPoint(0, h / 2),
+                    [Ink.Lighten(c, 0.22f), c, Ink.Darken(c, 0.22f)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+                p.Canvas.DrawRect(new SKRect(b.Left - 1, -h, b.Right + 1, h), fill);
+                fill.Shader.Dispose();
+            }
+
+            using var shine = Paths.Rect(b.MidX, -h * 0.25f, b.Width + 2, h * 0.14f, 0);
+            p.Flat(shine, SKColors.White.WithAlpha(90));
+            if (striped)
+            {
+                foreach (var y in new[] { h * 0.02f, h * 0.22f })
+                {
+                    using var rib = Paths.Rect(b.MidX, y, b.Width + 2, h * 0.07f, 0);
+                    p.Flat(rib, SKColors.White.WithAlpha(70));
+                }
+            }
+        });
     }
 
     /// <summary>A rounded push button with a white label.</summary>

@@ -3,7 +3,7 @@ namespace Quorbit.Art;
 /// <summary>
 /// The picture set of one game mode (by its mode name): the subtitle, the target decorations for high
 /// scores from 0, 25, 50, 75 and 100, the score backing, the share-card backdrops for the same steps
-/// and the play-field background.
+/// and the play-field background with the sky beyond it (seen only in the game-over zoom).
 /// </summary>
 public sealed record ModeArt(
     string Mode,
@@ -11,4 +11,5 @@ public sealed record ModeArt(
     IReadOnlyList<string> TargetPimps,
     string NumberBack,
     IReadOnlyList<string> ShareBackdrops,
-    string Background);
+    string Background,
+    string Beyond);

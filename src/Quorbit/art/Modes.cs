@@ -37,8 +37,9 @@ internal static class Modes
             }
 
             book.Add(prefix + "Subtitle", p => Subtitle(p, look, mode), 0.5f, "ui");
-            book.Add(prefix + "Background", p => Background(p, look), 0.25f, "bg");
-            list.Add(new ModeArt(mode, prefix + "Subtitle", pimps, pimps[0], shares, prefix + "Background"));
+            book.Add(prefix + "Background", p => Background(p, look, 1f), 0.25f, "bg");
+            book.Add(prefix + "Beyond", p => Background(p, look, BeyondCover), 0.1f, "bg");
+            list.Add(new ModeArt(mode, prefix + "Subtitle", pimps, pimps[0], shares, prefix + "Background", prefix + "Beyond"));
         }
 
         return list;
@@ -207,11 +208,19 @@ internal static class Modes
         });
     }
 
-    private static void Background(Painter p, ModeLook look)
+    /// <summary>How far past the field the sky beyond it reaches, in field sizes.</summary>
+    public const float BeyondCover = 2.6f;
+
+    /// <summary>
+    /// The play field's sky; with <paramref name="extent"/> above 1, the same sky drawn on past the field
+    /// in the same units (the gradient held at its end colours, the ground carried down), so the field's
+    /// edge shows no seam when the game-over zoom looks beyond it.
+    /// </summary>
+    private static void Background(Painter p, ModeLook look, float extent)
     {
         const float w = 5.7f;
         const float h = 10.1f;
-        using var rect = Paths.Rect(0, 0, w, h, 0);
+        using var rect = Paths.Rect(0, 0, w * extent, h * extent, 0);
         using (var paint = new SKPaint { IsAntialias = true })
         {
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, -h / 2), new SKPoint(0, h / 2), [look.SkyTop, look.SkyBottom], [0, 1], SKShaderTileMode.Clamp);
@@ -240,7 +249,8 @@ internal static class Modes
                 p.FlatEllipse(x, y, r, r, SKColors.White.WithAlpha((byte)(10 + rng.Next(18))));
             }
 
-            using var ground = Paths.Smooth(-4, 3.4f, -1.5f, 2.9f, 1.5f, 3.1f, 4, 2.8f, 4, 6, -4, 6);
+            var far = 6 * extent;
+            using var ground = Paths.Smooth(-4 * extent, 3.4f, -1.5f, 2.9f, 1.5f, 3.1f, 4 * extent, 2.8f, 4 * extent, far, -4 * extent, far);
             p.Flat(ground, Ink.Darken(look.SkyBottom, 0.25f).WithAlpha(120));
         });
     }

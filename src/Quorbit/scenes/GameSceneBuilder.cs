@@ -96,11 +96,11 @@ public static class GameSceneBuilder
             var k = MathF.Max(Tunables.Field.Width / (s.Size.X - margin), Tunables.Field.Height / (s.Size.Y - margin));
             bg.Transform.LocalScale = new Vector3(k, k, 1);
 
-            // The same sky, larger, behind it: the game-over zoom follows the missed item below the field.
+            // The sky drawn on past the field, in the field's own units, behind it: the game-over zoom
+            // follows the missed item below the field.
             var beyond = new SceneObject("Beyond", bg);
-            beyond.Transform.LocalScale = new Vector3(Tunables.Field.BackgroundCover, Tunables.Field.BackgroundCover, 1);
             var bsr = beyond.AddComponent<SpriteRenderer>();
-            bsr.Sprite = s;
+            bsr.Sprite = GameAssets.Sprite(GameAssets.Art.Catalog.Mode(mode)?.Beyond ?? "");
             bsr.SortingLayer = "Background";
         }
 

@@ -12,6 +12,8 @@ namespace Quorbit.Scenes;
 /// <summary>
 /// Builds item templates from the art's descriptions: the root carries the <see cref="Item"/>, each piece
 /// a child with its <see cref="ItemPart"/>, sprite and sparks, and the whole picture sits in "Full".
+/// Until the smash only "Full" shows (pieces side by side would show their cut lines on an intact
+/// item); at the smash it hides and the pieces show and fly.
 /// </summary>
 public static class ItemTemplateBuilder
 {
@@ -29,7 +31,10 @@ public static class ItemTemplateBuilder
             var obj = new SceneObject(piece.Name, root);
             obj.Transform.LocalPosition = new Vector3(piece.LocalOffset, 0f);
             obj.Transform.LocalRotation = piece.Rotation;
-            if (piece.SpriteName is not null)
+
+            // A piece seen only before the smash (a shine) is already in the whole picture.
+            var onlyBefore = piece.HideOnHit && !piece.ShowOnHit;
+            if (piece.SpriteName is not null && !onlyBefore)
             {
                 var sr = obj.AddComponent<SpriteRenderer>();
                 sr.Sprite = GameAssets.Sprite(piece.SpriteName);
@@ -44,7 +49,7 @@ public static class ItemTemplateBuilder
             obj.AddComponent(new ItemPart
             {
                 hideOnHit = piece.HideOnHit,
-                showOnHit = piece.ShowOnHit,
+                showOnHit = true,
                 animateOnHit = piece.AnimateOnHit,
                 hitSpeedMultiplier = piece.HitSpeedMultiplier,
                 gravityMultiplier = piece.GravityMultiplier,
@@ -53,8 +58,10 @@ public static class ItemTemplateBuilder
         }
 
         var full = new SceneObject("Full", root);
-        full.AddComponent<SpriteRenderer>().Sprite = GameAssets.Sprite(art.FullSpriteName);
-        full.SetActive(false);
+        var whole = full.AddComponent<SpriteRenderer>();
+        whole.Sprite = GameAssets.Sprite(art.FullSpriteName);
+        whole.SortingOrder = PieceOrderBase;
+        full.AddComponent(new ItemPart { hideOnHit = true });
         return root;
     }
 

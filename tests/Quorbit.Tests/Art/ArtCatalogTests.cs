@@ -38,7 +38,7 @@ public class ArtCatalogTests
             Assert.Equal(5, mode.TargetPimps.Count);
             Assert.Equal(5, mode.ShareBackdrops.Count);
             Assert.Equal(mode.TargetPimps[0], mode.NumberBack);
-            foreach (var name in mode.TargetPimps.Concat(mode.ShareBackdrops).Append(mode.Subtitle).Append(mode.Background))
+            foreach (var name in mode.TargetPimps.Concat(mode.ShareBackdrops).Append(mode.Subtitle).Append(mode.Background).Append(mode.Beyond))
             {
                 Assert.Contains(name, Catalog.SpriteNames);
             }
