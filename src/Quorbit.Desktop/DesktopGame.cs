@@ -18,6 +18,7 @@ namespace Quorbit.Desktop;
 public sealed class DesktopGame : Game
 {
     private const float FieldAspect = 9f / 16f;
+    private const double LongFrameSeconds = 1.0;
     private const int SdlKeyReturn = 13;
     private const int SdlKeySpace = 32;
     private const int SdlKeyF11 = 0x40000044;
@@ -143,6 +144,12 @@ public sealed class DesktopGame : Game
 
         engine.Step(delta);
         FramesStepped++;
+        if (delta > LongFrameSeconds)
+        {
+            // A suspend, a window drag, a debugger stop: the player comes back to a paused game, not a lost one.
+            Log.Info($"a frame took {delta:0.0} s: the game pauses");
+            Quorbit.Support.ManualPause.Instance?.Pause(Quorbit.Support.ManualPause.LongFrameReason);
+        }
         if (Application.QuitRequested || (options.Frames is { } max && FramesStepped >= max && options.ScreenshotPath is null))
         {
             Exit();

@@ -48,6 +48,10 @@ public sealed class AudioMixer
     private readonly int[] startedGeneration;
     private readonly int[] doneGeneration;
     private long renderedFrames;
+    private long heldFrames;
+
+    // Written by the main thread, read by the render side.
+    private long holdAt = long.MaxValue;
 
     // Render side only.
     private readonly MixerVoice[] voices;
@@ -93,6 +97,17 @@ public sealed class AudioMixer
 
     /// <summary>Frames mixed so far: the render position, ahead of what is heard by the output's latency. Any thread.</summary>
     public long RenderedFrames => Interlocked.Read(ref renderedFrames);
+
+    /// <summary>Output frames of silence rendered while the timeline was held (<see cref="HoldAt"/>). Any thread.</summary>
+    public long HeldFrames => Interlocked.Read(ref heldFrames);
+
+    /// <summary>
+    /// The timeline may run up to <paramref name="frame"/> and no further: past it the mixer renders silence
+    /// and its position waits. The main thread moves this on every frame, so when it stalls (a suspend, a
+    /// debugger, a slow disk) the sound's timeline stops with the game instead of running on without it,
+    /// and every start, position and join stays where the game left it. Main thread.
+    /// </summary>
+    public void HoldAt(long frame) => Interlocked.Exchange(ref holdAt, frame);
 
     /// <summary>Voices the main thread holds now (playing, scheduled, or waiting for the mixer to let go).</summary>
     public int VoicesInUse => VoiceCapacity - freeCount;
@@ -229,14 +244,29 @@ public sealed class AudioMixer
         applying.Clear();
         var frames = output.Length / 2;
         var done = 0;
+        var hold = Interlocked.Read(ref holdAt);
+        var held = 0L;
         while (done < frames)
         {
             var n = Math.Min(ChunkFrames, frames - done);
+            if (position >= hold)
+            {
+                output.Slice(done * 2, n * 2).Clear();
+                held += n;
+                done += n;
+                continue;
+            }
+
+            n = (int)Math.Min(n, hold - position);
             MixChunk(output.Slice(done * 2, n * 2), n);
             done += n;
         }
 
         Interlocked.Exchange(ref renderedFrames, position);
+        if (held > 0)
+        {
+            Interlocked.Add(ref heldFrames, held);
+        }
     }
 
     private bool Owns(VoiceId id) => id.IsValid && id.Slot < VoiceCapacity && generation[id.Slot] == id.Generation && inUse[id.Slot];

@@ -80,11 +80,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// The output frame the own clip started on or is scheduled for; −1 when nothing plays or while a start
+    /// "as soon as possible" has not reached the mixer yet.
+    /// </summary>
+    public long StartFrame => main.IsSet ? main.Start(AudioSettings.Mixer) : -1;
+
     /// <summary>Seconds into the own clip now.</summary>
     public float Time => (float)((double)TimeSamples / AudioSettings.SampleRate);
 
     /// <summary>Starts the own clip from its beginning as soon as the mixer can (stopping it first if it plays).</summary>
     public void Play() => StartMain(-1);
+
+    /// <summary>Starts the own clip exactly on output frame <paramref name="frame"/> (<see cref="AudioSystem.OutputFrame"/>).</summary>
+    public void PlayScheduledFrame(long frame) => StartMain(Math.Max(0, frame));
 
     /// <summary>Starts the own clip exactly at <paramref name="time"/> seconds of the output clock (<see cref="AudioSettings.DspTime"/>).</summary>
     public void PlayScheduled(double time) =>

@@ -73,9 +73,15 @@ public sealed class AudioSystem : IEngineSystem
 
         Output.Advance(now);
         Mixer.Reclaim();
-        var estimate = Output.PlayedFrames;
+
+        // The output counts the silence of a hold as played; the timeline did not move meanwhile.
+        var estimate = Output.PlayedFrames - Mixer.HeldFrames;
         clock.Update(now, estimate, Output.IsExact);
         Probe?.Add(now, estimate, clock.Frames);
         OutputFrame = Math.Max(OutputFrame, (long)Math.Floor(clock.Frames) + Output.LatencyFrames);
+
+        // The sound may run on by as much as engine time may step in one frame, and no more: after a stall
+        // both have moved the same way, so flights and the music still agree.
+        Mixer.HoldAt(OutputFrame + (long)Math.Ceiling(Time.MaximumDeltaTime * Mixer.SampleRate));
     }
 }

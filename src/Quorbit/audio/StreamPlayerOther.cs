@@ -24,6 +24,10 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     private Queue<MusicPart> rythmQueue = new();
     private int lastRythmDuration;
 
+    // Output frames where the part now sounding began and where the one behind it is set to begin (−1: not known / none).
+    private long currentStart = -1;
+    private long nextStart = -1;
+
     public AudioSource? RythmPlayer1 => rythmPlayer1;
 
     public AudioSource? RythmPlayer2 => rythmPlayer2;
@@ -68,15 +72,27 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
         }
 
         var other = Other(currentRythmPlayer);
-
-        // Nothing was scheduled behind the part that ended: the music has stopped.
         if (!other.IsPlaying)
         {
-            return;
+            // Nothing was scheduled behind the part that ended. After a break that is the end of the music;
+            // otherwise the preparation came too late (a stall): the next part starts at once.
+            if (rythmQueue.Count == 0 || currentRythmPlayer.Clip == ClipOf(MusicPart.Break))
+            {
+                return;
+            }
+
+            preparations.Clear();
+            PrepareNextBeat();
+            if (!other.IsPlaying)
+            {
+                return;
+            }
         }
 
         lastRythmDuration = GetMusicDuration();
         currentRythmPlayer = other;
+        currentStart = nextStart;
+        nextStart = -1;
         if (currentRythmPlayer.Clip != ClipOf(MusicPart.Break))
         {
             StartPreparation();
@@ -93,6 +109,8 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
         first.Clip = ClipOf(part);
         currentRythmPlayer = first;
         first.Play();
+        currentStart = -1;
+        nextStart = -1;
         StartPreparation();
     }
 
@@ -101,6 +119,7 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
         rythmPlayer1?.Stop();
         rythmPlayer2?.Stop();
         preparations.Clear();
+        nextStart = -1;
     }
 
     public override void AddBeats(Queue<MusicPart> rythms) => MoveAll(rythms, rythmQueue);
@@ -169,8 +188,20 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
         var next = Other(currentRythmPlayer);
         next.Clip = ClipOf(part);
 
-        // Where the current part ends on the output clock: now plus what is left of it.
-        var rate = AudioSettings.SampleRate;
-        next.PlayScheduled(AudioSettings.DspTime + ((double)(current.Samples - currentRythmPlayer.TimeSamples) / rate));
+        // The current part ends at its start plus its length, both known on the output clock, so a late
+        // preparation still joins on the sample. A join already past (the part ended during a stall) is
+        // not chased: the next part starts at once and the timeline goes on from there.
+        if (currentStart < 0)
+        {
+            currentStart = currentRythmPlayer.StartFrame;
+        }
+
+        var now = AudioSettings.System.OutputFrame;
+        var join = currentStart >= 0 ? currentStart + current.Samples
+            : currentRythmPlayer.IsPlaying ? now + (current.Samples - currentRythmPlayer.TimeSamples)
+            : now;
+        join = Math.Max(join, now);
+        next.PlayScheduledFrame(join);
+        nextStart = join;
     }
 }

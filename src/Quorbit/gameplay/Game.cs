@@ -227,10 +227,18 @@ public sealed partial class Game : Component, IUpdatable
             node = next;
         }
 
-        if (time < 1000 && sound.IsBreakPlaying() && itemsSmashed == 0 && futureItems.Count == 0)
+        // The next level is planned in the break, also when the level was completed late in it (after a
+        // stall the first second may pass with the last item still up): the player starts it at once then.
+        if (sound.IsBreakPlaying() && itemsSmashed == 0 && futureItems.Count == 0)
         {
             var m = PlanLevel(1);
             sound.StartBeatAfterBreak(m - 1, addBreakInEnd: true);
+        }
+        else if (!sound.IsMusicPlaying() && futureItems.Count == 0 && items.Count == 0)
+        {
+            // The music ran out with nothing planned and nothing up: never leave a game without music, throws
+            // or a way out; it goes on from a fresh start part.
+            RestartMusic(sound);
         }
 
         if (items.Count > 0 && items.Peek().State == ItemState.GoingDown)
@@ -254,6 +262,26 @@ public sealed partial class Game : Component, IUpdatable
         {
             SceneObject.Destroy(items.Dequeue().SceneObject);
         }
+    }
+
+    private void RestartMusic(SoundManager sound)
+    {
+        if (currentGameMode.Gameplay == IGameMode.GamePlay.Original)
+        {
+            itemsSmashed = 0;
+            target.SetNumber(GetValueForTarget());
+        }
+
+        totalBarsPlanned = Math.Max(0, barsPlayed + 1);
+        var n = PlanLevel(0);
+        if (sound.GetLatency() > 0)
+        {
+            n += 1;
+        }
+
+        var original = currentGameMode.Gameplay == IGameMode.GamePlay.Original;
+        sound.StartBeat(original ? n - 2 : n - 1, addBreakInEnd: original);
+        lastTime = sound.Time();
     }
 
     protected override void Awake()

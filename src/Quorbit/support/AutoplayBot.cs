@@ -22,6 +22,8 @@ public sealed class AutoplayBot : IEngineSystem
     private ItemContainer? lastSwungAt;
     private int hits;
     private float nextBoxSwing;
+    private ManualPause? pauses;
+    private bool resumeLongFrame;
 
     public bool StartAtOnce { get; init; }
 
@@ -42,6 +44,19 @@ public sealed class AutoplayBot : IEngineSystem
         if (game is null || sound is null || !game.IsStarted)
         {
             return;
+        }
+
+        // A long frame pauses the game as a player would find it; an automated run goes on.
+        if (Autoplay && pauses != ManualPause.Instance && ManualPause.Instance is { } mp)
+        {
+            pauses = mp;
+            mp.OnManualPause += (pause, reason) => resumeLongFrame = pause && reason == ManualPause.LongFrameReason;
+        }
+
+        if (resumeLongFrame && game.IsPaused)
+        {
+            resumeLongFrame = false;
+            pauses?.Resume(ManualPause.LongFrameReason);
         }
 
         switch (game.State)

@@ -8,6 +8,9 @@ namespace Quorbit.Support;
 /// </summary>
 public sealed class ManualPause : Component
 {
+    /// <summary>The reason the desktop host pauses with after a frame long enough to have lost the player (a suspend, a window drag).</summary>
+    public const string LongFrameReason = "long frame";
+
     public static ManualPause? Instance => Singleton<ManualPause>.Instance;
 
     public event PauseHandler? OnManualPause;

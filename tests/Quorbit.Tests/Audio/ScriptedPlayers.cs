@@ -15,6 +15,8 @@ internal sealed class ScriptedStreamPlayer : StreamPlayer
 
     public bool Playing { get; set; } = true;
 
+    public bool Break { get; set; }
+
     public bool LoadedAfterInit { get; set; } = true;
 
     public List<string> Calls { get; } = [];
@@ -58,7 +60,7 @@ internal sealed class ScriptedStreamPlayer : StreamPlayer
 
     public override bool IsMusicPlaying() => Playing;
 
-    public override bool IsBreakPlaying() => false;
+    public override bool IsBreakPlaying() => Playing && Break;
 
     public override void PlayAudience(float fadeDuration) => Calls.Add($"audience in {fadeDuration}");
 

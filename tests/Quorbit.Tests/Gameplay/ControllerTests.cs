@@ -250,4 +250,39 @@ public sealed class ControllerTests
         Assert.DoesNotContain("glass", field.Sfx.Played);
         Assert.Equal(facing, bat.CurrentDirection());
     }
+
+    // After a stall a level may be completed late in the break, or the music may run out unplanned: play goes on.
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(1500, true)]
+    [InlineData(1500, false)]
+    public void A_game_with_nothing_planned_goes_on_when_the_break_is_late_or_the_music_ran_out(int breakTime, bool breakPlaying)
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(highScore: 1);
+        var game = field.Game;
+        while (game.PlannedThrows > 0)
+        {
+            field.Frames(1);
+            field.SetTime(clock.MusicTime + 100);
+        }
+
+        // The level's one item, smashed: the level is complete and nothing is up.
+        PlayField.HoldFalling(game.FrontItem!, field.Circle.Center);
+        game.SwingBat();
+        field.Frames(30);
+        Assert.Equal(0, game.ItemsSmashed);
+        Assert.Equal(0, game.ItemsInFlight);
+        clock.Calls.Clear();
+        clock.Break = breakPlaying;
+        clock.Playing = breakPlaying;
+        field.SetTime(breakTime);
+        field.Frames(2);
+
+        Assert.Contains(breakPlaying ? "after break" : "play Jazz", clock.Calls);
+        Assert.True(game.PlannedThrows > 0);
+        Assert.Equal(GameState.Ingame, game.State);
+    }
 }

@@ -44,6 +44,90 @@ public sealed class WholeGameTests
         }
     }
 
+    // Long frames in the middle of a game, each while no item is near the band (the frame's jump of engine
+    // time cannot carry one past it): the music and the throws go on together and the bot misses nothing.
+    [Theory]
+    [InlineData(IGameMode.Name.Original, 0.5)]
+    [InlineData(IGameMode.Name.Original, 1.5)]
+    [InlineData(IGameMode.Name.Original, 3.0)]
+    [InlineData(IGameMode.Name.Original, 6.0)]
+    [InlineData(IGameMode.Name.Endless, 0.5)]
+    [InlineData(IGameMode.Name.Endless, 1.5)]
+    [InlineData(IGameMode.Name.Endless, 3.0)]
+    [InlineData(IGameMode.Name.Endless, 6.0)]
+    public void A_game_goes_on_after_a_stall(IGameMode.Name mode, double stall)
+    {
+        var run = new GameRun(seed: 5, mode: mode);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            var sound = SoundManager.Instance!;
+            for (var k = 0; k < 3; k++)
+            {
+                run.RunSeconds(9);
+                Assert.True(run.RunUntil(() => Quiet(run.Game), 30), "no quiet moment");
+                var progress = Progress(run.Game);
+                var bars = run.Game.BarsPlayed;
+                var before = sound.Time();
+                run.Host.Engine.Step(stall);
+                var after = sound.Time();
+                Assert.True(after >= before || after < before - 1000, $"the clock stepped back from {before} to {after}");
+
+                run.RunSeconds(20);
+                Assert.True(run.Game.State == GameState.Ingame, $"after stall {k + 1}: {string.Join(",", run.States)}");
+                Assert.True(sound.IsMusicPlaying(), "no music after the stall");
+                Assert.True(run.Game.BarsPlayed >= bars + 5, $"bars stood at {run.Game.BarsPlayed}");
+                Assert.True(Progress(run.Game) > progress, "nothing smashed after the stall");
+            }
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    // The front item (the oldest in flight) is early in its rise: no item can reach the band in one long frame.
+    private static bool Quiet(Game game) =>
+        game.FrontItem is not { } front || front.Content.Animator.GetCurrentStateInfo().NormalizedTime < 0.4f;
+
+    // Levels then items: it rises with every smash in both kinds of play.
+    private static int Progress(Game game) => (game.Level * 1000) + game.ItemsSmashed;
+
+    // A long frame at any moment may carry a falling item past the band: the game then ends as after a miss
+    // and comes back to the start screen; it never stays in play without music or throws.
+    [Theory]
+    [InlineData(IGameMode.Name.Original, 3.0)]
+    [InlineData(IGameMode.Name.Endless, 6.0)]
+    public void A_stall_at_any_moment_leaves_the_game_going_on_or_over_never_stuck(IGameMode.Name mode, double stall)
+    {
+        var run = new GameRun(seed: 11, mode: mode);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            for (var k = 0; k < 6 && run.Game.State == GameState.Ingame; k++)
+            {
+                run.RunSeconds(4.1 + (k * 0.37));
+                var bars = run.Game.BarsPlayed;
+                run.Host.Engine.Step(stall);
+                run.RunSeconds(12);
+                if (run.Game.State == GameState.Ingame)
+                {
+                    Assert.True(SoundManager.Instance!.IsMusicPlaying(), "in play without music");
+                    Assert.True(run.Game.BarsPlayed >= bars + 3, $"bars stood at {run.Game.BarsPlayed}");
+                }
+            }
+
+            if (run.States.Contains(GameState.GameOver))
+            {
+                Assert.True(run.RunUntil(() => run.Game.State == GameState.Start && run.Game.canvas.IsShown, 60), string.Join(",", run.States));
+            }
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     [Fact]
     public void A_miss_ends_the_game_then_the_xp_bar_and_the_return_to_the_start_screen_follow()
     {
