@@ -8,8 +8,10 @@ namespace Quorbit.Ui;
 /// A screen laid over everything else. While its object is active it takes every press, before the
 /// interface canvas and the world buttons see them, so nothing under it can be pressed and the bat does
 /// not swing; a press on one of its own buttons clicks that button. The shield opened last is on top.
-/// It takes the frame's keys as well, so no start-screen or collection key acts under it: Escape (gamepad
-/// B, Backspace) is its <see cref="Back"/>, the arrows go to <see cref="KeyPressed"/>.
+/// With <see cref="TakesKeys"/> it takes the frame's keys as well, so no start-screen or collection key
+/// acts under it: Escape (gamepad B, Backspace) is its <see cref="Back"/>, the arrows go to
+/// <see cref="KeyPressed"/>. Without, the back key reaches it through <see cref="HandleBack"/>, which the
+/// scene's back handler calls, and its owner reads the other keys itself.
 /// </summary>
 public sealed class ModalShield : Component, IUpdatable
 {
@@ -29,13 +31,16 @@ public sealed class ModalShield : Component, IUpdatable
     /// <summary>An arrow while this shield is on top: <see cref="Key.Left"/>, <see cref="Key.Right"/>, <see cref="Key.Up"/> or <see cref="Key.Down"/> (the d-pad and the shoulder buttons count as arrows).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>Whether the shield takes every key of the frame while it is on top (see the class notes).</summary>
+    public bool TakesKeys { get; set; }
+
     /// <summary>The button a press without a position (Space, Enter, gamepad A) clicks; none takes it away.</summary>
     public WorldButton? KeyButton { get; set; }
 
     /// <summary>The shield on top in the running engine, if one is open.</summary>
     public static ModalShield? Top => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>() is { Open.Count: > 0 } s ? s.Open[^1] : null;
 
-    /// <summary>Gives the back key to the shield on top; false when none is open (the shield takes Escape itself; this is for other ways back).</summary>
+    /// <summary>Gives the back key to the shield on top; false when none is open.</summary>
     public static bool HandleBack()
     {
         if (Top is not { } top)
@@ -121,7 +126,7 @@ public sealed class ModalShield : Component, IUpdatable
             }
 
             var top = Open[^1];
-            if (TakeKeys(top) && Open.Count == 0)
+            if (top.TakesKeys && TakeKeys(top) && Open.Count == 0)
             {
                 ConsumeTouches(0);
                 return;
