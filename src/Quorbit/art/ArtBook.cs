@@ -96,6 +96,7 @@ internal sealed class ArtBook
         var rewards = Rewards.Add(this);
         var modes = Modes.Add(this);
         var tutorial = Interface.Add(this, out var splash);
+        StartScreenArt.Add(this);
         ServicesArt.Add(this);
         CalibrationArt.Add(this);
         var spriteNames = new List<string>(recipes.Count);

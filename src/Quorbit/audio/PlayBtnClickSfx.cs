@@ -3,12 +3,16 @@ using Quorbit.Engine.UI;
 
 namespace Quorbit.Audio;
 
-/// <summary>Plays "click" when the pointer goes down on the control of its object (on the press, not the release).</summary>
+/// <summary>
+/// Plays "click" when the pointer goes down on the control of its object (on the press, not the release):
+/// an interface widget, or a button in the play field, which is pressed on the way down.
+/// </summary>
 public sealed class PlayBtnClickSfx : Component
 {
     public const string ClickSfx = "click";
 
     private Selectable? control;
+    private Ui.WorldButton? worldButton;
 
     protected override void Awake()
     {
@@ -17,6 +21,12 @@ public sealed class PlayBtnClickSfx : Component
         {
             control.OnPointerDown += Play;
         }
+
+        worldButton = GetComponent<Ui.WorldButton>();
+        if (worldButton is not null)
+        {
+            worldButton.Clicked += Play;
+        }
     }
 
     protected override void OnDestroy()
@@ -24,6 +34,11 @@ public sealed class PlayBtnClickSfx : Component
         if (control is not null)
         {
             control.OnPointerDown -= Play;
+        }
+
+        if (worldButton is not null)
+        {
+            worldButton.Clicked -= Play;
         }
     }
 

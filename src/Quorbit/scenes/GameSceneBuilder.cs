@@ -52,16 +52,17 @@ public static class GameSceneBuilder
             canvas = canvas,
         };
         root.AddComponent(game);
-        StartScreenBuilder.Bind(canvas, game);
+        StartScreenBuilder.Bind(canvas, game, target);
         ServicesScreensBuilder.Build();
         ServicesScreensBuilder.BuildBonusClip();
-        CalibrationPanelBuilder.Build();
+        var calibration = CalibrationPanelBuilder.Build();
+        canvas.Options!.CalibrateRequested += calibration.Show;
         PausePanelBuilder.Build(game);
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,
-            options = canvas.Transform.Find("OptionsPanel")?.SceneObject,
-            itempedia = canvas.Transform.Find("ItemsPanel")?.SceneObject,
+            options = canvas.Options,
+            itempedia = canvas.Transform.Find("ItemsPanel")?.SceneObject.GetComponent<ItemPanel>(),
         });
         root.SetActive(true);
     }

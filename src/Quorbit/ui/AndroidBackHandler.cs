@@ -11,8 +11,8 @@ namespace Quorbit.Ui;
 /// </summary>
 public sealed class AndroidBackHandler : Component, IUpdatable
 {
-    public SceneObject? options;
-    public SceneObject? itempedia;
+    public OptionsPanel? options;
+    public ItemPanel? itempedia;
     public Game game = null!;
 
     public void Update()
@@ -27,13 +27,13 @@ public sealed class AndroidBackHandler : Component, IUpdatable
             return;
         }
 
-        if (options is { ActiveInHierarchy: true })
+        if (options is { SceneObject.ActiveInHierarchy: true })
         {
-            options.SetActive(false);
+            options.OnExitClicked();
         }
-        else if (itempedia is { ActiveInHierarchy: true })
+        else if (itempedia is { SceneObject.ActiveInHierarchy: true })
         {
-            itempedia.SetActive(false);
+            itempedia.OnExitClicked();
         }
         else
         {

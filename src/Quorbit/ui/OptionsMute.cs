@@ -51,6 +51,13 @@ public sealed class OptionsMute : Component
         ShowState();
     }
 
+    // The sound may have been switched elsewhere (a key) while the panel was closed.
+    protected override void OnEnable()
+    {
+        IsOn = SoundManager.Instance?.Muted != true;
+        ShowState();
+    }
+
     private void ShowState()
     {
         if (icon is not null)

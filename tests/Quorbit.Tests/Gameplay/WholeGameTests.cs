@@ -187,7 +187,9 @@ public sealed class WholeGameTests
         try
         {
             Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
-            var button = Quorbit.Engine.Scene.SceneObject.Find("/StartCanvas/MainPanel/Sound")!.GetComponent<Quorbit.Ui.WorldButton>()!;
+            Quorbit.Engine.Scene.SceneObject.Find("/StartCanvas")!.GetComponent<Quorbit.Ui.StartCanvas>()!.OpenOptions();
+            run.RunSeconds(0.05);
+            var button = Quorbit.Engine.Scene.SceneObject.Find("/StartCanvas/OptionsPanel/OptionsMute")!.GetComponent<Quorbit.Ui.WorldButton>()!;
 
             button.Click();
             Assert.True(SoundManager.Instance!.Muted);
