@@ -29,6 +29,9 @@ public sealed class WorldButton : Component
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(s.X * 0.92f, s.Y * 0.92f, s.Z);
         Transform.TweenLocalScale(s, 0.12f).SetEase(Ease.OutBack).LinkTo(SceneObject);
+
+        // Every control clicks when pressed, as a control with the click component does.
+        Audio.SoundManager.Instance?.PlaySfx(Audio.PlayBtnClickSfx.ClickSfx);
         Clicked?.Invoke();
     }
 

@@ -131,4 +131,17 @@ public sealed class SequenceTests
         field.Game.SceneObject.GetComponentsInChildren(found);
         return found.Count(c => !c.IsDestroyed);
     }
+
+    [Fact]
+    public void Pressing_a_control_clicks()
+    {
+        using var field = new PlayField();
+        var play = field.Game.canvas.SceneObject.GetComponentInChildren<Quorbit.Ui.StartButton>()!;
+        var at = Quorbit.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector2(play.Transform.Position.X, play.Transform.Position.Y));
+        Quorbit.Engine.Core.Input.QueueTouchStart(new(at, Quorbit.Engine.Core.TouchSource.Mouse, true));
+        field.Frames(1);
+
+        Assert.Equal(GameState.Ingame, field.Game.State);
+        Assert.Contains(Quorbit.Audio.PlayBtnClickSfx.ClickSfx, field.Sfx.Played);
+    }
 }
