@@ -6,6 +6,7 @@ namespace Quorbit.Platform;
 /// The rewarded-video stand-in: a fetch is ready after <see cref="FetchSeconds"/>, a shown "video" runs
 /// <see cref="VideoSeconds"/> of real time and then reports itself complete, unless <see cref="Skip"/>
 /// ends it first as incomplete. It reports only the two result states. Start option 1 fetches a video at once.
+/// The game's bonus clip shows while <see cref="IsShowing"/>.
 /// </summary>
 public sealed class LocalAdKit : IAdKit
 {
@@ -13,9 +14,6 @@ public sealed class LocalAdKit : IAdKit
     private double videoEndsAt = double.NaN;
     private string? pendingState;
     private AdDisplayHandler? listener;
-
-    /// <summary>Raised when a video starts, for an overlay that shows it.</summary>
-    public event Action? VideoStarted;
 
     public float FetchSeconds { get; set; } = 0.5f;
 
@@ -66,7 +64,6 @@ public sealed class LocalAdKit : IAdKit
 
         Ready = false;
         videoEndsAt = Now + VideoSeconds;
-        VideoStarted?.Invoke();
     }
 
     /// <summary>The player closes the video before its end: it reports incomplete at the next update.</summary>
