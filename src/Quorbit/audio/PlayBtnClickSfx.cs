@@ -4,15 +4,15 @@ using Quorbit.Engine.UI;
 namespace Quorbit.Audio;
 
 /// <summary>
-/// Plays "click" when the pointer goes down on the control of its object (on the press, not the release):
-/// an interface widget, or a button in the play field, which is pressed on the way down.
+/// Plays "click" when the pointer goes down on the interface widget of its object (on the press, not the
+/// release). Buttons in the play field (<see cref="Ui.WorldButton"/>) click by themselves, every one of them,
+/// so on those this component adds nothing.
 /// </summary>
 public sealed class PlayBtnClickSfx : Component
 {
     public const string ClickSfx = "click";
 
     private Selectable? control;
-    private Ui.WorldButton? worldButton;
 
     protected override void Awake()
     {
@@ -21,12 +21,6 @@ public sealed class PlayBtnClickSfx : Component
         {
             control.OnPointerDown += Play;
         }
-
-        worldButton = GetComponent<Ui.WorldButton>();
-        if (worldButton is not null)
-        {
-            worldButton.Clicked += Play;
-        }
     }
 
     protected override void OnDestroy()
@@ -34,11 +28,6 @@ public sealed class PlayBtnClickSfx : Component
         if (control is not null)
         {
             control.OnPointerDown -= Play;
-        }
-
-        if (worldButton is not null)
-        {
-            worldButton.Clicked -= Play;
         }
     }
 

@@ -142,6 +142,6 @@ public sealed class SequenceTests
         field.Frames(1);
 
         Assert.Equal(GameState.Ingame, field.Game.State);
-        Assert.Contains(Quorbit.Audio.PlayBtnClickSfx.ClickSfx, field.Sfx.Played);
+        Assert.Single(field.Sfx.Played, Quorbit.Audio.PlayBtnClickSfx.ClickSfx);
     }
 }
