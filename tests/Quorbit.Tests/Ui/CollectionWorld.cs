@@ -25,10 +25,9 @@ internal sealed class CollectionWorld : IDisposable
         keepData = dataDir is not null;
         Analytics.Service = Recorder;
         Field = new PlayField(dataDir: dataDir);
-        // Where the start screen keeps it: the start screen's keys stand still while it is open.
-        var panelObj = new SceneObject("ItemsPanel", Field.Game.canvas.SceneObject);
-        panelObj.SetActive(false);
-        Panel = CollectionScreenBuilder.Fill(panelObj);
+        // The start screen's own: its keys stand still while it is open.
+        var panelObj = Field.Game.canvas.Transform.Find("ItemsPanel")!.SceneObject;
+        Panel = panelObj.GetComponent<ItemPanel>()!;
         Canvas = panelObj.GetComponent<Canvas>()!;
         Frame();
     }
