@@ -33,7 +33,7 @@ public static class ServicesScreensBuilder
         root.SetActive(false);
         var overlay = new SceneObject("Overlay", root);
         overlay.SetActive(false);
-        var shield = overlay.AddComponent(new ModalShield { TakesKeys = true });
+        var shield = overlay.AddComponent(new ModalShield { TakesKeys = true, FollowsCamera = true });
         const int o = ServicesLayout.ClipOrder;
         Scrim(overlay, o);
         var stageY = ServicesLayout.ClipStageY;
@@ -66,7 +66,7 @@ public static class ServicesScreensBuilder
     {
         var obj = new SceneObject("Leaderboard", parent);
         obj.SetActive(false);
-        var shield = obj.AddComponent(new ModalShield { TakesKeys = true });
+        var shield = obj.AddComponent(new ModalShield { TakesKeys = true, FollowsCamera = true });
         const int o = ServicesLayout.ScreenOrder;
         var close = Frame(obj, shield, "services/TitleLeaderboard", o);
         shield.KeyButton = close;
@@ -113,7 +113,7 @@ public static class ServicesScreensBuilder
     {
         var obj = new SceneObject("Achievements", parent);
         obj.SetActive(false);
-        var shield = obj.AddComponent(new ModalShield { TakesKeys = true });
+        var shield = obj.AddComponent(new ModalShield { TakesKeys = true, FollowsCamera = true });
         const int o = ServicesLayout.ScreenOrder;
         var close = Frame(obj, shield, "services/TitleAchievements", o);
         shield.KeyButton = close;

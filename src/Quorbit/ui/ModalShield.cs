@@ -31,6 +31,9 @@ public sealed class ModalShield : Component, IUpdatable
     /// <summary>An arrow while this shield is on top: <see cref="Key.Left"/>, <see cref="Key.Right"/>, <see cref="Key.Up"/> or <see cref="Key.Down"/> (the d-pad and the shoulder buttons count as arrows).</summary>
     public event Action<Key>? KeyPressed;
 
+    /// <summary>Whether the shield's object is kept over the camera's view (a screen laid out for the resting field).</summary>
+    public bool FollowsCamera { get; set; }
+
     /// <summary>Whether the shield takes every key of the frame while it is on top (see the class notes).</summary>
     public bool TakesKeys { get; set; }
 
@@ -54,7 +57,13 @@ public sealed class ModalShield : Component, IUpdatable
 
     public void AddButton(WorldButton button) => buttons.Add(button);
 
-    public void Update() => FollowCamera();
+    public void Update()
+    {
+        if (FollowsCamera)
+        {
+            FollowCamera();
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -68,7 +77,10 @@ public sealed class ModalShield : Component, IUpdatable
 
         system.Open.Remove(this);
         system.Open.Add(this);
-        FollowCamera();
+        if (FollowsCamera)
+        {
+            FollowCamera();
+        }
     }
 
     protected override void OnDisable() => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>()?.Open.Remove(this);

@@ -112,6 +112,42 @@ public sealed class ServicesScreensTests : IDisposable
         Assert.Equal(GameState.Start, Game.Current!.State);
     }
 
+    [Fact]
+    public void The_start_screen_and_the_options_open_the_screens_and_the_back_key_closes_the_screen_first()
+    {
+        Boot();
+        var screens = Screens();
+        var options = SceneObject.Find("/StartCanvas/OptionsPanel")!;
+
+        PressOn(SceneObject.Find("/StartCanvas/MainPanel/Leaderboard")!);
+        Assert.True(screens.leaderboard.IsOpen);
+        Back();
+        Assert.False(screens.leaderboard.IsOpen);
+        Assert.Equal(GameState.Start, Game.Current!.State);
+
+        PressOn(SceneObject.Find("/StartCanvas/MainPanel/Options")!);
+        Assert.True(options.ActiveSelf);
+        PressOn(options.Transform.Find("OptionsAchievements")!.SceneObject);
+        Assert.True(screens.achievements.IsOpen);
+
+        // The options' close button is under the screen: it does nothing now.
+        PressOn(options.Transform.Find("Close")!.SceneObject);
+        Assert.True(screens.achievements.IsOpen);
+        Assert.True(options.ActiveSelf);
+
+        Back();
+        Assert.False(screens.achievements.IsOpen);
+        Assert.True(options.ActiveSelf);
+        PressOn(options.Transform.Find("OptionsLeaderboard")!.SceneObject);
+        Assert.True(screens.leaderboard.IsOpen);
+        Back();
+        Assert.False(screens.leaderboard.IsOpen);
+        Assert.True(options.ActiveSelf);
+        Back();
+        Assert.False(options.ActiveSelf);
+        Assert.Equal(GameState.Start, Game.Current!.State);
+    }
+
     private static ServicesScreens Screens() => SceneObject.Find("/ServicesScreens")!.GetComponent<ServicesScreens>()!;
 
     private static DateTime Day(int day) => new(2026, 3, day, 12, 0, 0, DateTimeKind.Utc);
@@ -160,6 +196,12 @@ public sealed class ServicesScreensTests : IDisposable
         host = null;
         db?.Dispose();
         db = null;
+    }
+
+    private void Back()
+    {
+        Input.QueueKeyDown(Key.Escape);
+        host!.StepFrame();
     }
 
     private void PressOn(SceneObject target)
