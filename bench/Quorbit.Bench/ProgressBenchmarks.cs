@@ -23,6 +23,9 @@ public class ProgressBenchmarks
     {
         folder = Directory.CreateTempSubdirectory("quorbit-bench-").FullName;
         Application.DataPath = folder;
+
+        // The catalogue's item templates are built from the art's descriptions.
+        GameAssets.Load(folder, Art.ArtDensity.Headless);
         GameRandom.Seed(1);
         var engine = new Engine.Core.Engine();
         var managers = new SceneObject("Managers");

@@ -47,6 +47,8 @@ public static class CommandLine
 
     private static readonly Option<string> ExportAssets = new("--export-assets") { Description = "Write every generated sprite as PNG (with a contact sheet) and every sound as WAV to DIR, then exit", HelpName = "DIR" };
 
+    private static readonly Option<bool> ExitAtStartScreen = new("--exit-at-start-screen") { Description = "Window mode: exit once the start screen is on screen (start-up benchmarks)" };
+
     private static readonly Option<bool> Mute = new("--mute") { Description = "Start with sound muted" };
 
     private static readonly Option<string> AudioPlayers = new("--audio-players") { Description = "Which music and effect players: portable (default, on the output clock) or pool (the sound-pool pair)", HelpName = "NAME" };
@@ -57,7 +59,7 @@ public static class CommandLine
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
             DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
-            Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets,
+            Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets, ExitAtStartScreen,
         };
         Positive(Frames);
         Positive(ScreenshotFrame);
@@ -177,6 +179,7 @@ public static class CommandLine
             Bars = result.GetResult(Bars) is null ? 8 : result.GetValue(Bars),
             RecordAudioPath = result.GetValue(RecordAudio),
             Mute = result.GetValue(Mute),
+            ExitAtStartScreen = result.GetValue(ExitAtStartScreen),
             ExportAssetsDir = result.GetValue(ExportAssets),
             PoolAudioPlayers = players == "pool",
         };

@@ -206,6 +206,10 @@ public sealed class DesktopGame : Game
             if (Gameplay.Game.Current is { IsStarted: true, State: Gameplay.GameState.Start })
             {
                 StartScreenSeconds = since;
+                if (options.ExitAtStartScreen)
+                {
+                    Exit();
+                }
             }
         }
     }

@@ -43,6 +43,9 @@ public sealed record HostOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Exit once the start screen is presented (the benchmark's start-up runs).</summary>
+    public bool ExitAtStartScreen { get; init; }
+
     public bool PoolAudioPlayers { get; init; }
 
     public GameOptions ToGameOptions(float artDensity = Art.ArtDensity.Headless) => new()

@@ -25,6 +25,7 @@ public static class ReportWriter
             ["warnings"] = Log.Warnings.ToList(),
             ["peakWorkingSetBytes"] = Process.GetCurrentProcess().PeakWorkingSet64,
             ["managedHeapBytes"] = GC.GetGCMemoryInfo().HeapSizeBytes,
+            ["cpuSeconds"] = Math.Round(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, 3),
         };
         foreach (var (key, value) in report.Values)
         {

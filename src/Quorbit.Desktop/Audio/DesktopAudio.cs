@@ -55,6 +55,9 @@ internal static class DesktopAudio
             figures["rawEstimateErrorRmsMs"] = Math.Round(raw, 3);
             figures["measuredFramesPerSecond"] = Math.Round(rate, 1);
             figures["clockFramesMeasured"] = probe.Count;
+            figures["clockErrorPerMinuteMs"] = probe.PerWindow(system.SampleRate)
+                .Select(w => new Dictionary<string, double> { ["p50"] = Math.Round(w.P50Ms, 3), ["p99"] = Math.Round(w.P99Ms, 3), ["max"] = Math.Round(w.MaxMs, 3) })
+                .ToList();
         }
 
         report.Set("audio", figures);

@@ -78,6 +78,58 @@ public sealed class OutputClockProbe
         return (Math.Sqrt(clock2 / n) * toMs, Math.Sqrt(raw2 / n) * toMs, slope);
     }
 
+    /// <summary>
+    /// The clock's distance in ms from the played-out position, window by window of
+    /// <paramref name="framesPerWindow"/> frames (a minute at 60 a second): each window fits its own line
+    /// through the raw estimates, so one underrun shows in its minute instead of bending a fit over the
+    /// whole run. The median, 99th percentile and largest distance of each window, oldest first.
+    /// </summary>
+    public List<(double P50Ms, double P99Ms, double MaxMs)> PerWindow(int sampleRate, int framesPerWindow = 3600)
+    {
+        var result = new List<(double, double, double)>();
+        var first = count == Capacity ? 0 : Math.Min(count / 4, 60);
+        var toMs = 1000.0 / sampleRate;
+        for (var start = first; start + 16 <= count; start += framesPerWindow)
+        {
+            var end = Math.Min(count, start + framesPerWindow);
+            var n = end - start;
+            if (n < 16)
+            {
+                break;
+            }
+
+            double meanT = 0, meanP = 0;
+            for (var i = start; i < end; i++)
+            {
+                meanT += times[Index(i)];
+                meanP += raw[Index(i)];
+            }
+
+            meanT /= n;
+            meanP /= n;
+            double stt = 0, stp = 0;
+            for (var i = start; i < end; i++)
+            {
+                var dt = times[Index(i)] - meanT;
+                stt += dt * dt;
+                stp += dt * (raw[Index(i)] - meanP);
+            }
+
+            var slope = stt > 0 ? stp / stt : 0;
+            var errors = new double[n];
+            for (var i = start; i < end; i++)
+            {
+                var k = Index(i);
+                errors[i - start] = Math.Abs(smooth[k] - (meanP + (slope * (times[k] - meanT)))) * toMs;
+            }
+
+            Array.Sort(errors);
+            result.Add((errors[n / 2], errors[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)], errors[n - 1]));
+        }
+
+        return result;
+    }
+
     /// <summary>The i-th kept sample, oldest first.</summary>
     private int Index(int i) => count == Capacity ? (next + i) % Capacity : i;
 }

@@ -15,52 +15,50 @@ internal static class ArtRenderer
     /// <summary>Draws and packs; <paramref name="progress"/> hears the fraction done and what is being made, from any thread.</summary>
     public static (List<Texture> Pages, List<SpriteEntry> Entries) Render(IReadOnlyList<SpriteRecipe> recipes, Action<float, string>? progress = null)
     {
-        // Each sprite is independent, so they are drawn side by side; the packing is fixed by size and name.
-        var bitmaps = new SKBitmap[recipes.Count];
+        // The sizes are known from the measured bounds, so the pages are laid out first; each sprite is
+        // then drawn straight into its place and let go of, with only a few pictures in memory at a time.
         Parallel.For(0, recipes.Count, i => _ = recipes[i].Bounds);
-        var drawn = 0;
-        Parallel.For(0, recipes.Count, i =>
-        {
-            bitmaps[i] = recipes[i].Rasterize();
-            var n = Interlocked.Increment(ref drawn);
-            progress?.Invoke(0.9f * n / recipes.Count, $"Drawing the art: {n} of {recipes.Count} pictures");
-        });
-
         var sizes = new List<(string, int, int)>(recipes.Count);
-        for (var i = 0; i < recipes.Count; i++)
+        foreach (var recipe in recipes)
         {
-            sizes.Add((recipes[i].Name, bitmaps[i].Width, bitmaps[i].Height));
+            var r = recipe.PixelRect;
+            sizes.Add((recipe.Name, r.Width, r.Height));
         }
 
         var (placements, heights) = AtlasPacker.Pack(sizes, PageSize);
-        var pages = new List<Texture>(heights.Count);
-        var entries = new List<SpriteEntry>(recipes.Count);
+        var pixels = new byte[heights.Count][];
         for (var page = 0; page < heights.Count; page++)
         {
-            progress?.Invoke(0.9f + (0.1f * page / heights.Count), $"Packing art page {page + 1} of {heights.Count}");
-            var pixels = new byte[PageSize * heights[page] * 4];
-            for (var i = 0; i < recipes.Count; i++)
+            pixels[page] = new byte[PageSize * heights[page] * 4];
+        }
+
+        var entries = new SpriteEntry[recipes.Count];
+        var drawn = 0;
+        Parallel.For(0, recipes.Count, i =>
+        {
+            var recipe = recipes[i];
+            var r = recipe.PixelRect;
+            var at = placements[i];
+            using (var bitmap = recipe.Rasterize())
             {
-                if (placements[i].Page == page)
-                {
-                    Blit(bitmaps[i], pixels, placements[i].X, placements[i].Y);
-                }
+                Blit(bitmap, pixels[at.Page], at.X, at.Y);
+                var entry = new SpriteEntry(
+                    recipe.Name, at.Page, at.X, at.Y, r.Width, r.Height,
+                    -r.Left / (float)r.Width, r.Bottom / (float)r.Height, recipe.Density);
+                entries[i] = recipe.TrimAlphaAbove is { } alpha ? TrimColumns(entry, bitmap, alpha) : entry;
             }
 
-            pages.Add(new Texture("art" + page, PageSize, heights[page], pixels, premultiplied: true));
-        }
+            var n = Interlocked.Increment(ref drawn);
+            progress?.Invoke((float)n / recipes.Count, $"Drawing the art: {n} of {recipes.Count} pictures");
+        });
 
-        for (var i = 0; i < recipes.Count; i++)
+        var pages = new List<Texture>(heights.Count);
+        for (var page = 0; page < heights.Count; page++)
         {
-            var r = recipes[i].PixelRect;
-            var entry = new SpriteEntry(
-                recipes[i].Name, placements[i].Page, placements[i].X, placements[i].Y, r.Width, r.Height,
-                -r.Left / (float)r.Width, r.Bottom / (float)r.Height, recipes[i].Density);
-            entries.Add(recipes[i].TrimAlphaAbove is { } alpha ? TrimColumns(entry, bitmaps[i], alpha) : entry);
-            bitmaps[i].Dispose();
+            pages.Add(new Texture("art" + page, PageSize, heights[page], pixels[page], premultiplied: true));
         }
 
-        return (pages, entries);
+        return (pages, [.. entries]);
     }
 
     /// <summary>The entry cut to the columns with alpha above <paramref name="alpha"/>, pivot on its left edge.</summary>

@@ -67,4 +67,28 @@ public sealed class OutputClockTests
         Assert.InRange(clock, 0.3, 0.7);
         Assert.InRange(raw, 1.9, 2.1);
     }
+
+    [Fact]
+    public void Each_minute_is_judged_on_its_own_so_one_stall_shows_in_its_minute_only()
+    {
+        var probe = new OutputClockProbe(3 * 3600);
+        for (var i = 0; i < 3 * 3600; i++)
+        {
+            var t = i / 60.0;
+            var truth = t * 48000;
+
+            // The clock runs 0.5 ms late all along, and 20 ms late for a quarter second in the second minute.
+            var late = i is >= 5000 and < 5015 ? 960 : 24;
+            probe.Add(t, truth, truth - late);
+        }
+
+        var minutes = probe.PerWindow(Rate);
+
+        Assert.Equal(3, minutes.Count);
+        Assert.All(minutes, m => Assert.Equal(0.5, m.P50Ms, 1));
+        Assert.Equal(0.5, minutes[0].MaxMs, 1);
+        Assert.Equal(0.5, minutes[2].MaxMs, 1);
+        Assert.InRange(minutes[1].MaxMs, 19, 21);
+        Assert.InRange(minutes[1].P99Ms, 0.4, 0.6);
+    }
 }

@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Quorbit.Bench;
+
+/// <summary>
+/// The whole-game figures in one table, beside an empty MonoGame window measured in the same run. The
+/// game and the empty window are built in Release and started as their own processes; the frame steps,
+/// allocations and mixer are measured in-process under one core. Needs a display for the window rows
+/// (starts its own Xvfb when there is none and it is installed).
+/// </summary>
+internal static class Table
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static string root = "";
+    private static string? display;
+
+    public static int Run(string[] args)
+    {
+        var runs = IntArg(args, "--runs", 5);
+        var windowSeconds = IntArg(args, "--window-seconds", 60);
+        root = FindRoot();
+        var work = Directory.CreateTempSubdirectory("quorbit-bench-").FullName;
+        Process? xvfb = null;
+        try
+        {
+            Console.Error.WriteLine("building the game and the empty window (Release)...");
+            foreach (var project in new[] { "src/Quorbit.Desktop", "bench/EmptyWindow" })
+            {
+                var (code, _, err) = Exec("dotnet", ["build", Path.Combine(root, project), "-c", "Release", "-v", "q", "-nologo"], null, 600);
+                if (code != 0)
+                {
+                    Console.Error.WriteLine(err);
+                    return 1;
+                }
+            }
+
+            (display, xvfb) = Display();
+            var rows = new List<string[]>();
+            Measure(rows, work, runs, windowSeconds);
+            Print(rows);
+            return 0;
+        }
+        finally
+        {
+            if (xvfb is { HasExited: false })
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit();
+            }
+
+            Directory.Delete(work, true);
+        }
+    }
+
+    private static void Measure(List<string[]> rows, string work, int runs, int windowSeconds)
+    {
+        var game = Path.Combine(root, "src/Quorbit.Desktop/bin/Release/net10.0/Quorbit.Desktop.dll");
+        var empty = Path.Combine(root, "bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll");
+        var cached = Path.Combine(work, "cached");
+        var headlessData = Path.Combine(work, "headless");
+
+        if (display is not null)
+        {
+            // First start: nothing in the data folder; the art and the sounds are made.
+            var first = new List<Report>();
+            for (var i = 0; i < Math.Min(runs, 3); i++)
+            {
+                Console.Error.WriteLine($"first start {i + 1}...");
+                first.Add(Game(game, Path.Combine(work, "first" + i), ["--exit-at-start-screen"]));
+            }
+
+            // Cached start: paired with the empty window, run by run, so the machine's load falls on both.
+            Game(game, cached, ["--exit-at-start-screen"]);
+            var pairs = new List<(double Empty, double EmptyPeak, Report Game)>();
+            for (var i = 0; i < runs; i++)
+            {
+                Console.Error.WriteLine($"cached start {i + 1}...");
+                var (e, ePeak) = Empty(empty);
+                pairs.Add((e, ePeak, Game(game, cached, ["--exit-at-start-screen"])));
+            }
+
+            var emptyStart = Stats.Median(pairs.Select(p => p.Empty));
+            var cachedStart = Stats.Median(pairs.Select(p => p.Game.StartScreen));
+            var ratio = Stats.Median(pairs.Select(p => p.Game.StartScreen / p.Empty));
+            rows.Add(["cached start, to the start screen", "≤ 2× empty", S(emptyStart), $"{S(cachedStart)} ({ratio:F2}×)", Holds(ratio <= 2)]);
+            rows.Add(["memory peak, cached start", "", MiB(Stats.Median(pairs.Select(p => p.EmptyPeak))), MiB(Stats.Median(pairs.Select(p => p.Game.Peak))), ""]);
+            var firstStart = Stats.Median(first.Select(r => r.StartScreen));
+            rows.Add(["first start (art and sounds made)", "< 5 s", "", $"{S(firstStart)}, {Stats.Median(first.Select(r => r.Cpu)):F1} s CPU, peak {MiB(Stats.Median(first.Select(r => r.Peak)))}", Holds(firstStart < 5)]);
+
+            Console.Error.WriteLine($"a {windowSeconds} s endless game in the window...");
+            var window = Game(game, cached, ["--start", "--autoplay", "--mode", "Endless", "--frames", (windowSeconds * 60).ToString(Inv)]);
+            rows.Add([$"memory peak, {windowSeconds} s endless game in the window", "≤ 250 MiB", "", MiB(window.Peak), Holds(window.Peak <= 250 * 1048576.0)]);
+            if (window.ClockMinutes.Count > 0)
+            {
+                var p50 = Stats.Median(window.ClockMinutes.Select(m => m.P50));
+                var p99 = window.ClockMinutes.Max(m => m.P99);
+                var max = window.ClockMinutes.Max(m => m.Max);
+                rows.Add(["music clock − played-out position, per minute (median p50 / worst p99 / worst max)", "within 1 ms", "", $"{p50:F3} / {p99:F3} / {max:F3} ms ({window.AudioOutput}, {window.Underruns} underruns)", Holds(p99 <= 1)]);
+            }
+        }
+        else
+        {
+            rows.Add(["window rows", "", "", "skipped: no display and no Xvfb", ""]);
+        }
+
+        Console.Error.WriteLine("ten minutes of an endless game headless...");
+        var headlessArgs = new[] { "--headless", "--start", "--autoplay", "--mode", "Endless", "--frames", "36000" };
+        Game(game, headlessData, ["--headless", "--frames", "2"]);
+        var allCores = Game(game, headlessData, headlessArgs);
+        var oneCore = Game(game, headlessData, headlessArgs, oneCore: true);
+        rows.Add(["memory peak, 10 min endless game headless", "≤ 150 MiB", "", MiB(allCores.Peak), Holds(allCores.Peak <= 150 * 1048576.0)]);
+        var speedOne = 600 / oneCore.Wall;
+        rows.Add(["headless speed (10 min of play)", "≥ 100× real time on one core", "", $"{speedOne:F0}× on one core, {600 / allCores.Wall:F0}× on all", Holds(speedOne >= 100)]);
+
+        Console.Error.WriteLine("frame steps in steady play and at 300 objects...");
+        var steps = Inner(["steps", headlessData]);
+        rows.Add(["frame step in steady play, p50 / p99 (one core)", "p99 < 1 ms", "", $"{steps["p50Ms"]:F3} / {steps["p99Ms"]:F3} ms", Holds(steps["p99Ms"] < 1)]);
+        rows.Add(["allocated on the main thread, 10,000 frames of steady play", "0 B a frame", "", $"{steps["bytesPerFrame"]:F1} B a frame", Holds(steps["bytesPerFrame"] == 0)]);
+        var stress = Inner(["stress", headlessData]);
+        var ended = stress["gameEndedAtFrame"] >= 0 ? $", the game ended at frame {stress["gameEndedAtFrame"]}" : "";
+        rows.Add(["frame step, items and pieces in flight, p50 / p99 (one core)", "300 objects, p99 < 1 ms", "", $"{stress["inFlightMedian"]:F0} objects: {stress["p50Ms"]:F3} / {stress["p99Ms"]:F3} ms{ended}", Holds(stress["p99Ms"] < 1 && stress["inFlightMedian"] >= 300)]);
+        var mixer = Inner(["mixer"]);
+        rows.Add(["mixer (music, loop and effects)", "", "", $"{mixer["realTimeFactor"]:F0}× real time", ""]);
+    }
+
+    private static Report Game(string dll, string data, string[] args, bool oneCore = false)
+    {
+        Directory.CreateDirectory(data);
+        var report = Path.Combine(data, "report.json");
+        var all = new List<string> { dll, "--data-dir", data, "--report", report };
+        all.AddRange(args);
+        var headless = args.Contains("--headless");
+        var (code, _, err) = oneCore ? Exec("taskset", ["-c", LastCpu(), "dotnet", .. all], headless ? null : display, 900) : Exec("dotnet", all, headless ? null : display, 900);
+        if (code != 0 || !File.Exists(report))
+        {
+            throw new InvalidOperationException($"the game failed ({code}): {err}");
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        var minutes = new List<(double, double, double)>();
+        string output = "";
+        var underruns = 0;
+        if (r.TryGetProperty("audio", out var audio))
+        {
+            output = audio.TryGetProperty("output", out var o) ? o.GetString() ?? "" : "";
+            underruns = audio.TryGetProperty("underruns", out var u) ? u.GetInt32() : 0;
+            if (audio.TryGetProperty("clockErrorPerMinuteMs", out var m))
+            {
+                minutes.AddRange(m.EnumerateArray().Select(w => (w.GetProperty("p50").GetDouble(), w.GetProperty("p99").GetDouble(), w.GetProperty("max").GetDouble())));
+            }
+        }
+
+        return new Report(
+            Number(r, "startScreenSeconds"),
+            Number(r, "wallSeconds"),
+            Number(r, "cpuSeconds"),
+            Number(r, "peakWorkingSetBytes"),
+            minutes.Select(m => new Minute(m.Item1, m.Item2, m.Item3)).ToList(),
+            output,
+            underruns);
+    }
+
+    private static (double Seconds, double Peak) Empty(string dll)
+    {
+        var (code, output, err) = Exec("dotnet", [dll], display, 120);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"the empty window failed ({code}): {err}");
+        }
+
+        var fields = output.Trim().Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => double.Parse(f[1], Inv));
+        return (fields["firstFrameSeconds"], fields["peakWorkingSetBytes"]);
+    }
+
+    /// <summary>An in-process measurement in a process of its own, on one core.</summary>
+    private static Dictionary<string, double> Inner(string[] args)
+    {
+        var self = typeof(Table).Assembly.Location;
+        var (code, output, err) = Exec("taskset", ["-c", LastCpu(), "dotnet", self, "inner", .. args], null, 900);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"inner {args[0]} failed ({code}): {err}");
+        }
+
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(f => f.Length == 2 && double.TryParse(f[1], NumberStyles.Float, Inv, out _))
+            .ToDictionary(f => f[0], f => double.Parse(f[1], Inv));
+    }
+
+    private static (int Code, string Out, string Err) Exec(string file, IEnumerable<string> args, string? displayName, int timeoutSeconds)
+    {
+        if (file == "taskset" && !File.Exists("/usr/bin/taskset"))
+        {
+            // No way to pin a process here: run it as it is and say so.
+            Console.Error.WriteLine("(taskset is missing: the one-core figures run on all cores)");
+            var rest = args.Skip(2).ToList();
+            file = rest[0];
+            args = rest.Skip(1);
+        }
+
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        if (displayName is not null)
+        {
+            info.Environment["DISPLAY"] = displayName;
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            return (-1, "", "timed out");
+        }
+
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static (string?, Process?) Display()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d)
+        {
+            return (d, null);
+        }
+
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            return (null, null);
+        }
+
+        for (var n = 90; n < 110; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+
+            var p = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { ":" + n, "-screen", "0", "1280x1024x24" }, RedirectStandardError = true, UseShellExecute = false })!;
+            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            {
+                Thread.Sleep(100);
+            }
+
+            return (":" + n, p);
+        }
+
+        return (null, null);
+    }
+
+    private static void Print(List<string[]> rows)
+    {
+        Console.WriteLine("Machine: " + Machine());
+        Console.WriteLine();
+        Console.WriteLine("| figure | goal | empty window | Quorbit | holds |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var r in rows)
+        {
+            Console.WriteLine("| " + string.Join(" | ", r) + " |");
+        }
+    }
+
+    private static string Machine()
+    {
+        string Line(string file, string key) =>
+            File.Exists(file) ? File.ReadLines(file).FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? "?" : "?";
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        return $"{Line("/proc/cpuinfo", "model name")}, {Environment.ProcessorCount} cores, {Line("/proc/meminfo", "MemTotal")} RAM, "
+            + $"{RuntimeInformation.OSDescription}, .NET {Environment.Version}, display {display ?? "none"}, load average {load} at the end";
+    }
+
+    private static string LastCpu() => (Environment.ProcessorCount - 1).ToString(Inv);
+
+    private static double Number(JsonElement r, string key) =>
+        r.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
+
+    private static string S(double seconds) => double.IsFinite(seconds) ? seconds.ToString("F3", Inv) + " s" : "—";
+
+    private static string MiB(double bytes) => double.IsFinite(bytes) ? (bytes / 1048576).ToString("F0", Inv) + " MiB" : "—";
+
+    private static string Holds(bool holds) => holds ? "yes" : "**no**";
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, Inv, out var v) && v > 0 ? v : fallback;
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quorbit.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("run the table from inside the Quorbit repository");
+    }
+
+    private sealed record Minute(double P50, double P99, double Max);
+
+    private sealed record Report(double StartScreen, double Wall, double Cpu, double Peak, List<Minute> ClockMinutes, string AudioOutput, int Underruns);
+}
