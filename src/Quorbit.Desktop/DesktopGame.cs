@@ -143,6 +143,12 @@ public sealed class DesktopGame : Game
         }
 
         engine.Step(delta);
+        if (StartScreenSeconds is null)
+        {
+            // Until the start screen is up, a slow frame (first use of the code, the loading) is not caught
+            // up with extra steps: each would hold the next picture back for nothing.
+            ResetElapsedTime();
+        }
         FramesStepped++;
         if (delta > LongFrameSeconds)
         {
