@@ -93,7 +93,8 @@ internal static class Interface
             book.Add("xp/" + kind + "Right", p => Cap(p, c, h, false, striped)).TrimColumns(MeterTrimAlpha);
             book.Add("xp/" + kind + "Mid", p =>
             {
-                using var mid = Paths.Rect(0.5f, 0, 1.0f, h, 0);
+                var w = Snap(p, 1f, true);
+                using var mid = Paths.Rect(w / 2, 0, w, h, 0);
                 MeterBand(p, mid, c, h, striped);
             }).TrimColumns(MeterTrimAlpha);
         }
@@ -126,17 +127,26 @@ internal static class Interface
 
     private static void Cap(Painter p, SKColor c, float h, bool left, bool striped)
     {
-        var x = left ? h / 2 : -h / 2;
-        using var cap = new SKPath();
-        cap.AddArc(new SKRect(x - (h / 2), -h / 2, x + (h / 2), h / 2), left ? 90 : -90, 180);
-        cap.LineTo(left ? h : -h, left ? -h / 2 : h / 2);
-        cap.LineTo(left ? h : -h, left ? h / 2 : -h / 2);
-        cap.Close();
+        // The flat side meets the middle piece: on a whole pixel, so its last column is not half see-through.
+        var flat = Snap(p, h / 2, left);
         using var shape = new SKPath();
         shape.AddCircle(0, 0, h / 2);
-        shape.AddRect(left ? new SKRect(0, -h / 2, h / 2, h / 2) : new SKRect(-h / 2, -h / 2, 0, h / 2));
+        shape.AddRect(left ? new SKRect(0, -h / 2, flat, h / 2) : new SKRect(-flat, -h / 2, 0, h / 2));
         using var merged = shape.Simplify() ?? new SKPath(shape);
         MeterBand(p, merged, c, h, striped);
+    }
+
+    /// <summary>A distance from the pivot rounded out to whole device pixels (the pivot sits on a pixel corner).</summary>
+    private static float Snap(Painter p, float distance, bool up)
+    {
+        var pixels = p.Canvas.TotalMatrix.ScaleX;
+        if (pixels <= 1.5f)
+        {
+            return distance;
+        }
+
+        var n = distance * pixels;
+        return (up ? MathF.Ceiling(n - 0.01f) : MathF.Floor(n + 0.01f)) / pixels;
     }
 
     /// <summary>

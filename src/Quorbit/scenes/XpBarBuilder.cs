@@ -131,12 +131,15 @@ public static class XpBarBuilder
     {
         var leftEnd = Math.Clamp(leftWidth / width, 0f, 1f);
         var rightStart = Math.Clamp((width - rightWidth) / width, leftEnd, 1f);
-        var midScale = Math.Max(0f, width - leftWidth - rightWidth) / Math.Max(midWidth, 1e-4f);
+        var midScale = Math.Max(0f, width - leftWidth - rightWidth + (2 * SeamOverlap)) / Math.Max(midWidth, 1e-4f);
         return new AnimationClip(XpFill.FillState, 1f)
             .Curve("Left", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 1f), (1f, 1f)))
             .Curve("Mid", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 0f), (rightStart, midScale), (1f, midScale)))
             .Curve("Right", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (rightStart, 0f), (1f, 1f)));
     }
+
+    /// <summary>How far the middle reaches under each cap: filtering at the pieces' edges then leaves no seam.</summary>
+    private const float SeamOverlap = 0.012f;
 
     private static SceneObject BuildMeter(SceneObject bar, string name, ArtLibrary art, string prefix, int order)
     {
@@ -151,7 +154,7 @@ public static class XpBarBuilder
 
         // Each piece grows rightwards from its left edge; the clip only sets their horizontal scales.
         Piece(meter, "Left", left, x0, order);
-        Piece(meter, "Mid", mid, x0 + wl, order);
+        Piece(meter, "Mid", mid, x0 + wl - SeamOverlap, order);
         Piece(meter, "Right", right, x0 + MeterWidth - wr, order);
         meter.AddComponent(new Animator { Controller = new AnimatorController().AddState(XpFill.FillState, FillClip(wl, wm, wr, MeterWidth)) });
         return meter;
