@@ -131,10 +131,15 @@ public static class XpBarBuilder
     {
         var leftEnd = Math.Clamp(leftWidth / width, 0f, 1f);
         var rightStart = Math.Clamp((width - rightWidth) / width, leftEnd, 1f);
-        var midScale = Math.Max(0f, width - leftWidth - rightWidth + (2 * SeamOverlap)) / Math.Max(midWidth, 1e-4f);
+        var span = Math.Max(0f, width - leftWidth - rightWidth);
+        var unit = 1f / Math.Max(midWidth, 1e-4f);
         return new AnimationClip(XpFill.FillState, 1f)
             .Curve("Left", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 1f), (1f, 1f)))
-            .Curve("Mid", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (leftEnd, 0f), (rightStart, midScale), (1f, midScale)))
+            // The middle starts under the left cap and, once the right cap shows, reaches under it too;
+            // while it leads, its right edge is exactly where the fill has got to.
+            .Curve("Mid", AnimatedProperty.LocalScaleX, AnimationCurve.Linear(
+                (0f, 0f), (leftEnd, 0f), (Math.Min(leftEnd + 1e-4f, rightStart), SeamOverlap * unit),
+                (rightStart, (span + SeamOverlap) * unit), (1f, (span + (2 * SeamOverlap)) * unit)))
             .Curve("Right", AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 0f), (rightStart, 0f), (1f, 1f)));
     }
 
