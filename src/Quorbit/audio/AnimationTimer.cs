@@ -61,6 +61,16 @@ public sealed class AnimationTimer : Component
 
     protected override void Awake() => animator = GetComponent<Animator>();
 
+    // Shown again while no beat plays (the start screen after a game): back to the still pose at the
+    // cycle's end, as when the beat stopped, rather than wherever the animator restarts.
+    protected override void OnEnable()
+    {
+        if (subscribed is { GameIsOn: false } sound)
+        {
+            HandleRythmEnded(-sound.GetLatency());
+        }
+    }
+
     protected override void Start()
     {
         if (animator is null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorbit.Audio;
+using Quorbit.Engine.Animation;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
@@ -50,6 +51,10 @@ public static class StartScreenBuilder
         var lsr = logo.AddComponent<SpriteRenderer>();
         lsr.Sprite = GameAssets.Sprite("ui/Logo");
         lsr.SortingLayer = Layer;
+
+        // The lettering bounces on the beat while music plays (its float is another component's).
+        logo.AddComponent(new Animator { Controller = MusicClips.LetteringBeat() });
+        logo.AddComponent(new AnimationTimer { followTempo = true });
 
         BuildOptions(canvas);
         var items = new SceneObject("ItemsPanel", canvas);

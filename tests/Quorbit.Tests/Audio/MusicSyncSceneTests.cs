@@ -31,6 +31,13 @@ public sealed class MusicSyncSceneTests
             var frozen = wave.GetCurrentStateInfo().NormalizedTime;
             run.RunSeconds(1);
             Assert.Equal(frozen, wave.GetCurrentStateInfo().NormalizedTime);
+
+            // Back on the start screen the lettering stands still at its resting size.
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Start, 120));
+            run.RunSeconds(0.5);
+            var logo = SceneObject.Find("/StartCanvas/MainPanel/Logo")!;
+            Assert.False(logo.GetComponent<Animator>()!.Enabled);
+            Assert.Equal(1f, logo.Transform.LocalScale.X, 3);
         }
         finally
         {
