@@ -7,6 +7,7 @@ using Quorbit.Desktop.Graphics;
 using Quorbit.Desktop.Services;
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Core;
+using Quorbit.Support;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Quorbit.Desktop;
@@ -41,6 +42,8 @@ public sealed class DesktopGame : Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
+    private readonly WindowPlacement placement;
+    private readonly Action<GameSettings> onSettings;
     private readonly List<SdlPresses.Press> presses = [];
     private long clockStart;
     private Quorbit.Engine.Core.Engine? engine;
@@ -61,12 +64,14 @@ public sealed class DesktopGame : Game
     public DesktopGame(HostOptions options)
     {
         this.options = options;
+        placement = new WindowPlacement(GameSettings.Current);
+        var size = placement.StartSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             SynchronizeWithVerticalRetrace = true,
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = WindowPlacement.StartFullscreen(options, GameSettings.Current),
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -75,6 +80,14 @@ public sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Quorbit";
+        onSettings = s =>
+        {
+            if (s.Fullscreen != graphics.IsFullScreen)
+            {
+                graphics.ToggleFullScreen();
+            }
+        };
+        GameSettings.Applied += onSettings;
     }
 
     public long FramesStepped { get; private set; }
@@ -84,6 +97,8 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        placement.Restore(Window, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
+        SdlWindow.SetIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size, WindowIcon.Size);
         services = DesktopServices.Install(options.DataDir);
         // Drawn for the display, not for the window: going full screen stays sharp without a redraw.
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -136,6 +151,7 @@ public sealed class DesktopGame : Game
         UpdateField();
         ReadInput(now);
         var minimised = SdlWindow.IsMinimised(Window.Handle);
+        placement.Track(Window, graphics.IsFullScreen, minimised);
         if (minimised != wasMinimised)
         {
             wasMinimised = minimised;
@@ -225,6 +241,19 @@ public sealed class DesktopGame : Game
         if (disposing)
         {
             Quorbit.Engine.Rendering.GpuUpload.Handler = null;
+            GameSettings.Applied -= onSettings;
+            GameSettings.Current.Save();
+
+            // Where the field sat in the window at the end, for the window tests.
+            RunReport.Current?.Set("window", new Dictionary<string, int>
+            {
+                ["width"] = GraphicsDevice.PresentationParameters.BackBufferWidth,
+                ["height"] = GraphicsDevice.PresentationParameters.BackBufferHeight,
+                ["fieldX"] = field.X,
+                ["fieldY"] = field.Y,
+                ["fieldWidth"] = field.Width,
+                ["fieldHeight"] = field.Height,
+            });
             renderer?.Dispose();
             SdlPresses.Uninstall();
             GameBoot.Finish();

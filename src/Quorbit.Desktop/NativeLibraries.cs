@@ -13,6 +13,7 @@ internal static class NativeLibraries
     {
         ["SDL2"] = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"],
         ["openal"] = ["libopenal.so", "libopenal.so.1", "soft_oal.dll", "OpenAL32.dll", "libopenal.dylib", "libopenal.1.dylib"],
+        ["libc"] = ["libc.so.6"],
     };
 
     private static int registered;

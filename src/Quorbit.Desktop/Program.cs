@@ -38,6 +38,7 @@ public static class Program
         }
 
         using var log = DesktopLog.Attach(options.DataDir);
+        Support.GameSettings.Load(options.DataDir);
         Console.Out.WriteLine(DesktopLog.StartLine(options.DataDir));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(log, e.ExceptionObject as Exception);
         var swept = DataFolderLock.SweepLeftovers(options.DataDir);

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Quorbit.Desktop;
 
-/// <summary>The two window facts MonoGame does not expose: minimised, and minimising.</summary>
+/// <summary>What MonoGame does not expose of the window: minimised, minimising, the icon, the hints set before it opens.</summary>
 internal static partial class SdlWindow
 {
     private const uint WindowMinimised = 0x40;
@@ -26,6 +26,46 @@ internal static partial class SdlWindow
         }
     }
 
+    /// <summary>
+    /// Before the window opens: its class on X11 (else the executable's name, "Quorbit.Desktop") and
+    /// per-monitor DPI awareness on Windows, so a high-density display draws at its own pixels.
+    /// </summary>
+    public static void PrepareWindow()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            // SDL reads the class from the process environment, which Environment.SetEnvironmentVariable
+            // does not reach on Unix.
+            _ = SetEnv("SDL_VIDEO_X11_WMCLASS", "Quorbit", 0);
+        }
+
+        if (Available)
+        {
+            SetHint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+            SetHint("SDL_VIDEO_HIGHDPI_DISABLED", "0");
+        }
+    }
+
+    /// <summary>Sets the window's icon from straight-alpha RGBA pixels, rows from the top.</summary>
+    public static unsafe void SetIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (!Available || window == IntPtr.Zero)
+        {
+            return;
+        }
+
+        fixed (byte* p = rgba)
+        {
+            // Byte order R, G, B, A in memory is the ABGR8888 pixel format on a little-endian machine.
+            var surface = CreateRGBSurfaceWithFormatFrom((IntPtr)p, width, height, 32, width * 4, 0x16762004);
+            if (surface != IntPtr.Zero)
+            {
+                SetWindowIcon(window, surface);
+                FreeSurface(surface);
+            }
+        }
+    }
+
     private static bool Probe()
     {
         NativeLibraries.Register();
@@ -45,4 +85,19 @@ internal static partial class SdlWindow
 
     [LibraryImport("SDL2", EntryPoint = "SDL_MinimizeWindow")]
     private static partial void MinimizeWindow(IntPtr window);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetHint(string name, string value);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    private static partial IntPtr CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_SetWindowIcon")]
+    private static partial void SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_FreeSurface")]
+    private static partial void FreeSurface(IntPtr surface);
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }

@@ -13,6 +13,7 @@ public static class WindowRun
         long frames;
         try
         {
+            SdlWindow.PrepareWindow();
             using var game = new DesktopGame(options);
             game.Run();
             frames = game.FramesStepped;

@@ -26,6 +26,10 @@ public static class GameBoot
         var engine = new Engine.Core.Engine();
         Engine.Timing.Motion.Install(engine);
         Application.DataPath = options.DataDir;
+        if (GameSettings.Current.Folder != options.DataDir)
+        {
+            GameSettings.Load(options.DataDir);
+        }
 
         // Art and sounds are cached after the first run; on that run they draw and synthesise side by side
         // while the loading scene shows their progress (or, headless, before the first frame).

@@ -1,5 +1,6 @@
 using Quorbit.Engine.Core;
 using Quorbit.Platform;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop.Services;
 
@@ -13,6 +14,7 @@ namespace Quorbit.Desktop.Services;
 public sealed class DesktopServices : IDisposable
 {
     private readonly ServicesDatabase? db;
+    private Action<GameSettings>? onSettings;
 
     private DesktopServices(ServicesDatabase? db) => this.db = db;
 
@@ -25,18 +27,30 @@ public sealed class DesktopServices : IDisposable
             ? new InMemoryGameServices { LocalPlayerName = Environment.UserName }
             : new SqliteGameServices(db) { LocalPlayerName = Environment.UserName };
         PlatformServices.GameServices = games;
-        Analytics.Service = db is null || !settings.AnalyticsEnabled
-            ? new RecordingAnalytics { KeepEvents = false }
-            : new SqliteAnalytics(db, settings.AnalyticsEnabled);
+        // The build's switch and the player's: off in either records nothing.
+        SqliteAnalytics? analytics = db is null || !settings.AnalyticsEnabled ? null : new SqliteAnalytics(db, GameSettings.Current.Analytics);
+        Analytics.Service = analytics is null ? new RecordingAnalytics { KeepEvents = false } : analytics;
         PlatformServices.AdKit = new LocalAdKit();
         PlatformServices.ShareSheet = headless ? new LoggingShareSheet() : new DesktopShareSheet(dataFolder);
         PlatformServices.UrlOpener = headless ? new LoggingUrlOpener() : new DesktopUrlOpener();
         Log.Info("platform services: " + settings);
-        return new DesktopServices(db);
+        var services = new DesktopServices(db);
+        if (analytics is not null)
+        {
+            services.onSettings = s => analytics.Enabled = s.Analytics;
+            GameSettings.Applied += services.onSettings;
+        }
+
+        return services;
     }
 
     public void Dispose()
     {
+        if (onSettings is not null)
+        {
+            GameSettings.Applied -= onSettings;
+        }
+
         PlatformServices.Reset();
         Analytics.Service = new RecordingAnalytics { KeepEvents = false };
         db?.Dispose();

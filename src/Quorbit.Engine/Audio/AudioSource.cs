@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private readonly List<VoiceTrack> oneShots = new(4);
     private VoiceTrack main;
     private float volume = 1f;
+    private float gain = 1f;
 
     public AudioClip? Clip { get; set; }
 
@@ -28,17 +29,27 @@ public sealed class AudioSource : Component
             }
 
             volume = v;
-            var mixer = AudioSettings.Mixer;
-            if (main.IsSet)
+            Reapply();
+        }
+    }
+
+    /// <summary>
+    /// 0 to 1 on top of <see cref="Volume"/>: the player's music or effects level. Kept apart so the
+    /// fades the players run on <see cref="Volume"/> do not undo it.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set
+        {
+            var g = Math.Clamp(value, 0f, 1f);
+            if (g == gain)
             {
-                mixer.SetVolume(main.Id, v, v);
+                return;
             }
 
-            for (var i = 0; i < oneShots.Count; i++)
-            {
-                var s = v * oneShots[i].Scale;
-                mixer.SetVolume(oneShots[i].Id, s, s);
-            }
+            gain = g;
+            Reapply();
         }
     }
 
@@ -107,7 +118,7 @@ public sealed class AudioSource : Component
         PruneOneShots(system.Mixer, system.OutputFrame);
         var at = clip.AtRate(system.SampleRate);
         var scale = Math.Clamp(volumeScale, 0f, 1f);
-        var v = volume * scale;
+        var v = volume * gain * scale;
         var id = system.Mixer.Play(at, -1, 0, v, v, MixBus.Main);
         if (id.IsValid)
         {
@@ -159,7 +170,7 @@ public sealed class AudioSource : Component
 
         var at = Clip.AtRate(system.SampleRate);
         var loops = Loop ? -1 : 0;
-        var id = system.Mixer.Play(at, startFrame, loops, volume, volume, MixBus.Main);
+        var id = system.Mixer.Play(at, startFrame, loops, volume * gain, volume * gain, MixBus.Main);
         if (id.IsValid)
         {
             main = new VoiceTrack(id, at.Samples, loops, startFrame);
@@ -178,6 +189,22 @@ public sealed class AudioSource : Component
                 mixer.Release(t.Id);
                 oneShots.RemoveAt(i);
             }
+        }
+    }
+
+    private void Reapply()
+    {
+        var v = volume * gain;
+        var mixer = AudioSettings.Mixer;
+        if (main.IsSet)
+        {
+            mixer.SetVolume(main.Id, v, v);
+        }
+
+        for (var i = 0; i < oneShots.Count; i++)
+        {
+            var s = v * oneShots[i].Scale;
+            mixer.SetVolume(oneShots[i].Id, s, s);
         }
     }
 }

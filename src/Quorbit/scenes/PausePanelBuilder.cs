@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Support;
 using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
@@ -39,6 +40,11 @@ public static class PausePanelBuilder
         Hint(questionObj, "Your progress is saved.   Esc: stay");
         questionObj.AddComponent(new QuitQuestion { yes = yes, stay = stay });
         questionObj.SetActive(false);
+
+        if (Audio.SoundManager.Instance is { } sound && sound.GetComponent<PlayerVolumes>() is null)
+        {
+            sound.SceneObject.AddComponent<PlayerVolumes>();
+        }
 
         var canvas = game.canvas;
         canvas.SceneObject.AddComponent(new StartScreenKeys { game = game, canvas = canvas });

@@ -52,6 +52,7 @@ public sealed class GamePauseControl : Component, IUpdatable
 
     protected override void Start()
     {
+        Game.StateChanged += OnState;
         Application.PauseChanged += OnApplicationPause;
         if (ManualPause.Instance is { } broadcaster)
         {
@@ -62,6 +63,7 @@ public sealed class GamePauseControl : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        Game.StateChanged -= OnState;
         Application.PauseChanged -= OnApplicationPause;
         if (subscribed && ManualPause.Instance is { } broadcaster)
         {
@@ -93,6 +95,15 @@ public sealed class GamePauseControl : Component, IUpdatable
         }
     }
 
+    // The log follows the game's road, so a window test or a bug report can tell where it was.
+    private static void OnState(GameState state) => Log.Info($"game: {state}");
+
+    private static void Report(bool paused, string reason)
+    {
+        Log.Info(paused ? $"paused ({reason})" : $"resumed ({reason})");
+        RunReport.Current?.List<Dictionary<string, object>>("pauses").Add(new() { ["frame"] = Time.FrameCount, ["paused"] = paused, ["reason"] = reason });
+    }
+
     private void OnApplicationPause(bool paused)
     {
         if (!paused || pausedBy == MinimisedReason)
@@ -110,6 +121,7 @@ public sealed class GamePauseControl : Component, IUpdatable
                 pausedBy = reason;
                 countIn.Stop();
                 panel.Show();
+                Report(true, reason);
             }
         }
         else if (pausedBy is not null && reason == pausedBy)
@@ -118,6 +130,7 @@ public sealed class GamePauseControl : Component, IUpdatable
             panel.Close();
             game.ResumeGame();
             countIn.Begin();
+            Report(false, reason);
         }
     }
 }

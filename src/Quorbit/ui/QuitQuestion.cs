@@ -17,6 +17,7 @@ public sealed class QuitQuestion : ModalPanel
         if (Current is { IsDestroyed: false, IsShown: false } q && Showing is null)
         {
             q.Show();
+            Log.Info("quit question");
         }
     }
 

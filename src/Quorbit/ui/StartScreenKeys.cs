@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
@@ -18,6 +19,7 @@ public sealed class StartScreenKeys : Component, IUpdatable
     private readonly List<WorldButton> buttons = [];
     private readonly List<Vector3> scales = [];
     private int focus;
+    private bool announced;
 
     /// <summary>The focused button.</summary>
     public WorldButton? Focused => focus < buttons.Count ? buttons[focus] : null;
@@ -33,6 +35,12 @@ public sealed class StartScreenKeys : Component, IUpdatable
         {
             Rest();
             return;
+        }
+
+        if (!announced && SoundManager.Instance?.AreSoundsLoaded() == true)
+        {
+            announced = true;
+            Log.Info("start screen ready");
         }
 
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft) || Input.GetKeyDown(Key.GamepadLeftShoulder))

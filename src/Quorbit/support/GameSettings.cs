@@ -1,0 +1,117 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Quorbit.Engine.Core;
+
+namespace Quorbit.Support;
+
+/// <summary>
+/// The player's settings, kept in settings.json beside the save file (never inside it: the save's layout
+/// stays as it is): music and effects volume, full screen, the analytics switch and the window's place.
+/// A missing or unreadable file gives the defaults; values out of range are brought into it.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>The settings of this run; the host loads them before the game boots.</summary>
+    public static GameSettings Current { get; private set; } = new();
+
+    /// <summary>Raised after <see cref="Apply"/> saved changed settings.</summary>
+    public static event Action<GameSettings>? Applied;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Off: no analytics event is recorded at all.</summary>
+    public bool Analytics { get; set; } = true;
+
+    public int? WindowX { get; set; }
+
+    public int? WindowY { get; set; }
+
+    public int? WindowWidth { get; set; }
+
+    public int? WindowHeight { get; set; }
+
+    /// <summary>The folder the settings were read from and are written to; null keeps them in memory.</summary>
+    [JsonIgnore]
+    public string? Folder { get; private set; }
+
+    /// <summary>Reads the folder's settings file into <see cref="Current"/>.</summary>
+    public static GameSettings Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        GameSettings settings;
+        try
+        {
+            settings = File.Exists(path) ? JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new() : new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning($"{FileName} could not be read ({e.Message}); the settings start from their defaults");
+            settings = new();
+        }
+
+        settings.Folder = folder;
+        settings.Clamp();
+        Current = settings;
+        return settings;
+    }
+
+    /// <summary>Call after changing a value: brings it into range, writes the file and tells the listeners.</summary>
+    public void Apply()
+    {
+        Clamp();
+        Save();
+        Applied?.Invoke(this);
+    }
+
+    /// <summary>Writes the file through a temporary, so a crash mid-write leaves the old one whole.</summary>
+    public void Save()
+    {
+        if (Folder is null)
+        {
+            return;
+        }
+
+        var path = Path.Combine(Folder, FileName);
+        var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName} could not be written: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the warning is out.
+            }
+        }
+    }
+
+    private void Clamp()
+    {
+        MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f;
+        if (WindowWidth is < 90 or > 16384 || WindowHeight is < 160 or > 16384)
+        {
+            WindowWidth = WindowHeight = null;
+        }
+    }
+}

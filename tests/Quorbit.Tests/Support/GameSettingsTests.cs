@@ -1,0 +1,85 @@
+using Quorbit.Audio;
+using Quorbit.Engine.Audio;
+using Quorbit.Support;
+using Quorbit.Tests.Gameplay;
+
+namespace Quorbit.Tests.Support;
+
+public sealed class GameSettingsTests
+{
+    [Theory]
+    [InlineData("", 1f, 1f, null)]
+    [InlineData("{ not json", 1f, 1f, null)]
+    [InlineData("""{ "musicVolume": 0.25, "effectsVolume": 0.5, "windowWidth": 700, "windowHeight": 900 }""", 0.25f, 0.5f, 700)]
+    [InlineData("""{ "musicVolume": 7, "effectsVolume": -3, "windowWidth": 5, "windowHeight": 900 }""", 1f, 0f, null)]
+    [InlineData("""{ "musicVolume": "loud" }""", 1f, 1f, null)]
+    public void A_settings_file_is_read_into_range_and_a_bad_one_gives_the_defaults(string text, float music, float effects, int? width)
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-settings").FullName;
+        try
+        {
+            if (text.Length > 0)
+            {
+                File.WriteAllText(Path.Combine(dir, GameSettings.FileName), text);
+            }
+
+            var s = GameSettings.Load(dir);
+            Assert.Equal(music, s.MusicVolume);
+            Assert.Equal(effects, s.EffectsVolume);
+            Assert.Equal(width, s.WindowWidth);
+            Assert.Same(s, GameSettings.Current);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Applied_settings_are_written_beside_the_save_and_read_back_leaving_no_temporary()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-settings").FullName;
+        try
+        {
+            var s = GameSettings.Load(dir);
+            s.MusicVolume = 0.4f;
+            s.Analytics = false;
+            s.Fullscreen = true;
+            s.Apply();
+            Assert.Equal([GameSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+            var back = GameSettings.Load(dir);
+            Assert.Equal(0.4f, back.MusicVolume);
+            Assert.False(back.Analytics);
+            Assert.True(back.Fullscreen);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Music_and_effect_sources_follow_their_own_level()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            GameSettings.Current.MusicVolume = 0.3f;
+            GameSettings.Current.EffectsVolume = 0.6f;
+            SoundManager.Instance!.PlaySfx("glass");
+            run.RunSeconds(0.1);
+            var sfx = SoundManager.Instance.GetComponent<SfxPlayerOther>()!.Sources;
+            Assert.NotEmpty(sfx);
+            var all = SoundManager.Instance.SceneObject.Components.OfType<AudioSource>().ToList();
+            Assert.All(sfx, s => Assert.Equal(0.6f, s.Gain));
+            Assert.All(all.Except(sfx), s => Assert.Equal(0.3f, s.Gain));
+            Assert.Contains(all, s => !sfx.Contains(s));
+        }
+        finally
+        {
+            GameSettings.Load(Path.GetTempPath() + "quorbit-none-" + Guid.NewGuid().ToString("N"));
+            run.Stop();
+        }
+    }
+}
