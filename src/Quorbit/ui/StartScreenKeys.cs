@@ -18,6 +18,7 @@ public sealed class StartScreenKeys : Component, IUpdatable
 
     private readonly List<WorldButton> buttons = [];
     private readonly List<Vector3> scales = [];
+    private readonly List<ItemPanel> screens = [];
     private int focus;
     private bool announced;
 
@@ -67,10 +68,26 @@ public sealed class StartScreenKeys : Component, IUpdatable
         }
     }
 
-    private bool InFront() =>
-        game.IsStarted && game.State == GameState.Start && canvas.IsShown && ModalPanel.Showing is null && ModalShield.Top is null
-        && canvas.Transform.Find("OptionsPanel") is not { SceneObject.ActiveSelf: true }
-        && canvas.Transform.Find("ItemsPanel") is not { SceneObject.ActiveSelf: true };
+    private bool InFront()
+    {
+        if (screens.Count == 0)
+        {
+            // The panels laid over the start screen: while one shows, its keys are its own.
+            canvas.SceneObject.GetComponentsInChildren(screens, includeInactive: true);
+        }
+
+        foreach (var screen in screens)
+        {
+            if (screen.SceneObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+        }
+
+        return game.IsStarted && game.State == GameState.Start && canvas.IsShown && ModalPanel.Showing is null && ModalShield.Top is null
+            && canvas.Transform.Find("OptionsPanel") is not { SceneObject.ActiveSelf: true }
+            && canvas.Transform.Find("ItemsPanel") is not { SceneObject.ActiveSelf: true };
+    }
 
     private void Collect()
     {
