@@ -76,8 +76,9 @@ public sealed class KeyboardWindowTests
                 Assert.InRange(window.GetProperty("fieldX").GetInt32(), ((700 - fw) / 2) - 1, ((700 - fw) / 2) + 1);
             }
 
-            using var second = KeyboardWindow.Start("--frames 90", dir);
-            Assert.True(second.WaitForExit());
+            using var second = KeyboardWindow.Start("--frames 20000", dir);
+            second.WaitForLog("start screen ready");
+            second.Quit();
             var report = second.Report();
             Assert.Equal("Rock", report.GetProperty("mode").GetString());
             Assert.Equal(700, report.GetProperty("window").GetProperty("width").GetInt32());
