@@ -27,6 +27,8 @@ public sealed class BonusClip : Component, IUpdatable
     public WorldButton close = null!;
 
     private LocalAdKit? kit;
+    private SpriteRenderer[] itemSprites = [];
+    private int shownSeconds = -1;
 
     public bool IsOpen => overlay.ActiveSelf;
 
@@ -76,6 +78,12 @@ public sealed class BonusClip : Component, IUpdatable
     protected override void Awake()
     {
         kit = PlatformServices.AdKit as LocalAdKit;
+        itemSprites = new SpriteRenderer[items.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            itemSprites[i] = items[i].SceneObject.GetComponent<SpriteRenderer>()!;
+        }
+
         overlay.SetActive(false);
         close.Clicked += Skip;
         overlay.GetComponent<ModalShield>()!.Back += Skip;
@@ -93,10 +101,10 @@ public sealed class BonusClip : Component, IUpdatable
         family.Text = chosen is null ? "" : "WIN THE " + chosen.Name.ToUpperInvariant() + " SET!";
         for (var i = 0; i < items.Length; i++)
         {
-            var sr = items[i].SceneObject.GetComponent<SpriteRenderer>()!;
-            sr.Sprite = chosen is not null && i < chosen.Items.Count ? GameAssets.Sprite(chosen.Items[i].FullSpriteName) : null;
+            itemSprites[i].Sprite = chosen is not null && i < chosen.Items.Count ? GameAssets.Sprite(chosen.Items[i].FullSpriteName) : null;
         }
 
+        shownSeconds = -1;
         overlay.SetActive(true);
         Animate();
     }
@@ -115,11 +123,17 @@ public sealed class BonusClip : Component, IUpdatable
             var k = 0.8f + (0.3f * depth);
             t.LocalScale = new Vector3(k, k, 1);
             t.LocalRotation = MathF.Sin((shown * 2.5f) + i) * 12f;
-            var sr = t.SceneObject.GetComponent<SpriteRenderer>()!;
+            var sr = itemSprites[i];
             sr.SortingOrder = ServicesLayout.ClipItemsOrder + (int)MathF.Round((depth + 1) * 10);
             sr.Color = Color.Lerp(new Color(0.55f, 0.5f, 0.75f, 1f), Color.White, (depth + 1) / 2);
         }
 
-        countdown.Text = ((int)MathF.Ceiling(kit.SecondsLeft)).ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; the frames between make no new string.
+        var seconds = (int)MathF.Ceiling(kit.SecondsLeft);
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            countdown.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        }
     }
 }
