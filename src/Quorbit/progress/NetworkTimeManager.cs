@@ -53,6 +53,14 @@ public sealed class NetworkTimeManager : Component, IUpdatable
 
     public bool IsTimeFetched() => NetworkTimeFetched;
 
+    /// <summary>Takes <paramref name="utc"/> as the server's answer arriving now (scene tests of the gift).</summary>
+    internal void TakeAnswer(DateTime utc)
+    {
+        NetworkTimeFetched = true;
+        NetworkTimeUTC = utc;
+        FetchTime = Time.RealtimeSinceStartupAsDouble;
+    }
+
     /// <summary>The network time now, or null before an answer.</summary>
     public DateTime? GetCurrentTimeUtc() =>
         NetworkTimeFetched ? NetworkTimeUTC.AddTicks((long)((Time.RealtimeSinceStartupAsDouble - FetchTime) * TimeSpan.TicksPerSecond)) : null;

@@ -12,7 +12,7 @@ namespace Quorbit.Scenes;
 /// <summary>
 /// The start screen: the main panel (play, the gift beside it, the collection, the mode arrows, options,
 /// leaderboard, share and the social page), the options panel, the collection screen's panel, and the
-/// cross-promotion panel at "/UI/CrossPromo". Controls in the field are world buttons, each with its click.
+/// cross-promotion panel at "/UI/CrossPromo". Controls in the field are world buttons (each clicks).
 /// </summary>
 public static class StartScreenBuilder
 {
@@ -242,7 +242,6 @@ public static class StartScreenBuilder
         sr.Sprite = GameAssets.Sprite(sprite);
         sr.SortingLayer = Layer;
         obj.AddComponent(new WorldButton { TakesKeys = takesKeys });
-        obj.AddComponent<PlayBtnClickSfx>();
         return obj;
     }
 }
