@@ -35,6 +35,8 @@ public static class CommandLine
 
     private static readonly Option<int> AutoplayMissesAfter = new("--autoplay-misses-after") { Description = "The bot stops swinging after K hits", HelpName = "K" };
 
+    private static readonly Option<int> AutoplayGames = new("--autoplay-games") { Description = "The bot plays N games one after another, past the XP bar and the gift boxes (0: until the run ends); default 1", HelpName = "N" };
+
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
@@ -58,7 +60,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
-            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, Windowed, Fullscreen,
+            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, AutoplayGames, Windowed, Fullscreen,
             Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets, ExitAtStartScreen,
         };
         Positive(Frames);
@@ -69,6 +71,13 @@ public static class CommandLine
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0)
             {
                 r.AddError("--autoplay-misses-after must not be negative");
+            }
+        });
+        AutoplayGames.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0)
+            {
+                r.AddError("--autoplay-games must not be negative");
             }
         });
         var result = root.Parse(args);
@@ -173,6 +182,7 @@ public static class CommandLine
             Mode = mode,
             Autoplay = result.GetValue(Autoplay),
             AutoplayMissesAfter = result.GetResult(AutoplayMissesAfter) is null ? null : result.GetValue(AutoplayMissesAfter),
+            AutoplayGames = result.GetResult(AutoplayGames) is null ? 1 : result.GetValue(AutoplayGames),
             Windowed = result.GetValue(Windowed),
             Fullscreen = result.GetValue(Fullscreen),
             Music = music,
@@ -250,7 +260,7 @@ public static class CommandLine
     /// </summary>
     private static string? NotAWholeNumber(ParseResult result)
     {
-        foreach (var option in (Option<int>[])[Frames, Seed, ScreenshotFrame, AutoplayMissesAfter, Bars])
+        foreach (var option in (Option<int>[])[Frames, Seed, ScreenshotFrame, AutoplayMissesAfter, AutoplayGames, Bars])
         {
             if (result.GetResult(option) is { } r)
             {

@@ -28,6 +28,8 @@ public sealed record HostOptions
 
     public int? AutoplayMissesAfter { get; init; }
 
+    public int AutoplayGames { get; init; } = 1;
+
     public string? ExportAssetsDir { get; init; }
 
     public bool Windowed { get; init; }
@@ -58,6 +60,7 @@ public sealed record HostOptions
         Mode = Mode,
         Autoplay = Autoplay,
         AutoplayMissesAfter = AutoplayMissesAfter,
+        AutoplayGames = AutoplayGames,
         Mute = Mute,
         MusicPreview = Music,
         MusicPreviewBars = Bars,

@@ -60,6 +60,7 @@ public static class GameBoot
                 Mode = options.Mode,
                 Autoplay = options.Autoplay,
                 MissesAfter = options.AutoplayMissesAfter,
+                Games = options.AutoplayGames,
             };
             engine.AddSystem(Bot);
         }
@@ -75,6 +76,13 @@ public static class GameBoot
     public static void Finish()
     {
         Progress.SaveGameManager.Instance?.FullSave();
+        if (Bot is { Autoplay: true } bot)
+        {
+            Log.Info($"autoplay: {bot.GamesPlayed} games played, best score {bot.BestScore}");
+            RunReport.Current?.Set("gamesPlayed", bot.GamesPlayed);
+            RunReport.Current?.Set("bestScore", bot.BestScore);
+        }
+
         reporter?.Finish();
         reporter = null;
     }

@@ -17,6 +17,9 @@ public sealed record GameOptions
 
     public int? AutoplayMissesAfter { get; init; }
 
+    /// <summary>With the bot: games to play one after another; 0 plays on until the run ends.</summary>
+    public int AutoplayGames { get; init; } = 1;
+
     public bool Mute { get; init; }
 
     /// <summary>Play this style's music as a game queues it and end the run after its closing break.</summary>

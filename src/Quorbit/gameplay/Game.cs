@@ -79,6 +79,9 @@ public sealed partial class Game : Component, IUpdatable
     public ItemContainer? FrontItem => items.Count > 0 ? items.Peek() : null;
 
     /// <summary>The newest gift box, or null.</summary>
+    /// <summary>The XP bar shown after a game (the bot presses its continue button).</summary>
+    public Xp XpBar => xpbar;
+
     public ItemBox? TopBox => itemBoxes.Count > 0 ? itemBoxes.Peek() : null;
 
     public HitCircle Circle => circle;

@@ -1,6 +1,7 @@
 using Quorbit.Audio;
 using Quorbit.Content;
 using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
 using Quorbit.Gameplay;
 
 namespace Quorbit.Support;
@@ -8,7 +9,9 @@ namespace Quorbit.Support;
 /// <summary>
 /// The command line's player (`--start`, `--mode`, `--autoplay`): starts one game in the chosen mode and,
 /// when autoplaying, presses exactly when the front item is falling inside the hit band, through the same
-/// input path a player's press takes. After <see cref="MissesAfter"/> hits it stops pressing.
+/// input path a player's press takes. After <see cref="MissesAfter"/> hits it stops pressing. With
+/// <see cref="Games"/> above one it plays game after game: past the XP bar's continue button (taking no
+/// offer), through the gift boxes and back to the start, for long runs from the command line.
 /// </summary>
 public sealed class AutoplayBot : IEngineSystem
 {
@@ -24,6 +27,8 @@ public sealed class AutoplayBot : IEngineSystem
     private float nextBoxSwing;
     private ManualPause? pauses;
     private bool resumeLongFrame;
+    private float nextContinue;
+    private GameState lastState;
 
     public bool StartAtOnce { get; init; }
 
@@ -32,6 +37,15 @@ public sealed class AutoplayBot : IEngineSystem
     public bool Autoplay { get; init; }
 
     public int? MissesAfter { get; init; }
+
+    /// <summary>How many games to play; 0 plays on until the run ends. One by default.</summary>
+    public int Games { get; init; } = 1;
+
+    /// <summary>Games that reached their game over.</summary>
+    public int GamesPlayed { get; private set; }
+
+    /// <summary>The best score of the games played in this run.</summary>
+    public int BestScore { get; private set; }
 
     public int Order => -30;
 
@@ -59,6 +73,25 @@ public sealed class AutoplayBot : IEngineSystem
             pauses?.Resume(ManualPause.LongFrameReason);
         }
 
+        if (game.State != lastState)
+        {
+            if (game.State == GameState.GameOver)
+            {
+                GamesPlayed++;
+                BestScore = Math.Max(BestScore, game.CurrentGameMode.Gameplay == IGameMode.GamePlay.Endless ? game.GetValueForTarget() : game.Level);
+            }
+            else if (game.State == GameState.Start && lastState != GameState.Start && MoreGames())
+            {
+                // Back at the start screen: the next game starts as the first did.
+                started = false;
+                hits = 0;
+                lastSwungAt = null;
+                settleFrames = 0;
+            }
+
+            lastState = game.State;
+        }
+
         switch (game.State)
         {
             case GameState.Start when !started && (StartAtOnce || Autoplay) && sound.AreSoundsLoaded() && Settled():
@@ -76,7 +109,26 @@ public sealed class AutoplayBot : IEngineSystem
             case GameState.ItemBoxSmash when Autoplay:
                 SmashBox(game);
                 break;
+            case GameState.GameOver when Autoplay && MoreGames():
+                PressContinue(game);
+                break;
         }
+    }
+
+    private bool MoreGames() => Games == 0 || GamesPlayed < Games;
+
+    // The bar waits on its continue button; the bot takes no offer and presses it as a player would.
+    private void PressContinue(Game game)
+    {
+        var button = game.XpBar.Transform.Find("Continue");
+        if (button is null || !button.SceneObject.ActiveInHierarchy || Camera.Main is not { } camera || Time.RealtimeSinceStartup < nextContinue)
+        {
+            return;
+        }
+
+        nextContinue = Time.RealtimeSinceStartup + 0.5f;
+        var p = button.Position;
+        Input.QueueTouchStart(new TouchStart(camera.WorldToScreen(new System.Numerics.Vector2(p.X, p.Y)), TouchSource.Mouse, true));
     }
 
     private void PlayFront(Game game)

@@ -42,7 +42,6 @@ public sealed class MusicSyncSceneTests
         finally
         {
             run.Stop();
-            Directory.Delete(run.DataDir, true);
         }
     }
 }

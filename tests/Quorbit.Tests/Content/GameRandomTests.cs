@@ -61,8 +61,17 @@ public class GameRandomTests : IDisposable
         GameRandom.Seed(99);
         var expected = Draw(20);
 
-        GameBoot.Start(new GameOptions { DataDir = Path.GetTempPath(), Seed = 99 });
+        // Its own folder, removed after, and no sounds: the boot's seeding is all this needs.
+        var dir = Directory.CreateTempSubdirectory("quorbit-seed").FullName;
+        try
+        {
+            GameBoot.Start(new GameOptions { DataDir = dir, Seed = 99, ArtDensity = 96f, GenerateSounds = false });
 
-        Assert.Equal(expected, Draw(20));
+            Assert.Equal(expected, Draw(20));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -9,12 +9,21 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_game_starts_in_the_loading_scene_and_moves_on_to_the_game()
     {
-        var engine = GameBoot.Start(new GameOptions { DataDir = Directory.CreateTempSubdirectory("quorbit-flow").FullName, ArtDensity = 96f, GenerateSounds = false });
-        Assert.Equal(SceneNames.PreGame, SceneManager.ActiveSceneName);
-        var host = new HeadlessHost(engine);
-        Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Game, 600));
-        host.Run(10);
-        Assert.Equal(SceneNames.Game, SceneManager.ActiveSceneName);
+        var dir = Directory.CreateTempSubdirectory("quorbit-flow").FullName;
+        try
+        {
+            var engine = GameBoot.Start(new GameOptions { DataDir = dir, ArtDensity = 96f, GenerateSounds = false });
+            Assert.Equal(SceneNames.PreGame, SceneManager.ActiveSceneName);
+            var host = new HeadlessHost(engine);
+            Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Game, 600));
+            host.Run(10);
+            Assert.Equal(SceneNames.Game, SceneManager.ActiveSceneName);
+            engine.Shutdown();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -7,8 +7,11 @@ namespace Quorbit.Tests.Gameplay;
 /// <summary>A whole game booted on the headless host, with its state changes recorded.</summary>
 internal sealed class GameRun
 {
-    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null)
+    private readonly bool ownsData;
+
+    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null, int games = 1)
     {
+        ownsData = dataDir is null;
         // A given folder is a restart on what an earlier run left there.
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-game").FullName;
         // The art is drawn once per test process: GameAssets keeps it across engines.
@@ -22,6 +25,7 @@ internal sealed class GameRun
             Autoplay = autoplay,
             Mode = mode,
             AutoplayMissesAfter = missesAfter,
+            AutoplayGames = games,
             ArtDensity = 96f,
             GenerateSounds = false,
         });
@@ -46,9 +50,14 @@ internal sealed class GameRun
 
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds * 60));
 
-    public void Stop()
+    /// <summary>Ends the run; a data folder it made is removed unless a restart is to boot on it.</summary>
+    public void Stop(bool keepData = false)
     {
         Game.StateChanged -= States.Add;
         Host.Engine.Shutdown();
+        if (ownsData && !keepData && Directory.Exists(DataDir))
+        {
+            Directory.Delete(DataDir, true);
+        }
     }
 }

@@ -129,6 +129,28 @@ public sealed class WholeGameTests
     }
 
     [Fact]
+    public void The_bot_plays_game_after_game_past_the_xp_bar_and_the_boxes_and_counts_them()
+    {
+        var run = new GameRun(seed: 3, missesAfter: 6, games: 3);
+        try
+        {
+            Assert.True(run.RunUntil(() => GameBoot.Bot!.GamesPlayed == 3 && run.Game.State == GameState.Start, 240));
+
+            Assert.Equal(3, run.States.Count(s => s == GameState.GameOver));
+            Assert.Equal(3, run.States.Count(s => s == GameState.Ingame));
+            Assert.True(GameBoot.Bot!.BestScore >= 5, $"best score {GameBoot.Bot.BestScore}");
+
+            // Three games asked for: the bot leaves the start screen alone now.
+            run.RunSeconds(10);
+            Assert.Equal(GameState.Start, run.Game.State);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
     public void A_miss_ends_the_game_then_the_xp_bar_and_the_return_to_the_start_screen_follow()
     {
         var run = new GameRun(seed: 3, missesAfter: 5);
