@@ -30,11 +30,18 @@ public sealed class DataFolderLock : IDisposable
                 File.Delete(path);
             }
 
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            stream.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-            stream.Write(pid);
-            stream.Flush();
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            try
+            {
+                // The process id helps whoever looks; a full disk that refuses it does not stop the game.
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+            {
+                // Unbuffered: nothing is left to flush at the close.
+            }
+
             refusal = null;
             return new DataFolderLock(stream);
         }

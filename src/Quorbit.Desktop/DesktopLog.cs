@@ -13,6 +13,7 @@ public sealed class DesktopLog : IDisposable
 
     private readonly StreamWriter? file;
     private bool disposed;
+    private bool fileBroken;
 
     private DesktopLog(string dataDir)
     {
@@ -47,7 +48,14 @@ public sealed class DesktopLog : IDisposable
     public void Dispose()
     {
         disposed = true;
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+        {
+            // The last lines did not fit on the disk; stderr had them.
+        }
     }
 
     /// <summary>An exception nobody caught, with its stack: the one place the log carries a trace.</summary>
@@ -57,12 +65,12 @@ public sealed class DesktopLog : IDisposable
         Console.Error.WriteLine(line);
         try
         {
-            if (!disposed)
+            if (!disposed && !fileBroken)
             {
                 file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
             }
         }
-        catch (Exception inner) when (inner is IOException or ObjectDisposedException)
+        catch (Exception inner) when (inner is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
         {
             // stderr has it.
         }
@@ -81,6 +89,20 @@ public sealed class DesktopLog : IDisposable
             Console.Error.WriteLine(line);
         }
 
-        file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        if (fileBroken)
+        {
+            return;
+        }
+
+        try
+        {
+            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+        }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+        {
+            // A full disk must not stop the game over its log: stderr carries on alone.
+            fileBroken = true;
+            Console.Error.WriteLine($"quorbit: the log file stops here: {e.Message}");
+        }
     }
 }

@@ -17,7 +17,8 @@ public static class AtomicFile
             temp = $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}{TempSuffix}";
             try
             {
-                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                // Unbuffered, so a refused write fails at the write, not later at the close.
+                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
             }
             catch (IOException) when (attempt < 8 && (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null))
             {

@@ -206,7 +206,7 @@ public static class KeyedStorage
                 // Create-new: a name taken meanwhile, or a link planted there, is passed over, never written through.
                 try
                 {
-                    using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                    using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
                     if (content.Bytes.Length > 0)
                     {
                         copy.Write(content.Bytes);
@@ -222,6 +222,10 @@ public static class KeyedStorage
                 catch (IOException) when (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
                 {
                     continue;
+                }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    throw AtomicFile.AsIOException(e);
                 }
 
                 content.KeptCopy = target;

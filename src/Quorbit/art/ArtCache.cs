@@ -217,6 +217,11 @@ internal static class ArtCache
             TryRemove(temp);
             throw;
         }
+        catch (ArgumentOutOfRangeException e)
+        {
+            TryRemove(temp);
+            throw Engine.Storage.AtomicFile.AsIOException(e);
+        }
     }
 
     // A name of our own, made by us: a folder or link already under a name is never written into.

@@ -41,6 +41,12 @@ public sealed class SaveGameManager : Component
     /// <summary>The sound side's mute switch; the sound manager sets itself here when it is created.</summary>
     public static IMuteState? MuteState { get; set; }
 
+    /// <summary>What the player is told, once a run, when a save fails; the old file stays as it was.</summary>
+    public const string FailureNotice = "Your progress could not be saved (see quorbit.log).\nPlay goes on; the last save is kept.";
+
+    private bool failureUntold;
+    private bool failureTold;
+
     /// <summary>How many times this run's saves reached the disk.</summary>
     public int SavesWritten { get; private set; }
 
@@ -89,8 +95,22 @@ public sealed class SaveGameManager : Component
         catch (KeyedStorageException e)
         {
             Log.Warning($"The profile was not saved: {e.Message}");
+            failureUntold = !failureTold;
             return false;
         }
+    }
+
+    /// <summary>True once, the first time it is asked after a save failed: the caller tells the player.</summary>
+    public bool TakeUntoldFailure()
+    {
+        if (!failureUntold)
+        {
+            return false;
+        }
+
+        failureUntold = false;
+        failureTold = true;
+        return true;
     }
 
     public T LoadOrDefault<T>(string tag, T def)

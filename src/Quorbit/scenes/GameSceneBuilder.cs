@@ -58,6 +58,7 @@ public static class GameSceneBuilder
         var calibration = CalibrationPanelBuilder.Build();
         canvas.Options!.CalibrateRequested += calibration.Show;
         PausePanelBuilder.Build(game);
+        SaveNoticeBuilder.Build();
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,

@@ -69,3 +69,55 @@ public sealed class SaveFileHazardTests : IDisposable
         Assert.EndsWith(AtomicFile.TempSuffix, first);
     }
 }
+
+/// <summary>A save that fails is told to the player once, on screen, and play goes on with the old file kept.</summary>
+public sealed class SaveFailureNoticeTests : IDisposable
+{
+    private readonly ProfileWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_failed_save_shows_one_notice_for_a_few_seconds_and_the_old_file_stays()
+    {
+        File.WriteAllBytes(world.SavePath, Concat(IntEntry("high_score", 31)));
+        world.Start();
+        var old = File.ReadAllBytes(world.SavePath);
+        var noticeObject = new Quorbit.Engine.Scene.SceneObject("SaveNotice");
+        noticeObject.AddComponent<Quorbit.Engine.Rendering.TextMesh>();
+        var notice = noticeObject.AddComponent<SaveFailureNotice>();
+        world.Engine.Step(1 / 60.0);
+        Assert.False(notice.Showing);
+
+        // The save's file name now sits under a regular file: no folder can be made there (root cannot either).
+        File.WriteAllText(world.Folder.File("blocker"), "");
+        KeyedStorage.Folder = Path.Combine(world.Folder.File("blocker"), "sub");
+        try
+        {
+            world.Profile.RegisterRateGamePressed();
+            world.Profile.RegisterFacebookPressed();
+            world.Engine.Step(1 / 60.0);
+            Assert.True(notice.Showing);
+            Assert.Equal(2, Log.Warnings.Count(w => w.Contains("not saved")));
+
+            for (var i = 0; i < (SaveFailureNotice.ShowSeconds * 60) + 5; i++)
+            {
+                world.Engine.Step(1 / 60.0);
+            }
+
+            Assert.False(notice.Showing);
+
+            // Once a run: later failures go to the log only.
+            world.Profile.RegisterRateGamePressed();
+            world.Engine.Step(1 / 60.0);
+            Assert.False(notice.Showing);
+            Assert.True(world.Profile.RatedGame);
+        }
+        finally
+        {
+            KeyedStorage.Folder = null;
+        }
+
+        Assert.Equal(old, File.ReadAllBytes(world.SavePath));
+    }
+}
