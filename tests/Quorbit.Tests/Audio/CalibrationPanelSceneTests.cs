@@ -26,7 +26,7 @@ public sealed class CalibrationPanelSceneTests : IDisposable
         panel.Slider!.Value = 0.4f;
         panel.OnOkClicked();
 
-        run.Stop(keepData: true);
+        run.Stop();
         run = new GameRun(seed: 2, start: false, autoplay: false, dataDir: run.DataDir);
         Assert.True(run.RunUntil(() => Game.Current is not null && SoundManager.Instance!.AreSoundsLoaded(), 30));
         Assert.Equal(standard + 100, SoundManager.Instance!.GetLatency());

@@ -42,6 +42,7 @@ public sealed class MusicSyncSceneTests
         finally
         {
             run.Stop();
+            Directory.Delete(run.DataDir, true);
         }
     }
 }

@@ -7,13 +7,24 @@ namespace Quorbit.Tests.Gameplay;
 /// <summary>A whole game booted on the headless host, with its state changes recorded.</summary>
 internal sealed class GameRun
 {
-    private readonly bool ownsData;
+    // Folders the runs made, removed when the test process ends: tests that restart on a run's folder,
+    // or remove it themselves, keep working, and none is left behind.
+    private static readonly List<string> Made = [];
+
+    static GameRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveMade();
 
     public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null, int games = 1)
     {
-        ownsData = dataDir is null;
         // A given folder is a restart on what an earlier run left there.
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-game").FullName;
+        if (dataDir is null)
+        {
+            lock (Made)
+            {
+                Made.Add(DataDir);
+            }
+        }
+
         // The art is drawn once per test process: GameAssets keeps it across engines.
         Game.StateChanged += States.Add;
         var engine = GameBoot.Start(new GameOptions
@@ -50,14 +61,27 @@ internal sealed class GameRun
 
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds * 60));
 
-    /// <summary>Ends the run; a data folder it made is removed unless a restart is to boot on it.</summary>
-    public void Stop(bool keepData = false)
+    public void Stop()
     {
         Game.StateChanged -= States.Add;
         Host.Engine.Shutdown();
-        if (ownsData && !keepData && Directory.Exists(DataDir))
+    }
+
+    private static void RemoveMade()
+    {
+        lock (Made)
         {
-            Directory.Delete(DataDir, true);
+            foreach (var dir in Made)
+            {
+                try
+                {
+                    Directory.Delete(dir, true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Already removed by its test, or still in use: nothing to do at exit.
+                }
+            }
         }
     }
 }
