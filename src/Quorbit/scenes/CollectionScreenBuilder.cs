@@ -192,7 +192,7 @@ public static class CollectionScreenBuilder
         picture.Transform.LocalScale = new Vector3(UnitsPerWorldUnit * BatScale, UnitsPerWorldUnit * BatScale, 1);
         picture.AddComponent(new SpriteRenderer { SortingLayer = "UI", SortingOrder = 3 });
         var chain = Fitted(bat, "Chain", "collection/Chain", Vector2.Zero, 230, 5);
-        Label(bats, "Name", new Vector2(0, 94), 38, Ink);
+        Label(bats, "Name", new Vector2(-300, 84), 36, Ink);
         var burst = Img(bats, "Burst", "collection/OpenBurst", new Vector2(0, -8), 2, 1.4f);
         burst.SceneObject.SetActive(false);
         var batSlot = bats.AddComponent(new ItemLineBat { image = image.Transform, selected = selected.SceneObject, chain = chain.SceneObject });

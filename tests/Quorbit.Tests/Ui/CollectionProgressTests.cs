@@ -35,6 +35,7 @@ public sealed class CollectionProgressTests
                 p.Keys = 3;
                 p.Level = 14;
                 p.HighScore = 12;
+                p.ClickedFennowick = true;
                 Assert.True(SaveGameManager.Instance!.FullSave());
             }
 

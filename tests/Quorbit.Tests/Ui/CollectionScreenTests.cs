@@ -330,11 +330,7 @@ public sealed class CollectionScreenTests
     public void The_start_screen_button_shows_the_key_badge_and_the_bat_ready_mark()
     {
         using var w = new CollectionWorld();
-        var button = new Quorbit.Engine.Scene.SceneObject("Items");
-        var key = new Quorbit.Engine.Scene.SceneObject("Key", button);
-        new Quorbit.Engine.Scene.SceneObject("Icon", key);
-        var ready = new Quorbit.Engine.Scene.SceneObject("BatReady", button);
-        var main = button.AddComponent(new MainItemsButton { batOpenIndicator = ready });
+        var main = w.ItemsButton;
         w.Frame();
         Assert.False(main.IsKeyShown);
         Assert.False(main.IsBatReadyShown);
@@ -342,21 +338,50 @@ public sealed class CollectionScreenTests
         w.Profile.Keys = 2;
         w.Frame();
         Assert.True(main.IsKeyShown);
-        Assert.True(key.Transform.Find("Icon")!.SceneObject.ActiveSelf);
+        Assert.True(main.Transform.Find("Key/Icon")!.SceneObject.ActiveSelf);
 
-        var family = w.Catalogue.FamilyNames().First(n => n != "Starter");
+        var family = w.FamilyAt(4);
         w.Complete(family, leaveLocked: 1);
         w.Frame();
         Assert.False(main.IsBatReadyShown);
         w.Complete(family);
         w.Frame();
         Assert.True(main.IsBatReadyShown);
-        w.Profile.RegisterBatUnlocked(family);
-        w.Frame();
+
+        // Unlocked on the collection screen, the mark is gone when the start screen is back.
+        w.Open();
+        w.Click(w.Line(family).unlockButton);
+        Assert.True(w.Profile.IsBatUnlocked(family));
+        w.Seconds(1.5);
+        w.Key(Key.Escape);
+        w.Frames(2);
+        Assert.True(main.SceneObject.ActiveInHierarchy);
         Assert.False(main.IsBatReadyShown);
         w.Profile.Keys = 0;
         w.Frame();
         Assert.False(main.IsKeyShown);
+    }
+
+    [Fact]
+    public void Escape_closes_the_screen_and_the_start_screen_comes_back()
+    {
+        using var w = new CollectionWorld();
+        w.Open();
+        Assert.True(w.Panel.IsActiveAndEnabled);
+        w.Frame();
+        Assert.False(w.StartCanvas.Transform.Find("MainPanel")!.SceneObject.ActiveSelf);
+        w.Panel.OnSwitchClicked();
+        w.Key(Key.Escape);
+        Assert.False(w.Panel.SceneObject.ActiveSelf);
+        w.Frame();
+        Assert.True(w.StartCanvas.Transform.Find("MainPanel")!.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.Start, w.Field.Game.State);
+
+        // Open again: the items side, nothing left of the flip that was running at the close.
+        w.Open();
+        w.Seconds(0.5);
+        Assert.Equal(ItemPanel.ItemLineState.Items, w.Panel.State);
+        Assert.All(w.Panel.Lines, l => Assert.True(l.bigSlot.SceneObject.ActiveInHierarchy));
     }
 
     private static IEnumerable<ItemLineItemLock> AllPadlocks(CollectionWorld w) => w.Panel.Lines.SelectMany(l => l.Slots).Select(s => s.Padlock);

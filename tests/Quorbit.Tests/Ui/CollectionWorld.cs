@@ -25,14 +25,20 @@ internal sealed class CollectionWorld : IDisposable
         keepData = dataDir is not null;
         Analytics.Service = Recorder;
         Field = new PlayField(dataDir: dataDir);
-        // The start screen's own: its keys stand still while it is open.
-        var panelObj = Field.Game.canvas.Transform.Find("ItemsPanel")!.SceneObject;
+        // The start screen's own, opened as its items button opens it.
+        StartCanvas = Field.Game.canvas;
+        var panelObj = StartCanvas.Transform.Find("ItemsPanel")!.SceneObject;
         Panel = panelObj.GetComponent<ItemPanel>()!;
         Canvas = panelObj.GetComponent<Canvas>()!;
+        ItemsButton = StartCanvas.Transform.Find("MainPanel/Items")!.SceneObject.GetComponent<MainItemsButton>()!;
         Frame();
     }
 
     public PlayField Field { get; }
+
+    public StartCanvas StartCanvas { get; }
+
+    public MainItemsButton ItemsButton { get; }
 
     public Canvas Canvas { get; }
 
@@ -49,9 +55,10 @@ internal sealed class CollectionWorld : IDisposable
     /// <summary>The family of the screen's row <paramref name="row"/>, known before the screen is first shown.</summary>
     public string FamilyAt(int row) => Catalogue.Families.Values.OrderBy(f => f.PositionInShop).ElementAt(row).FamilyName;
 
+    /// <summary>Clicks the start screen's items button.</summary>
     public void Open()
     {
-        Panel.SceneObject.SetActive(true);
+        ItemsButton.GetComponent<WorldButton>()!.Click();
         Frame();
     }
 
