@@ -13,9 +13,9 @@ namespace Quorbit.Scenes;
 /// </summary>
 public static class PausePanelBuilder
 {
-    private const int Order = 50;
+    internal const int Order = 50;
     private const float ButtonRadius = 0.36f;
-    private static readonly Color Ink = Color.FromHex("#2B2F5C");
+    internal static readonly Color Ink = Color.FromHex("#2B2F5C");
 
     public static GamePauseControl Build(Game game)
     {
@@ -49,10 +49,11 @@ public static class PausePanelBuilder
         var canvas = game.canvas;
         canvas.SceneObject.AddComponent(new StartScreenKeys { game = game, canvas = canvas });
         canvas.Transform.Find("MainPanel/Logo")?.SceneObject.AddComponent<IdleBob>();
+        SettingsPanelBuilder.Build(canvas);
         return control;
     }
 
-    private static SceneObject Panel(SceneObject parent, string name, string title)
+    internal static SceneObject Panel(SceneObject parent, string name, string title)
     {
         var obj = new SceneObject(name, parent);
 
@@ -78,7 +79,7 @@ public static class PausePanelBuilder
         return obj;
     }
 
-    private static WorldButton Choice(SceneObject panel, string name, string sprite, float x, string label)
+    internal static WorldButton Choice(SceneObject panel, string name, string sprite, float x, string label)
     {
         var obj = new SceneObject(name, panel);
         obj.Transform.LocalPosition = new Vector3(x, 0.2f, 0);
@@ -97,14 +98,14 @@ public static class PausePanelBuilder
         return button;
     }
 
-    private static void Hint(SceneObject panel, string text)
+    internal static void Hint(SceneObject panel, string text)
     {
         var obj = new SceneObject("Hint", panel);
         obj.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
         Text(obj, text, 0.17f, Color.FromHex("#6A6F9C"), Order + 3);
     }
 
-    private static TextMesh Text(SceneObject obj, string text, float size, Color color, int order)
+    internal static TextMesh Text(SceneObject obj, string text, float size, Color color, int order)
     {
         var t = obj.AddComponent<TextMesh>();
         t.Text = text;

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Ui;
+
+namespace Quorbit.Scenes;
+
+/// <summary>The settings panel behind the options panel's "More settings", with its reset question and the list of controls.</summary>
+public static class SettingsPanelBuilder
+{
+    private const float RowHeight = 0.76f;
+    private const float TopRowY = 2.6f;
+
+    /// <summary>The keys and buttons, as the settings panel lists them.</summary>
+    public const string Controls =
+        "Swing: Space, Enter, click or gamepad A\n" +
+        "Pause: Esc, P or gamepad Start\n" +
+        "Mode: Left/Right or the shoulder buttons\n" +
+        "Choose: Tab or the arrows; press: Enter\n" +
+        "Full screen: F11 or Alt+Enter; back: Esc";
+
+    public static void Build(StartCanvas canvas)
+    {
+        var root = new SceneObject("Settings");
+        var panelObj = new SceneObject("SettingsPanel", root);
+        var back = Sprite(panelObj, "Back", "ui/Panel", new Vector3(0, 0.2f, 0), PausePanelBuilder.Order + 1);
+        back.Transform.LocalScale = new Vector3(1.18f, 1.55f, 1);
+        Dim(panelObj);
+        var title = new SceneObject("Title", panelObj);
+        title.Transform.LocalPosition = new Vector3(0, 0.2f + (2.25f * 1.55f), 0);
+        PausePanelBuilder.Text(title, "Settings", 0.4f, Color.White, PausePanelBuilder.Order + 2);
+
+        var music = Row(panelObj, "Music", "Music volume", 0);
+        var effects = Row(panelObj, "Effects", "Effects volume", 1);
+        var fullscreen = Row(panelObj, "Fullscreen", "Full screen", 2);
+        var analytics = Row(panelObj, "Analytics", "Usage statistics", 3);
+        var reset = Row(panelObj, "Reset", "Reset progress...", 4);
+        reset.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#F3C6C0");
+        var done = Row(panelObj, "Done", "Back to options", 5);
+
+        var controls = new SceneObject("Controls", panelObj);
+        controls.Transform.LocalPosition = new Vector3(0, TopRowY - (7.5f * RowHeight), 0);
+        PausePanelBuilder.Text(controls, Controls, 0.2f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
+        var heading = new SceneObject("ControlsTitle", panelObj);
+        heading.Transform.LocalPosition = new Vector3(0, TopRowY - (6.1f * RowHeight), 0);
+        PausePanelBuilder.Text(heading, "Controls", 0.26f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
+
+        var questionObj = PausePanelBuilder.Panel(root, "ResetQuestion", "Reset progress?");
+        var no = PausePanelBuilder.Choice(questionObj, "No", "ui/ButtonPlay", -0.95f, "No, keep it");
+        var yes = PausePanelBuilder.Choice(questionObj, "Yes", "ui/ButtonClose", 0.95f, "Yes, reset");
+        var note = new SceneObject("Note", questionObj);
+        note.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
+        var noteText = PausePanelBuilder.Text(note, "", 0.17f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 3);
+        var question = questionObj.AddComponent(new ResetQuestion { no = no, yes = yes, note = noteText });
+        questionObj.SetActive(false);
+
+        var settings = panelObj.AddComponent(new SettingsPanel
+        {
+            music = music, effects = effects, fullscreen = fullscreen, analytics = analytics, reset = reset, back = done, question = question,
+        });
+        panelObj.SetActive(false);
+
+        // The entry in the options panel; the options close while the settings show, and come back after.
+        if (canvas.Transform.Find("OptionsPanel")?.SceneObject.GetComponent<OptionsPanel>() is { } options)
+        {
+            var entry = new SceneObject("MoreSettings", options.SceneObject);
+            entry.Transform.LocalPosition = new Vector3(0, -1.75f, 0);
+            var sr = entry.AddComponent<SpriteRenderer>();
+            sr.Sprite = GameAssets.Sprite("ui/PanelRow");
+            sr.SortingLayer = "UI";
+            sr.SortingOrder = StartScreenBuilder.OptionsOrder + 3;
+            var label = new SceneObject("Label", entry);
+            PausePanelBuilder.Text(label, "More settings: volume, screen, controls", 0.2f, PausePanelBuilder.Ink, StartScreenBuilder.OptionsOrder + 4);
+            var button = entry.AddComponent(new WorldButton());
+            options.AddChoice(button);
+            button.Clicked += () =>
+            {
+                options.OnExitClicked();
+                settings.Open();
+            };
+            settings.Closed = options.Open;
+        }
+    }
+
+    private static WorldButton Row(SceneObject panel, string name, string label, int index)
+    {
+        var obj = new SceneObject(name, panel);
+        obj.Transform.LocalPosition = new Vector3(0, TopRowY - (index * RowHeight), 0);
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = GameAssets.Sprite("ui/PanelRow");
+        sr.SortingLayer = "UI";
+        sr.SortingOrder = PausePanelBuilder.Order + 2;
+        var labelObj = new SceneObject("Label", obj);
+        labelObj.Transform.LocalPosition = new Vector3(-1.8f, 0, 0);
+        PausePanelBuilder.Text(labelObj, label, 0.26f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 3).Alignment = TextAlignment.Left;
+        var valueObj = new SceneObject("Value", obj);
+        valueObj.Transform.LocalPosition = new Vector3(1.8f, 0, 0);
+        PausePanelBuilder.Text(valueObj, "", 0.26f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 3).Alignment = TextAlignment.Right;
+        return obj.AddComponent(new WorldButton());
+    }
+
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = GameAssets.Sprite(sprite);
+        sr.SortingLayer = "UI";
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    private static void Dim(SceneObject panel)
+    {
+        var dim = Sprite(panel, "Dim", "ui/Panel", Vector3.Zero, PausePanelBuilder.Order);
+        dim.Transform.LocalScale = new Vector3(4f, 4f, 1);
+        dim.Color = Color.FromHex("#000000A0");
+    }
+}
