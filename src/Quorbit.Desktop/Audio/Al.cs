@@ -21,9 +21,13 @@ internal static unsafe partial class Al
     public const int FormatStereoFloat32 = 0x10011;
     public const int SampleOffsetLatencySoft = 0x1200;
     public const int AlcFrequency = 0x1007;
+    public const int AlcRefresh = 0x1008;
     public const int AlcDeviceSpecifier = 0x1005;
 
     private const string Lib = "openal";
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetEnv(string name, string value, int overwrite);
 
     [LibraryImport(Lib, EntryPoint = "alcOpenDevice", StringMarshalling = StringMarshalling.Utf8)]
     public static partial IntPtr AlcOpenDevice(string? name);

@@ -10,15 +10,26 @@ namespace Quorbit.Desktop.Audio;
 /// channels, and a ring of reused float stereo buffers of <see cref="BufferFrames"/> frames that a pump
 /// thread refills from the mixer as the device hands them back. The pump also publishes what the listener
 /// hears: frames played back so far plus the source's offset, minus the device latency it reports.
+/// It starts with a short queue (<see cref="BufferCount"/> × <see cref="BufferFrames"/>, 20 ms) and grows it
+/// when the device runs dry (a loaded machine starves the pump): to 8 × 240, then 8 × 480 frames. The
+/// latency the music clock corrects for follows every change.
 /// </summary>
 internal sealed unsafe class OpenAlOutput : IAudioOutput
 {
     public const int SampleRate = AudioMixer.DefaultSampleRate;
 
-    /// <summary>5 ms at 48 kHz: matches the device period in alsoft.conf.</summary>
+    /// <summary>5 ms at 48 kHz: matches the device period asked for (alsoft.conf and the context's refresh).</summary>
     public const int BufferFrames = 240;
 
     public const int BufferCount = 4;
+
+    /// <summary>The largest queue an underrun grows to: 8 × 480 frames, 80 ms.</summary>
+    public const int MaxBufferCount = 8;
+
+    public const int MaxBufferFrames = 480;
+
+    /// <summary>Growth waits this long after a change, so one stall of the pump grows the queue once.</summary>
+    private const double GrowthCooldownSeconds = 1.0;
 
     /// <summary>Seconds without a buffer played back after which the device counts as gone.</summary>
     public const double LostAfterSeconds = 2.0;
@@ -29,8 +40,15 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     private readonly IntPtr device;
     private readonly IntPtr context;
     private readonly uint source;
-    private readonly uint[] buffers = new uint[BufferCount];
-    private readonly float[] block = new float[BufferFrames * 2];
+    private readonly List<uint> buffers = new(MaxBufferCount);
+    private readonly Dictionary<uint, int> bufferSizes = new(MaxBufferCount);
+    private float[] block = new float[BufferFrames * 2];
+    private int bufferFrames = BufferFrames;
+    private int latencyFrames;
+    private long grownAt;
+
+    // Written by the pump, logged by the main thread.
+    private string? growthNote;
     private readonly delegate* unmanaged[Cdecl]<uint, int, long*, void> getSourcei64;
     private readonly double ticksToSeconds = 1.0 / Stopwatch.Frequency;
     private AudioMixer? mixer;
@@ -57,19 +75,24 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         this.source = source;
         this.getSourcei64 = getSourcei64;
         Name = "OpenAL Soft (" + deviceName + ")";
-        fixed (uint* b = buffers)
-        {
-            Al.AlGenBuffers(BufferCount, b);
-        }
-
-        LatencyFrames = (BufferCount * BufferFrames) - (BufferFrames / 2) + FallbackDeviceLatencyFrames;
+        AddBuffers(BufferCount);
+        latencyFrames = QueueLatency(FallbackDeviceLatencyFrames);
     }
 
     public string Name { get; }
 
     public bool IsExact => false;
 
-    public int LatencyFrames { get; private set; }
+    public int LatencyFrames => Volatile.Read(ref latencyFrames);
+
+    /// <summary>Buffers in the queue now.</summary>
+    public int QueuedBuffers => buffers.Count;
+
+    /// <summary>Frames of each buffer filled from now on.</summary>
+    public int QueuedBufferFrames => Volatile.Read(ref bufferFrames);
+
+    /// <summary>The device's period as it reports it, in frames (−1 when it does not say).</summary>
+    public int DevicePeriodFrames { get; private set; } = -1;
 
     public int Underruns => Volatile.Read(ref underruns);
 
@@ -90,6 +113,11 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             {
                 lostReported = true;
                 Log.Warning("The sound device stopped taking sound; the game goes on silent");
+            }
+
+            if (Interlocked.Exchange(ref growthNote, null) is { } note)
+            {
+                Log.Info(note);
             }
 
             long seq, bits, ticks;
@@ -115,6 +143,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     public static OpenAlOutput? TryOpen(out string reason)
     {
         NativeLibraries.Register();
+        PointAtConfiguration();
         IntPtr device;
         try
         {
@@ -132,7 +161,8 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             return null;
         }
 
-        var attributes = stackalloc int[] { Al.AlcFrequency, SampleRate, 0 };
+        // The period asked for again through the context, for a device that reads no configuration file.
+        var attributes = stackalloc int[] { Al.AlcFrequency, SampleRate, Al.AlcRefresh, SampleRate / BufferFrames, 0 };
         var context = Al.AlcCreateContext(device, attributes);
         if (context == IntPtr.Zero || Al.AlcMakeContextCurrent(context) == 0)
         {
@@ -174,21 +204,47 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         var name = namePtr == IntPtr.Zero ? "default" : Marshal.PtrToStringUTF8(namePtr) ?? "default";
         Al.AlGetError();
         reason = "";
-        return new OpenAlOutput(device, context, src, name, getI64);
+        var output = new OpenAlOutput(device, context, src, name, getI64);
+        int frequency, refresh;
+        Al.AlcGetIntegerv(device, Al.AlcFrequency, 1, &frequency);
+        Al.AlcGetIntegerv(device, Al.AlcRefresh, 1, &refresh);
+        if (frequency > 0 && refresh > 0)
+        {
+            output.DevicePeriodFrames = (int)Math.Round((double)frequency / refresh);
+            var says = output.DevicePeriodFrames == BufferFrames ? "as asked" : $"asked for {BufferFrames}";
+            Log.Info($"Audio device: {frequency} Hz, a period of {output.DevicePeriodFrames} frames ({says})");
+        }
+
+        return output;
+    }
+
+    /// <summary>
+    /// OpenAL Soft looks for its file in its own places, among them beside the process's binary, which under
+    /// `dotnet run` is the dotnet host: name the one shipped beside the game, unless the user named one.
+    /// </summary>
+    private static void PointAtConfiguration()
+    {
+        var conf = Path.Combine(AppContext.BaseDirectory, "alsoft.conf");
+        if (!OperatingSystem.IsWindows() && File.Exists(conf) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_CONF")))
+        {
+            try
+            {
+                _ = Al.SetEnv("ALSOFT_CONF", conf, 0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // The context's attributes still ask for the period.
+            }
+        }
     }
 
     public void Start(AudioMixer mixer, double realtimeSeconds)
     {
         this.mixer = mixer;
         baseFrames = mixer.RenderedFrames;
-        fixed (uint* b = buffers)
+        foreach (var b in buffers)
         {
-            for (var i = 0; i < BufferCount; i++)
-            {
-                Fill(b[i]);
-            }
-
-            Al.AlSourceQueueBuffers(source, BufferCount, b);
+            Queue(b);
         }
 
         Al.AlSourcePlay(source);
@@ -196,7 +252,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         Measure();
         if (DeviceLatencyFrames >= 0)
         {
-            LatencyFrames = (BufferCount * BufferFrames) - (BufferFrames / 2) + (int)Math.Round(DeviceLatencyFrames);
+            Volatile.Write(ref latencyFrames, QueueLatency(DeviceLatencyFrames));
         }
 
         running = true;
@@ -221,9 +277,10 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         Al.AlSourceStop(source);
         var s = source;
         Al.AlDeleteSources(1, &s);
-        fixed (uint* b = buffers)
+        foreach (var b in buffers)
         {
-            Al.AlDeleteBuffers(BufferCount, b);
+            var id = b;
+            Al.AlDeleteBuffers(1, &id);
         }
 
         Al.AlcMakeContextCurrent(IntPtr.Zero);
@@ -254,9 +311,8 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             {
                 uint buffer;
                 Al.AlSourceUnqueueBuffers(source, 1, &buffer);
-                Interlocked.Add(ref processedFrames, BufferFrames);
-                Fill(buffer);
-                Al.AlSourceQueueBuffers(source, 1, &buffer);
+                Interlocked.Add(ref processedFrames, bufferSizes[buffer]);
+                Queue(buffer);
             }
 
             int state;
@@ -270,6 +326,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
                     underrunTimes[n - 1] = Math.Round((Stopwatch.GetTimestamp() - startTicks) * ticksToSeconds, 3);
                 }
 
+                Grow();
                 Al.AlSourcePlay(source);
             }
 
@@ -302,13 +359,63 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         }
     }
 
-    private void Fill(uint buffer)
+    /// <summary>Fills <paramref name="buffer"/> with the mixer's next frames and queues it.</summary>
+    private void Queue(uint buffer)
     {
         mixer!.Render(block);
         fixed (float* p = block)
         {
             Al.AlBufferData(buffer, Al.FormatStereoFloat32, p, block.Length * sizeof(float), SampleRate);
         }
+
+        bufferSizes[buffer] = block.Length / 2;
+        Al.AlSourceQueueBuffers(source, 1, &buffer);
+    }
+
+    private void AddBuffers(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            uint b;
+            Al.AlGenBuffers(1, &b);
+            buffers.Add(b);
+        }
+    }
+
+    /// <summary>What is queued ahead of the listener: the buffers less half of one, plus the device's own.</summary>
+    private int QueueLatency(double deviceFrames) =>
+        (buffers.Count * Volatile.Read(ref bufferFrames)) - (Volatile.Read(ref bufferFrames) / 2) + (int)Math.Round(deviceFrames);
+
+    /// <summary>After an underrun: a longer queue, up to <see cref="MaxBufferCount"/> × <see cref="MaxBufferFrames"/>.</summary>
+    private void Grow()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if ((grownAt != 0 && (now - grownAt) * ticksToSeconds < GrowthCooldownSeconds)
+            || (buffers.Count >= MaxBufferCount && bufferFrames >= MaxBufferFrames))
+        {
+            return;
+        }
+
+        grownAt = now;
+        if (buffers.Count < MaxBufferCount)
+        {
+            var start = buffers.Count;
+            AddBuffers(MaxBufferCount - start);
+            for (var i = start; i < buffers.Count; i++)
+            {
+                Queue(buffers[i]);
+            }
+        }
+        else
+        {
+            // Each buffer takes the new size as it comes back.
+            Volatile.Write(ref bufferFrames, MaxBufferFrames);
+            block = new float[MaxBufferFrames * 2];
+        }
+
+        var device = DeviceLatencyFrames >= 0 ? DeviceLatencyFrames : FallbackDeviceLatencyFrames;
+        Volatile.Write(ref latencyFrames, QueueLatency(device));
+        Volatile.Write(ref growthNote, $"Audio: the device ran dry; the queue grows to {buffers.Count} × {bufferFrames} frames ({LatencyFrames * 1000.0 / SampleRate:0} ms ahead)");
     }
 
     /// <summary>Publishes the played-out position: frames handed back + offset into the playing buffer − device latency.</summary>

@@ -70,7 +70,15 @@ public sealed class SoundPool
     /// of higher priorities. A <paramref name="right"/> of −1 means the same as <paramref name="left"/>.
     /// <paramref name="loop"/> is the number of extra repetitions (−1: until stopped). Only rate 1 is played.
     /// </summary>
-    public int Play(int soundId, float left, float right, int priority, int loop, float rate)
+    public int Play(int soundId, float left, float right, int priority, int loop, float rate) =>
+        PlayAt(soundId, left, right, priority, loop, rate, -1);
+
+    /// <summary>
+    /// As <see cref="Play"/>, but the sound starts on output frame <paramref name="startFrame"/>
+    /// (<see cref="AudioSystem.OutputFrame"/>; negative: as soon as the mixer can), so runs played one after
+    /// another join on the sample.
+    /// </summary>
+    public int PlayAt(int soundId, float left, float right, int priority, int loop, float rate, long startFrame)
     {
         if (!sounds.TryGetValue(soundId, out var clip))
         {
@@ -108,14 +116,15 @@ public sealed class SoundPool
             right = left;
         }
 
-        var id = AudioSettings.Mixer.Play(clip, -1, loop < 0 ? -1 : loop, left, right, MixBus.Pool);
+        var start = startFrame < 0 ? -1 : startFrame;
+        var id = AudioSettings.Mixer.Play(clip, start, loop < 0 ? -1 : loop, left, right, MixBus.Pool);
         if (!id.IsValid)
         {
             return 0;
         }
 
         var streamId = nextStreamId++;
-        streams.Add(new PoolStream(streamId, priority, new VoiceTrack(id, clip.Samples, loop < 0 ? -1 : loop, -1)));
+        streams.Add(new PoolStream(streamId, priority, new VoiceTrack(id, clip.Samples, loop < 0 ? -1 : loop, start)));
         return streamId;
     }
 

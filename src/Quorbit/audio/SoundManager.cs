@@ -275,6 +275,14 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
             state = StreamState.audience;
         }
 
+        // An output that grows its queue after an underrun is heard later: the clock's correction follows it.
+        var platform = PlatformLatency();
+        if (platform != standardLatency && started)
+        {
+            currentLatency = Math.Max(1, currentLatency + platform - standardLatency);
+            standardLatency = platform;
+        }
+
         if (gameIsOn)
         {
             streamPlayer!.UpdateStreamer();

@@ -6,14 +6,21 @@ using Quorbit.Engine.Scene;
 namespace Quorbit.Audio;
 
 /// <summary>
-/// The stream player on the native sound pool: a run of identical bars is one pool play with a loop count,
-/// the next run starts by a frame-loop timer just before the previous one ends, and the music time is
-/// computed from the real-time clock.
+/// The stream player on the native sound pool: a run of identical bars is one pool play with a loop count.
+/// A frame-loop timer shortly before a run ends schedules the next one on the mixer's frame clock, to start
+/// on the frame where the previous run ends (at any tempo: a bar need not be whole frames of the game
+/// loop), and the music time is counted on the same clock from the frame the run began.
 /// </summary>
 public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
 {
     /// <summary>How early each run starts before the computed end of the previous one, in seconds.</summary>
     public const double EarlyStart = 0.00833;
+
+    /// <summary>
+    /// How early the timer schedules the next run: the early start plus one frame of the game loop, so the
+    /// frame that reaches it always comes before the join, whatever the tempo.
+    /// </summary>
+    public const double ScheduleLead = EarlyStart + (1.0 / 60.0);
 
     /// <summary>The most bars one pool play may cover.</summary>
     public const int MaxRyhtms = 16;
@@ -37,6 +44,12 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     private double nextBeatStart;
     private double pauseTime;
     private double breakStartAt = -1;
+    private long runStartFrame;
+    private long runEndFrame;
+    private long nextJoinFrame;
+    private long pauseFrame;
+    private Run? pending;
+    private bool playingRun;
     private bool playing;
     private bool inited;
     private int timeFrame = -1;
@@ -126,14 +139,22 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
         lastRythmDuration = 0;
         currentRythmDuration = 0;
         currentTime = 0;
+        playingRun = false;
         PlaySomeBeats();
     }
 
     public override void StopBeat()
     {
         NativeSoundPool.Pool.Stop(currentStreamId);
+        if (pending is { } p)
+        {
+            NativeSoundPool.Pool.Stop(p.StreamId);
+            pending = null;
+        }
+
         breakIsPlaying = false;
         playing = false;
+        playingRun = false;
         runTimers.Clear();
         breakStartAt = -1;
     }
@@ -143,7 +164,10 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     public override void AddBeatsAndPreparePlay(Queue<MusicPart> rythms)
     {
         rythmQueue = rythms;
-        var wait = Math.Max(nextBeatStart - Time.RealtimeSinceStartupAsDouble, 0);
+
+        // The new queue joins where the break ends.
+        nextJoinFrame = runEndFrame;
+        var wait = Math.Max(((double)(runEndFrame - AudioSettings.System.OutputFrame) / AudioSettings.SampleRate) - ScheduleLead, 0);
         breakStartAt = Time.TimeSinceStartAsDouble + wait;
     }
 
@@ -193,9 +217,11 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
     private void OnApplicationPause(bool paused)
     {
         var now = Time.RealtimeSinceStartupAsDouble;
+        var frame = AudioSettings.System.OutputFrame;
         if (paused)
         {
             pauseTime = now;
+            pauseFrame = frame;
             if (inited)
             {
                 NativeSoundPool.Pool.Pause(currentStreamId);
@@ -211,9 +237,15 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
 
         startTime += now - pauseTime;
         nextBeatStart += now - pauseTime;
+        runStartFrame += frame - pauseFrame;
+        runEndFrame += frame - pauseFrame;
+        nextJoinFrame += frame - pauseFrame;
     }
 
-    /// <summary>Starts the next run of identical parts as one pool play.</summary>
+    /// <summary>
+    /// Plays the next run of identical parts as one pool play: at once for the first run of a queue, else
+    /// on the frame where the run now sounding ends (or at once when that is already past).
+    /// </summary>
     private void PlaySomeBeats()
     {
         if (rythmQueue.Count == 0)
@@ -229,28 +261,56 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
             n++;
         }
 
-        loopsLeft = n;
-        startTime = Time.RealtimeSinceStartupAsDouble;
-        currentRythmLoop = 0;
-        var pool = NativeSoundPool.Pool;
-        currentStreamId = pool.Play(streamIds[currentStyle][part], 1.0f, 1.0f, 1000, n - 1, 1.0f);
-        PlaySilentIfMuted();
-        lastRythmDuration = currentRythmDuration;
+        var now = AudioSettings.System.OutputFrame;
+        var at = currentStreamId == int.MinValue || !playingRun ? now : Math.Max(nextJoinFrame, now);
         var clip = streams[currentStyle][part] ?? throw new InvalidOperationException($"style {currentStyle} has no clip for {part}");
-        currentRythmDuration = (int)Math.Round(clip.LengthAsDouble * 1000, MidpointRounding.ToEven);
-        breakIsPlaying = false;
-        timeFrame = -1;
-        if (part != MusicPart.Break || rythmQueue.Count > 0)
+        var pool = NativeSoundPool.Pool;
+        var streamId = pool.PlayAt(streamIds[currentStyle][part], 1.0f, 1.0f, 1000, n - 1, 1.0f, at);
+        PlaySilentIfMuted(streamId);
+        var frames = (long)Math.Round(clip.LengthAsDouble * AudioSettings.SampleRate, MidpointRounding.ToEven);
+        var closingBreak = part == MusicPart.Break && rythmQueue.Count == 0;
+
+        // The next run follows after n bars, as the timer counts; a break inside the queue counts as one.
+        var bar = streams[currentStyle].GetValueOrDefault(MusicPart.RythmBase) is { } b
+            ? (long)Math.Round(b.LengthAsDouble * AudioSettings.SampleRate, MidpointRounding.ToEven)
+            : frames;
+        pending = new Run(streamId, n, part, clip, at, at + (frames * n), at + (bar * n), closingBreak);
+        if (!closingBreak)
         {
-            PlaySomeMoreBeats(n * rythmDuration);
+            // The timer counts from the run's start, which may still be ahead.
+            PlaySomeMoreBeats(((double)(at - now) / AudioSettings.SampleRate) + (n * rythmDuration));
         }
-        else
+
+        if (at <= now)
         {
-            OnBreakStarted(clip);
+            Activate();
         }
     }
 
-    private void PlaySomeMoreBeats(double delay) => runTimers.Add(Time.TimeSinceStartAsDouble + delay - EarlyStart);
+    /// <summary>The scheduled run has begun: its bars are the ones counted from now on.</summary>
+    private void Activate()
+    {
+        var run = pending!.Value;
+        pending = null;
+        playingRun = true;
+        currentStreamId = run.StreamId;
+        loopsLeft = run.Bars;
+        currentRythmLoop = 0;
+        runStartFrame = run.StartFrame;
+        runEndFrame = run.EndFrame;
+        nextJoinFrame = run.NextJoin;
+        startTime = Time.RealtimeSinceStartupAsDouble - ((double)(AudioSettings.System.OutputFrame - run.StartFrame) / AudioSettings.SampleRate);
+        lastRythmDuration = currentRythmDuration;
+        currentRythmDuration = (int)Math.Round(run.Clip.LengthAsDouble * 1000, MidpointRounding.ToEven);
+        breakIsPlaying = false;
+        timeIsInBreak = false;
+        if (run.ClosingBreak)
+        {
+            OnBreakStarted(run.Clip);
+        }
+    }
+
+    private void PlaySomeMoreBeats(double delay) => runTimers.Add(Time.TimeSinceStartAsDouble + Math.Max(0, delay - ScheduleLead));
 
     private void OnBreakStarted(AudioClip breakClip)
     {
@@ -258,15 +318,15 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
         breakIsPlaying = true;
     }
 
-    private void PlaySilentIfMuted()
+    private static void PlaySilentIfMuted(int streamId)
     {
         if (SoundManager.Instance is { Muted: true })
         {
-            NativeSoundPool.Pool.SetVolume(currentStreamId, 0f, -1f);
+            NativeSoundPool.Pool.SetVolume(streamId, 0f, -1f);
         }
     }
 
-    /// <summary>The music time of this frame, computed once a frame from the real-time clock.</summary>
+    /// <summary>The music time of this frame, computed once a frame on the mixer's frame clock.</summary>
     private void UpdateTime()
     {
         if (!playing || timeFrame == Time.FrameCount)
@@ -275,13 +335,19 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
         }
 
         timeFrame = Time.FrameCount;
+        var now = AudioSettings.System.OutputFrame;
+        if (pending is { } next && now >= next.StartFrame)
+        {
+            Activate();
+        }
+
         var d = currentRythmDuration / 1000.0;
         if (d <= 0)
         {
             return;
         }
 
-        var e = Time.RealtimeSinceStartupAsDouble - startTime;
+        var e = (double)(now - runStartFrame) / AudioSettings.SampleRate;
         var b = (int)Math.Floor(e / d);
         double t;
         if (b <= currentRythmLoop)
@@ -302,4 +368,6 @@ public sealed class StreamPlayerAndroidAna : StreamPlayer, IUpdatable
         currentTime = (int)Math.Round(t * 1000, MidpointRounding.ToEven);
         timeIsInBreak = IsBreakPlaying();
     }
+
+    private readonly record struct Run(int StreamId, int Bars, MusicPart Part, AudioClip Clip, long StartFrame, long EndFrame, long NextJoin, bool ClosingBreak);
 }

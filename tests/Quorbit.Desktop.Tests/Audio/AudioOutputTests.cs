@@ -89,8 +89,50 @@ public sealed class AudioOutputTests : IDisposable
         var first = (Array.FindIndex(recording, s => s != 0f) / 2) - 1;
         Assert.True(first >= 0, "nothing was heard");
 
-        // The last few ms of the break may still be in the device when the game closes it.
-        AssertSame(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
+        // The last few ms of the break may still be in the device when the game closes it. On a loaded
+        // machine the device may run dry: it then plays silence and goes on with the very next frame, so
+        // what was played is still every frame of the music, in order and unchanged, with pauses between.
+        AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
+    }
+
+    [Fact]
+    public void The_comparison_takes_pauses_of_silence_but_no_lost_or_changed_frame()
+    {
+        float[] music = [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f];
+        AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f);
+        Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.25f, 0.25f, 0.75f, 0.75f, 0f, 0f], 0, 5, 0f));
+        Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.3f, 0.3f, 0.75f, 0.75f], 0, 5, 0f));
+    }
+
+    /// <summary>Like <see cref="AssertSame"/>, but frames of silence the device put in between are passed over.</summary>
+    private static void AssertSameAcrossPauses(float[] expected, float[] recording, int at, int frames, float tolerance)
+    {
+        var r = at;
+        var paused = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            while (true)
+            {
+                Assert.True((r * 2) + 1 < recording.Length, $"recording ends at frame {r}, expected frame {f} of {frames} ({paused} frames of pauses)");
+                var el = expected[f * 2];
+                var er = expected[(f * 2) + 1];
+                var gl = recording[r * 2];
+                var gr = recording[(r * 2) + 1];
+                if (Math.Abs(el - gl) <= tolerance && Math.Abs(er - gr) <= tolerance)
+                {
+                    r++;
+                    break;
+                }
+
+                if (gl != 0f || gr != 0f)
+                {
+                    Assert.Fail($"frame {f} (recording frame {r}): expected {el}/{er}, got {gl}/{gr}");
+                }
+
+                r++;
+                paused++;
+            }
+        }
     }
 
     [SkippableFact]

@@ -92,3 +92,33 @@ public sealed class StallTests : IDisposable
         Assert.All(segments, s => Assert.Equal(s.Part == MusicPart.Break ? rig.BarFrames * SoundRig.BreakBars : rig.BarFrames, s.Frames));
     }
 }
+
+/// <summary>Both player pairs at the tempo of every style: each part starts on the frame after the one before.</summary>
+public sealed class JoinTests
+{
+    [Theory]
+    [InlineData(120, false)]
+    [InlineData(160, false)]
+    [InlineData(150, false)]
+    [InlineData(128, false)]
+    [InlineData(100, false)]
+    [InlineData(120, true)]
+    [InlineData(160, true)]
+    [InlineData(150, true)]
+    [InlineData(128, true)]
+    [InlineData(100, true)]
+    public void Every_tempo_joins_its_parts_on_the_sample(int bpm, bool soundPool)
+    {
+        using var rig = new SoundRig(bpm, native: soundPool);
+        rig.Host.StepFrame();
+        rig.Manager.StartBeat(12, true);
+        rig.StepUntil(() => rig.Manager.IsBreakPlaying(), 60 * 60);
+        rig.Host.RunSeconds(5);
+
+        var segments = SoundRig.Segments(rig.Recording());
+        Assert.True(segments.Count >= 13, $"{segments.Count} parts");
+        var errors = segments.Zip(segments.Skip(1)).Select(p => p.Second.Start - (p.First.Start + p.First.Frames)).ToList();
+        Assert.All(errors, e => Assert.Equal(0, e));
+        Assert.All(segments.SkipLast(1), s => Assert.Equal(rig.BarFrames, s.Frames));
+    }
+}

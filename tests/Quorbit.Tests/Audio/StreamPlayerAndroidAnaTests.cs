@@ -39,7 +39,7 @@ public sealed class StreamPlayerAndroidAnaTests : IDisposable
 
         Assert.Equal([1, 16, 4, 1, 1], runs.Select(r => r.Bars));
 
-        // Each timer waits its run's bars less 8.33 ms, which at 60 frames a second lands on the boundary's frame.
+        // Each run begins on the frame clock where the one before ends: its bars after the previous start.
         double[] bars = [1, 16, 4, 1];
         for (var i = 0; i < bars.Length; i++)
         {
