@@ -14,7 +14,8 @@ internal static class Bats
     public static string Add(ArtBook book, FamilyDesign family)
     {
         var name = "bats/" + family.Name;
-        book.Add(name, p => Draw(p, family.Bat), 1f, "items");
+        var emblem = family.Items[0];
+        book.Add(name, p => Draw(p, family.Bat, Stable.Seed("bat/" + family.Name), q => emblem.DrawWhole(q)), 1f, "items");
         if (family.Name == "Starter")
         {
             book.Add(TrailName, Trail, 0.5f, "items");
@@ -23,12 +24,24 @@ internal static class Bats
         return name;
     }
 
-    public static void Draw(Painter p, BatStyle s)
+    /// <summary>
+    /// A family's bat: its own silhouette (where the barrel swells, how thin the handle, how blunt the
+    /// end, drawn from <paramref name="shapeSeed"/>), its pattern, and its family's badge on the barrel:
+    /// the family's large item in a round frame.
+    /// </summary>
+    public static void Draw(Painter p, BatStyle s, int shapeSeed = 0, Action<Painter>? emblem = null)
     {
         var w = 0.15f * s.Fatness;
+        var rng = new Random(shapeSeed);
+        var swell = -1.34f - ((float)rng.NextDouble() * 0.14f);
+        var neck = 0.04f + ((float)rng.NextDouble() * 0.02f);
+        var taper = 0.7f + ((float)rng.NextDouble() * 0.25f);
+        var blunt = (float)rng.NextDouble();
+        var tipW = w * (0.55f + (0.35f * blunt));
+        var tipY = -1.6f - (0.03f * (1 - blunt));
         using var bat = Paths.Smooth(
-            0.05f, -0.06f, 0.045f, -0.5f, 0.065f, -0.8f, w * 0.85f, -1.15f, w, -1.42f, w * 0.8f, -1.58f, 0f, -1.62f,
-            -w * 0.8f, -1.58f, -w, -1.42f, -w * 0.85f, -1.15f, -0.065f, -0.8f, -0.045f, -0.5f, -0.05f, -0.06f);
+            0.05f, -0.06f, neck, -0.5f, neck + 0.02f, -0.8f, w * taper, -1.12f, w, swell, tipW, -1.57f, 0f, tipY,
+            -tipW, -1.57f, -w, swell, -w * taper, -1.12f, -neck - 0.02f, -0.8f, -neck, -0.5f, -0.05f, -0.06f);
         p.Shape(bat, s.Barrel, Shade.Cylinder);
         p.Clipped(bat, () =>
         {
@@ -47,6 +60,14 @@ internal static class Bats
             p.Flat(band1, s.Band);
             using var band2 = Paths.Rect(0, -1.5f, 0.6f, 0.04f, 0);
             p.Flat(band2, s.Band);
+
+            if (emblem is not null)
+            {
+                var r = w * 0.92f;
+                var y = swell + 0.06f;
+                p.Circle(0, y, r, Ink.Lighten(s.Band, 0.85f), Shade.Flat, 0.018f);
+                p.At(0, y, 0, r * 0.78f, () => emblem(p));
+            }
         });
         p.StrokeOutline(bat, s.Barrel, p.Stroke);
         p.Ellipse(0, -0.02f, 0.085f, 0.045f, s.Band, Shade.Vertical);

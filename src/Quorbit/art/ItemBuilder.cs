@@ -78,6 +78,18 @@ internal sealed class ItemBuilder
         return piece;
     }
 
+    /// <summary>The whole item as seen before the smash, 2 units tall around the origin (badges, icons).</summary>
+    public void DrawWhole(Painter p)
+    {
+        foreach (var piece in pieces)
+        {
+            if (piece.Draw != null && !piece.ShowOnHit)
+            {
+                piece.Draw(p);
+            }
+        }
+    }
+
     /// <summary>
     /// The item's scene data and recipes. A piece's place in the item is measured with a dry run unless
     /// <paramref name="knownCentres"/> (the cache's record, by sprite name) already holds it.

@@ -37,8 +37,8 @@ internal static class Modes
             }
 
             book.Add(prefix + "Subtitle", p => Subtitle(p, look, mode), 0.5f, "ui");
-            book.Add(prefix + "Background", p => Background(p, look, 1f), 0.25f, "bg");
-            book.Add(prefix + "Beyond", p => Background(p, look, BeyondCover), 0.1f, "bg");
+            book.Add(prefix + "Background", p => Background(p, mode, look, 1f), 0.25f, "bg");
+            book.Add(prefix + "Beyond", p => Background(p, mode, look, BeyondCover), 0.1f, "bg");
             list.Add(new ModeArt(mode, prefix + "Subtitle", pimps, pimps[0], shares, prefix + "Background", prefix + "Beyond"));
         }
 
@@ -216,7 +216,7 @@ internal static class Modes
     /// in the same units (the gradient held at its end colours, the ground carried down), so the field's
     /// edge shows no seam when the game-over zoom looks beyond it.
     /// </summary>
-    private static void Background(Painter p, ModeLook look, float extent)
+    private static void Background(Painter p, string mode, ModeLook look, float extent)
     {
         const float w = 5.7f;
         const float h = 10.1f;
@@ -249,9 +249,104 @@ internal static class Modes
                 p.FlatEllipse(x, y, r, r, SKColors.White.WithAlpha((byte)(10 + rng.Next(18))));
             }
 
+            Motif(p, mode, look, extent);
             var far = 6 * extent;
             using var ground = Paths.Smooth(-4 * extent, 3.4f, -1.5f, 2.9f, 1.5f, 3.1f, 4 * extent, 2.8f, 4 * extent, far, -4 * extent, far);
             p.Flat(ground, Ink.Darken(look.SkyBottom, 0.25f).WithAlpha(120));
         });
+    }
+    /// <summary>
+    /// Each mode's sky carries a hint of its music, faint enough that the items stay in front: notes
+    /// drifting for Original's jazz, stage beams and bolts for Rock, a horizon grid and stars for
+    /// Endless, spotlights and a glitter ball's sparkle for Dance, a staff of music for Classic.
+    /// </summary>
+    private static void Motif(Painter p, string mode, ModeLook look, float extent)
+    {
+        var faint = SKColors.White.WithAlpha(34);
+        var rng = new Random(Stable.Seed("motif" + mode));
+        switch (mode)
+        {
+            case "Rock":
+                foreach (var (x, a) in new[] { (-2.4f, 18f), (2.4f, -18f), (0f, 0f) })
+                {
+                    var rad = a * MathF.PI / 180;
+                    using var beam = Paths.Polygon(0, x - 0.12f, -5.2f * extent, x + 0.12f, -5.2f * extent, x + (MathF.Sin(rad) * 9) + 0.9f, 3.2f, x + (MathF.Sin(rad) * 9) - 0.9f, 3.2f);
+                    p.Flat(beam, look.Main.WithAlpha(26));
+                }
+
+                foreach (var (x, y) in new[] { (-2.1f, -3.6f), (2.2f, -0.9f), (-1.7f, 1.4f) })
+                {
+                    using var bolt = Paths.Polygon(0, x, y, x + 0.32f, y, x + 0.1f, y + 0.42f, x + 0.34f, y + 0.42f, x - 0.16f, y + 1.05f, x - 0.02f, y + 0.55f, x - 0.24f, y + 0.55f);
+                    p.Flat(bolt, look.Trim.WithAlpha(40));
+                }
+
+                break;
+            case "Endless":
+                for (var i = 0; i < 40; i++)
+                {
+                    var x = ((float)rng.NextDouble() - 0.5f) * 5.7f;
+                    var y = -5f + ((float)rng.NextDouble() * 7.5f);
+                    p.FlatEllipse(x, y, 0.025f, 0.025f, SKColors.White.WithAlpha((byte)(60 + rng.Next(80))));
+                }
+
+                // A horizon grid running away to the ground line.
+                for (var i = -8; i <= 8; i++)
+                {
+                    p.Line(look.Trim.WithAlpha(40), 0.025f, i * 0.35f, 2.9f, i * 1.6f, 6f * extent);
+                }
+
+                for (var k = 0; k < 6; k++)
+                {
+                    var y = 2.9f + (0.12f * k * k) + (0.1f * k);
+                    p.Line(look.Trim.WithAlpha(40), 0.025f, -4f * extent, y, 4f * extent, y);
+                }
+
+                break;
+            case "Dance":
+                foreach (var (x, a, c) in new[] { (-2.6f, 24f, look.Trim), (2.6f, -24f, look.Main), (-1f, 8f, look.Main), (1f, -8f, look.Trim) })
+                {
+                    var rad = a * MathF.PI / 180;
+                    using var beam = Paths.Polygon(0, x, -5.3f * extent, x + (MathF.Sin(rad) * 9) + 0.7f, 3.5f, x + (MathF.Sin(rad) * 9) - 0.7f, 3.5f);
+                    p.Flat(beam, c.WithAlpha(24));
+                }
+
+                for (var i = 0; i < 26; i++)
+                {
+                    var x = ((float)rng.NextDouble() - 0.5f) * 5.7f;
+                    var y = -5f + ((float)rng.NextDouble() * 7.5f);
+                    using var glint = Paths.Star(x, y, 4, 0.09f, 0.02f, 0);
+                    p.Flat(glint, SKColors.White.WithAlpha((byte)(50 + rng.Next(70))));
+                }
+
+                break;
+            case "Classic":
+                // A staff of five lines sweeping across the sky, a few notes on it.
+                for (var line = 0; line < 5; line++)
+                {
+                    using var staff = new SKPath();
+                    var y0 = 0.4f + (line * 0.16f);
+                    staff.MoveTo(-3.2f * extent, y0 + 0.6f);
+                    staff.CubicTo(-1.2f, y0 - 1.4f, 1.2f, y0 + 0.8f, 3.2f * extent, y0 - 0.9f);
+                    p.Detail(staff, faint, 0.02f);
+                }
+
+                foreach (var (x, y) in new[] { (-1.9f, 0.2f), (-0.9f, -0.05f), (0.3f, 0.45f), (1.4f, 0.35f), (2.2f, -0.1f) })
+                {
+                    p.FlatEllipse(x, y, 0.1f, 0.075f, faint);
+                    p.Line(faint, 0.022f, x + 0.09f, y, x + 0.09f, y - 0.45f);
+                }
+
+                break;
+            default:
+                // Jazz: eighth notes drifting up from the ground.
+                foreach (var (x, y, r) in new[] { (-2.2f, -0.6f, 1f), (1.9f, -3.9f, 0.8f), (2.3f, 0.9f, 1.1f), (-1.6f, 2.1f, 0.9f), (-2.5f, -4.2f, 0.7f) })
+                {
+                    p.FlatEllipse(x, y, 0.13f * r, 0.1f * r, faint);
+                    p.FlatEllipse(x + (0.42f * r), y - (0.12f * r), 0.13f * r, 0.1f * r, faint);
+                    p.Line(faint, 0.03f * r, x + (0.12f * r), y, x + (0.12f * r), y - (0.55f * r), x + (0.54f * r), y - (0.67f * r), x + (0.54f * r), y - (0.12f * r));
+                }
+
+                break;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Quorbit.Sound.Styles;
 /// <summary>
 /// A small chamber piece in D major at 100: piano arpeggios over a bowed string section and cellos,
 /// a violin line in the variations. b 6 5 4 is I-vi-IV-V; 3 2 1 0 e is the cadence IV-ii-I64-V7-I,
-/// swelling towards 0. No drums at all.
+/// swelling towards 0. No drums: the cellos' pizzicato and a triangle keep the beat.
 /// </summary>
 internal sealed class ClassicComposer : StyleComposer
 {
@@ -92,7 +92,29 @@ internal sealed class ClassicComposer : StyleComposer
 
         // The section bows right up to the bar line and its release carries into the next bar.
         Section(context, bar.Chord, bar.Bass, at, 4, (0.55f + 0.15f * fullness) * level);
+        Pulse(context, bar, at, level);
         Line(context, bar.Melody.Select(n => (n.Beat + (n.Beat < at ? at : 0), n.Midi, n.Beats)).ToArray(), (0.7f + 0.1f * fullness) * level);
+    }
+
+    /// <summary>
+    /// The beat under the chamber music: the cellos' pizzicato on every beat (root, fifth, octave,
+    /// fifth) and a triangle on two and four, brighter as the bar fills.
+    /// </summary>
+    private static void Pulse(PartContext context, BarPlan bar, double at, float level)
+    {
+        int[] steps = [0, 7, 12, 7];
+        for (var beat = 0; beat < 4; beat++)
+        {
+            var hz = Osc.MidiToHz(bar.Bass + 12 + steps[beat]);
+            var pizz = PluckedString.Note(hz, context.Samples(0.45), 0.55, 0.55, 0.35, context.Rng);
+            context.Place(pizz, at + beat, (beat == 0 ? 0.55f : 0.4f) * level, -0.35f, 0.4f);
+        }
+
+        var triangle = Drums.Hat(0.35, 1f, context.Rng, 2.2, 12000);
+        foreach (var beat in new[] { 1, 3 })
+        {
+            context.Place(triangle, at + beat, (0.09f + (0.02f * bar.Fullness)) * level, 0.45f, 0.3f);
+        }
     }
 
     private static void Section(PartContext context, int[] chord, int bass, double at, double beats, float level)

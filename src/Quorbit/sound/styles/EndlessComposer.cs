@@ -133,12 +133,14 @@ internal sealed class EndlessComposer : StyleComposer
             var index = order[step % order.Length];
             var midi = chord[index % chord.Length] + 12 * (index / chord.Length) + 12;
             var note = Synth.Note(Arp, midi, step % 4 == 0 ? 1f : 0.75f, context.Samples(0.15), context.Rng);
+            // Ping-pong across the field: the lead of this style moves, the others sit.
+            Pan(note, step % 2 == 0 ? 0.85f : -0.85f);
             context.Place(note, at + step * 0.25, level, 0.3f);
             // The echo stays inside the part; a repeat that would cross the end is left out.
             if (at + step * 0.25 + 0.75 < context.Beats - 0.3)
             {
                 var echo = new StereoBuffer(note.R, note.L);
-                context.Place(echo, at + step * 0.25 + 0.75, level * 0.35f, 0.3f);
+                context.Place(echo, at + step * 0.25 + 0.75, level * 0.45f, 0.3f);
             }
         }
     }
