@@ -224,7 +224,14 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        if (pressedView is { IsDragging: true } released)
+        if (pressedView is { IsDragging: false } flicked && MathF.Abs(point.X - pressPoint.X) > flicked.DragThreshold && pressed is not Slider)
+        {
+            // Moved sideways between two frames (a flick, or a pointer whose moves arrive with its release): a swipe.
+            pressed?.PointerCancel();
+            flicked.BeginDrag(pressPoint);
+            flicked.EndDrag(point);
+        }
+        else if (pressedView is { IsDragging: true } released)
         {
             released.EndDrag(point);
         }

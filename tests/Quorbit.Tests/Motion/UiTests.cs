@@ -253,6 +253,22 @@ public sealed class UiTests : MotionFixture
     }
 
     [Fact]
+    public void A_flick_within_a_frame_turns_the_page_and_clicks_nothing()
+    {
+        var view = NewPageView(3);
+        var button = Add<Button>("B", Vector2.Zero, new Vector2(300, 300), view.Content!.GetChild(0));
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+        Frame();
+
+        // Pressed on the button, released 400 units to the left in the next frame, with no move seen between.
+        Press(0, 0);
+        ReleaseAt(-400, 0);
+        Assert.Equal(1, view.CurrentPage);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void A_scaled_page_view_follows_the_pointer_in_its_own_units()
     {
         var view = NewPageView(3);

@@ -327,6 +327,31 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_locked_slot_turns_the_page_and_spends_no_key()
+    {
+        using var w = new CollectionWorld();
+        w.Profile.Keys = 1;
+        w.Open();
+        var slot = w.Panel.Lines[2].Slots[3];
+        var from = slot.Transform.Position.AsVector2();
+        var cam = w.Canvas.Camera;
+        Input.QueueTouchStart(new TouchStart(cam.WorldToScreen(from), TouchSource.Mouse, true));
+        Input.SetPointer(cam.WorldToScreen(from), held: true);
+        w.Frame();
+        for (var i = 1; i <= 8; i++)
+        {
+            Input.SetPointer(cam.WorldToScreen(from - new System.Numerics.Vector2(i * 60, 0)), held: true);
+            w.Frame();
+        }
+
+        Input.SetPointer(cam.WorldToScreen(from - new System.Numerics.Vector2(480, 0)), held: false);
+        w.Frame();
+        Assert.Equal(1, w.Panel.CurrentPage);
+        Assert.Equal(1, w.Profile.Keys);
+        Assert.True(slot.IsLockShown);
+    }
+
+    [Fact]
     public void The_start_screen_button_shows_the_key_badge_and_the_bat_ready_mark()
     {
         using var w = new CollectionWorld();
