@@ -18,6 +18,12 @@ public sealed partial class Game
     /// <summary>Distance from the hit zone's centre within which a gift box can be smashed.</summary>
     private const float BoxSmashReach = 0.9f;
 
+    /// <summary>An item in play was hit, at this point of contact (for the hit's flash).</summary>
+    public static event Action<System.Numerics.Vector3>? Smashed;
+
+    /// <summary>A gift box broke open on this reward id; the container shows what was inside.</summary>
+    public static event Action<string, ItemContainer>? Revealed;
+
     public void SwingBat()
     {
         var hitDir = bat.CurrentDirection() == Direction.Left ? 1 : -1;
@@ -64,6 +70,7 @@ public sealed partial class Game
             }
 
             var item = front.Item;
+            Smashed?.Invoke(front.Content.Transform.Position);
             front.OnHit();
             cam.Shake(item.Shake);
             SoundManager.Instance!.PlaySfx(item.SfxName);
@@ -153,6 +160,7 @@ public sealed partial class Game
 
         SceneObject.Destroy(top.SceneObject);
         SoundManager.Instance!.PlaySfx("xp_itembox_smash");
+        Revealed?.Invoke(top.ContentItemId, container);
 
         var i = 0;
         foreach (var box in itemBoxes)

@@ -88,6 +88,9 @@ public sealed class Xp : Component, IUpdatable
     /// <summary>Reward ids of the banked level-ups still to be shown, in order.</summary>
     public IReadOnlyCollection<string> ItemsToGive => itemsToGive;
 
+    /// <summary>The level the bar is filling towards now (one above the level it shows).</summary>
+    public int LevelFillingTowards => currentLevel + levelUps + 1;
+
     /// <summary>Shows the bar and adds <paramref name="smashedItems"/> XP; <paramref name="allowBonus"/> false offers no bonus.</summary>
     public void ShowAndAddXp(int smashedItems, bool allowBonus)
     {

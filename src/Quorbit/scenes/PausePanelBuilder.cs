@@ -50,6 +50,7 @@ public static class PausePanelBuilder
         canvas.SceneObject.AddComponent(new StartScreenKeys { game = game, canvas = canvas });
         canvas.Transform.Find("MainPanel/Logo")?.SceneObject.AddComponent<IdleBob>();
         SettingsPanelBuilder.Build(canvas);
+        FeedbackBuilder.Build(game);
         return control;
     }
 

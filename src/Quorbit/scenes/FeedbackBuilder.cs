@@ -1,0 +1,57 @@
+using System.Numerics;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Gameplay;
+using Quorbit.Ui;
+
+namespace Quorbit.Scenes;
+
+/// <summary>The labels and the hit flash of <see cref="PlayFeedback"/>, each placed where its screen shows it.</summary>
+public static class FeedbackBuilder
+{
+    private static readonly Color Ink = Color.FromHex("#2B2F5C");
+
+    public static void Build(Game game)
+    {
+        var root = new SceneObject("Feedback");
+        var main = game.canvas.Transform.Find("MainPanel")?.SceneObject ?? root;
+
+        // Between the logo and the title target, hidden with the start screen.
+        var start = Label(main, "ModeLine", new Vector3(0, Tunables.Field.TargetY + 1.42f, 0), 0.26f, Color.White, "UI", 5);
+        var over = Label(root, "GameOverLine", new Vector3(0, -1.55f, 0), 0.3f, Color.White, "UI", 5);
+        var hint = Label(root, "BoxHint", new Vector3(0, -4.2f, 0), 0.34f, Color.White, "UI", 5);
+        hint.Text = "Hit the box!";
+        var bar = game.Transform.Find("XP/Bar")?.SceneObject ?? root;
+        var level = Label(bar, "TargetLevel", new Vector3(0, -0.48f, 0), 0.22f, Color.White, "UI", 9);
+        var markerObj = game.Transform.Find("XP/Bar/GetMarker")?.SceneObject ?? root;
+        var bonus = Label(markerObj, "BonusLabel", new Vector3(0, 0.55f, 0), 0.2f, Color.White, "UI", 9);
+        var reveal = Label(root, "RevealLabel", new Vector3(0, Tunables.Field.TargetXpY + 1.45f, 0), 0.36f, Color.White, "UI", 9);
+
+        root.AddComponent(new PlayFeedback
+        {
+            game = game,
+            startLine = start,
+            overLine = over,
+            boxHint = hint,
+            levelLabel = level,
+            bonusLabel = bonus,
+            revealLabel = reveal,
+            flashRing = GameAssets.Sprite("fx/Ring"),
+            flashGlow = GameAssets.Sprite("fx/Puff"),
+        });
+    }
+
+    private static TextMesh Label(SceneObject parent, string name, Vector3 position, float size, Color color, string layer, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        var t = obj.AddComponent<TextMesh>();
+        t.CharacterSize = size;
+        t.Color = color;
+        t.Outline = size * 0.12f;
+        t.OutlineColor = Ink;
+        t.SortingLayer = layer;
+        t.SortingOrder = order;
+        return t;
+    }
+}

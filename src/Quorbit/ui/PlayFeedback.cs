@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quorbit.Content;
+using Quorbit.Engine.Core;
+using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
+using Quorbit.Engine.Tweening;
+using Quorbit.Gameplay;
+using Quorbit.Progress;
+
+namespace Quorbit.Ui;
+
+/// <summary>
+/// The words and flashes a first-time player needs: what a mode's number means on the start screen,
+/// what the game reached at its end, which level the XP bar fills towards, what the bonus gives, that the
+/// gift box wants a hit, the name of what it held, and a flash where the bat meets an item.
+/// </summary>
+public sealed class PlayFeedback : Component, IUpdatable
+{
+    public Game game = null!;
+    public TextMesh startLine = null!;
+    public TextMesh overLine = null!;
+    public TextMesh boxHint = null!;
+    public TextMesh levelLabel = null!;
+    public TextMesh bonusLabel = null!;
+    public TextMesh revealLabel = null!;
+    public Sprite? flashRing;
+    public Sprite? flashGlow;
+
+    private readonly Action<GameState> onState;
+    private readonly Action<Vector3> onSmashed;
+    private readonly Action<string, ItemContainer> onRevealed;
+    private ItemContainer? revealed;
+    private float revealUntil;
+    private int bestBefore;
+    private Xp? xp;
+    private XpGetMarker? marker;
+
+    public PlayFeedback()
+    {
+        onState = OnState;
+        onSmashed = Flash;
+        onRevealed = OnRevealed;
+    }
+
+    /// <summary>The start screen's line under the logo: a level-based mode starts at its level, an endless one has a best.</summary>
+    public static string StartText(IGameMode mode, int highScore) =>
+        mode.Gameplay == IGameMode.GamePlay.Original
+            ? $"Starts at level {highScore}"
+            : highScore > 0 ? $"Best: {highScore} smashed" : "Smash as many as you can";
+
+    /// <summary>What a finished game reached, against the mode's best.</summary>
+    public static string GameOverText(IGameMode mode, int reached, int best, int bestBefore)
+    {
+        var text = mode.Gameplay == IGameMode.GamePlay.Original
+            ? $"Level {reached} reached   Best: {best}"
+            : $"{reached} smashed   Best: {best}";
+        return reached > bestBefore ? text + "\nNew best!" : text;
+    }
+
+    /// <summary>What the bonus offer gives and what it asks.</summary>
+    public static string BonusText(XpReward reward) => reward.XpType switch
+    {
+        XpType.Video => $"+{reward.Amount} XP: watch a short clip",
+        XpType.Rate => $"+{reward.Amount} XP: rate the game",
+        XpType.Facebook => $"+{reward.Amount} XP: visit our page",
+        _ => $"+{reward.Amount} XP: your gift is ready",
+    };
+
+    /// <summary>"Kitchen_TeaPot" → "Tea Pot".</summary>
+    public static string ItemName(string itemId)
+    {
+        var name = itemId[(itemId.LastIndexOf('_') + 1)..];
+        var sb = new StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                sb.Append(' ');
+            }
+
+            sb.Append(name[i]);
+        }
+
+        return sb.ToString();
+    }
+
+    public static string RevealText(string itemId) => itemId switch
+    {
+        ItemManager.KeyId => "A key!\nIt opens a locked item",
+        ItemManager.FireworksId => "Fireworks!",
+        _ => ItemName(itemId) + "\nNew!",
+    };
+
+    public void Update()
+    {
+        if (game.IsStarted && game.State == GameState.Start && GameManager.Instance is { } profile)
+        {
+            startLine.Text = StartText(game.CurrentGameMode, profile.GetCurrentGameModeHighScore());
+        }
+
+        xp ??= game.Transform.Find("XP")?.SceneObject.GetComponent<Xp>();
+        if (xp is { SceneObject.ActiveInHierarchy: true })
+        {
+            levelLabel.Text = $"To level {xp.LevelFillingTowards.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        marker ??= game.Transform.Find("XP/Bar/GetMarker")?.SceneObject.GetComponent<XpGetMarker>();
+        if (marker is { SceneObject.ActiveInHierarchy: true })
+        {
+            bonusLabel.Text = BonusText(marker.GetOfferedBonus());
+        }
+
+        if (revealed is not null)
+        {
+            if (revealed.IsDestroyed || !revealed.SceneObject.ActiveInHierarchy || Time.RealtimeSinceStartup > revealUntil || game.State == GameState.Start)
+            {
+                revealed = null;
+                revealLabel.SceneObject.SetActive(false);
+            }
+
+        }
+    }
+
+    protected override void Start()
+    {
+        Game.StateChanged += onState;
+        Game.Smashed += onSmashed;
+        Game.Revealed += onRevealed;
+        overLine.SceneObject.SetActive(false);
+        boxHint.SceneObject.SetActive(false);
+        revealLabel.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Game.StateChanged -= onState;
+        Game.Smashed -= onSmashed;
+        Game.Revealed -= onRevealed;
+    }
+
+    private void OnState(GameState state)
+    {
+        var profile = GameManager.Instance;
+        switch (state)
+        {
+            case GameState.Ingame:
+                bestBefore = profile?.GetCurrentGameModeHighScore() ?? 0;
+                overLine.SceneObject.SetActive(false);
+                break;
+            case GameState.GameOver when profile is not null && game.CurrentGameMode is { } mode:
+                var reached = mode.Gameplay == IGameMode.GamePlay.Original ? game.Level : game.ItemsSmashed;
+                overLine.Text = GameOverText(mode, reached, profile.GetCurrentGameModeHighScore(), bestBefore);
+                overLine.SceneObject.SetActive(true);
+                break;
+            case GameState.Start or GameState.ItemBoxSmash:
+                // The boxes and what they hold take the middle of the field.
+                overLine.SceneObject.SetActive(false);
+                break;
+        }
+
+        boxHint.SceneObject.SetActive(state == GameState.ItemBoxSmash);
+    }
+
+    private void OnRevealed(string itemId, ItemContainer container)
+    {
+        revealed = container;
+        revealUntil = Time.RealtimeSinceStartup + 2.2f;
+        revealLabel.Text = RevealText(itemId);
+        revealLabel.SceneObject.SetActive(true);
+        if (game.BoxesWaiting == 0)
+        {
+            boxHint.SceneObject.SetActive(false);
+        }
+    }
+
+    // A white ring and glow that pop at the contact and are gone in a fifth of a second.
+    private void Flash(Vector3 at)
+    {
+        Pop(flashGlow, at, 0.8f, 2.4f, 0.16f);
+        Pop(flashRing, at, 0.25f, 1.5f, 0.2f);
+    }
+
+    private void Pop(Sprite? sprite, Vector3 at, float from, float to, float duration)
+    {
+        if (sprite is null)
+        {
+            return;
+        }
+
+        var obj = new SceneObject("HitFlash");
+        obj.Transform.Position = at;
+        obj.Transform.LocalScale = new Vector3(from, from, 1);
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingLayer = "Foreground";
+        sr.SortingOrder = 50;
+        obj.Transform.TweenLocalScale(to, duration).SetEase(Ease.OutCubic).LinkTo(obj);
+        sr.TweenAlpha(0f, duration).SetEase(Ease.InQuad).OnComplete(() => SceneObject.Destroy(obj)).LinkTo(obj);
+    }
+}
