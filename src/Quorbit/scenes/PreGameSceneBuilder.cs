@@ -74,6 +74,7 @@ public static class PreGameSceneBuilder
         splash.Transform.LocalPosition = new Vector3(0, SplashY, 0);
         var sr = splash.AddComponent<SpriteRenderer>();
         sr.SortingLayer = "UI";
+        splash.AddComponent<LocalizedSprite>();
         splash.AddComponent(new BestWithSound { load = load });
         return splash;
     }

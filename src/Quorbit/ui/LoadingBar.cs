@@ -6,7 +6,7 @@ namespace Quorbit.Ui;
 
 /// <summary>
 /// The loading scene's progress bar: the fill grows with the start-up load's progress and the line under
-/// it says what is being made. Hides itself when there is nothing left to wait for.
+/// it says what is being made. Hides itself once there is nothing left to wait for.
 /// </summary>
 public sealed class LoadingBar : Component, IUpdatable
 {
@@ -38,6 +38,12 @@ public sealed class LoadingBar : Component, IUpdatable
         if (label is not null)
         {
             label.Text = load.Label;
+        }
+
+        // Nothing left to wait for: a returning player's splash-free start, or a new player's last seconds of splash.
+        if (load.IsDone && Shown >= 1f)
+        {
+            SceneObject.SetActive(false);
         }
     }
 }

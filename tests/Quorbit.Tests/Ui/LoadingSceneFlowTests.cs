@@ -36,6 +36,26 @@ public sealed class LoadingSceneFlowTests : IDisposable
         Assert.InRange(entered / 60.0, 3.0, 3.1);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.German, "splash/BestWithSound_German")]
+    [InlineData(SystemLanguage.French, "splash/BestWithSound_French")]
+    [InlineData(SystemLanguage.Japanese, "splash/BestWithSound_English")]
+    public void The_splash_is_in_the_players_language_or_else_in_English(SystemLanguage language, string picture)
+    {
+        var before = Application.SystemLanguage;
+        Application.SystemLanguage = language;
+        try
+        {
+            Boot();
+            host!.StepFrame();
+            Assert.Equal(picture, SceneObject.Find("/BestWithSound")!.GetComponent<Quorbit.Engine.Rendering.SpriteRenderer>()!.Sprite!.Name);
+        }
+        finally
+        {
+            Application.SystemLanguage = before;
+        }
+    }
+
     [Fact]
     public void A_returning_player_goes_on_as_soon_as_the_sounds_are_loaded()
     {
