@@ -129,7 +129,7 @@ public static class StartScreenBuilder
         var scrim = Sprite(panel, "Scrim", "services/Scrim", Vector3.Zero, OptionsOrder - 1);
         if (scrim.Sprite is { } s)
         {
-            scrim.Transform.LocalScale = new Vector3(12f / s.Size.X, 12f / s.Size.Y, 1);
+            scrim.Transform.LocalScale = new Vector3(16f / s.Size.X, 16f / s.Size.Y, 1);
             scrim.Color = new Color(1, 1, 1, 0.55f);
         }
 
@@ -200,15 +200,15 @@ public static class StartScreenBuilder
         var scrim = Sprite(promo, "Scrim", "services/Scrim", Vector3.Zero, PromoOrder);
         if (scrim.Sprite is { } s)
         {
-            scrim.Transform.LocalScale = new Vector3(12f / s.Size.X, 12f / s.Size.Y, 1);
+            scrim.Transform.LocalScale = new Vector3(16f / s.Size.X, 16f / s.Size.Y, 1);
         }
 
         Sprite(promo, "Panel", "promo/Panel", new Vector3(0, 0.2f, 0), PromoOrder + 1);
-        Sprite(promo, "Title", "promo/Title", new Vector3(0, 2.55f, 0), PromoOrder + 2);
-        Sprite(promo, "Tagline", "promo/Tagline", new Vector3(0, 2.0f, 0), PromoOrder + 2);
+        Sprite(promo, "Title", "promo/Title", new Vector3(-0.15f, 2.5f, 0), PromoOrder + 2);
+        Sprite(promo, "Tagline", "promo/Tagline", new Vector3(0, 1.95f, 0), PromoOrder + 2);
         var get = Button(promo, "Get", "promo/ButtonGet", new Vector3(0, -2.05f, 0), takesKeys: false);
         get.GetComponent<SpriteRenderer>()!.SortingOrder = PromoOrder + 3;
-        var close = Button(promo, "Close", "ui/ButtonClose", new Vector3(1.95f, 2.85f, 0), takesKeys: false);
+        var close = Button(promo, "Close", "ui/ButtonClose", new Vector3(2.05f, 3.05f, 0), takesKeys: false);
         close.GetComponent<SpriteRenderer>()!.SortingOrder = PromoOrder + 3;
         var getButton = get.GetComponent<WorldButton>()!;
         var closeButton = close.GetComponent<WorldButton>()!;
