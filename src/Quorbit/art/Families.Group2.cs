@@ -447,32 +447,24 @@ internal static partial class Families
             var k = i;
             beach.Piece("Panel" + (i + 1), p =>
             {
+                // Two gores of a ball seen from a little above: curved panels between meridians, meeting at the pole.
                 using var ball = Paths.Oval(0, 0, 0.95f, 0.95f);
-                using var wedge = new SKPath();
-                wedge.MoveTo(0, 0);
-                wedge.ArcTo(new SKRect(-2, -2, 2, 2), -90 + (k * 120), 120, false);
-                wedge.Close();
-                using var panel = Paths.Intersect(ball, wedge);
+                using var both = Gore(k * 120f, (k * 120f) + 120f);
+                using var panel = Paths.Intersect(ball, both);
                 p.Shape(panel, SKColors.White, Shade.Round, 0);
                 p.Clipped(panel, () =>
                 {
-                    using var half = new SKPath();
-                    half.MoveTo(0, 0);
-                    half.ArcTo(new SKRect(-2, -2, 2, 2), -90 + (k * 120), 60, false);
-                    half.Close();
-                    p.Flat(half, rainbow[k * 2]);
-                    using var half2 = new SKPath();
-                    half2.MoveTo(0, 0);
-                    half2.ArcTo(new SKRect(-2, -2, 2, 2), -30 + (k * 120), 60, false);
-                    half2.Close();
-                    p.Flat(half2, k == 1 ? rainbow[3] : SKColors.White);
+                    using var first = Gore(k * 120f, (k * 120f) + 60f);
+                    p.Flat(first, rainbow[k * 2]);
+                    using var second = Gore((k * 120f) + 60f, (k * 120f) + 120f);
+                    p.Flat(second, k == 1 ? rainbow[3] : SKColors.White);
                     p.BallShade(0, 0, 0.95f);
                 });
                 p.StrokeOutline(panel, rainbow[k * 2], p.Stroke);
             }).Flung();
         }
 
-        beach.Piece("Cap", p => p.Circle(0, 0, 0.14f, SKColors.White)).Flung();
+        beach.Piece("Cap", p => p.Ellipse(0, -BeachPoleY, 0.15f, 0.1f, SKColors.White)).Flung();
         beach.Shine("Shine", p => p.Gloss(-0.38f, -0.45f, 0.3f, 0.15f));
 
         var balloon = new ItemBuilder(f, "Balloon", ItemSize.Medium, Sfx.Plastic, 0.2f);
@@ -546,5 +538,50 @@ internal static partial class Families
         pinwheel.Piece("Pin", p => p.Circle(0, -0.3f, 0.1f, SKColors.White)).Flung();
 
         return new FamilyDesign(f, 11f, pal, [beach, balloon, kite, marble, pinwheel], new BatStyle(SKColors.White, rainbow[5], rainbow[0], BatPattern.Stripes));
+    }
+    /// <summary>How far above the centre a beach ball's pole shows, for a ball tipped 35 degrees towards us.</summary>
+    private static readonly float BeachPoleY = 0.95f * MathF.Cos(35f * MathF.PI / 180f);
+
+    /// <summary>
+    /// The visible part of a ball's gore between two longitudes (degrees), radius 0.95, tipped 35 degrees
+    /// so its north pole faces a little towards the viewer: down one meridian to the ball's rim, along
+    /// the rim, and up the other meridian.
+    /// </summary>
+    private static SKPath Gore(float fromDegrees, float toDegrees)
+    {
+        const float r = 0.95f;
+        var tilt = 35f * MathF.PI / 180f;
+        SKPoint At(float lat, float lon)
+        {
+            var x = MathF.Cos(lat) * MathF.Sin(lon);
+            var y = MathF.Sin(lat);
+            var z = MathF.Cos(lat) * MathF.Cos(lon);
+            return new SKPoint(x * r, -((y * MathF.Cos(tilt)) - (z * MathF.Sin(tilt))) * r);
+        }
+
+        // The southernmost latitude still facing us at a longitude.
+        float Rim(float lon) => MathF.Atan(-MathF.Cos(lon) / MathF.Tan(tilt));
+        var a = fromDegrees * MathF.PI / 180f;
+        var b = toDegrees * MathF.PI / 180f;
+        var path = new SKPath();
+        path.MoveTo(At(MathF.PI / 2, a));
+        for (var i = 1; i <= 24; i++)
+        {
+            path.LineTo(At((MathF.PI / 2) + (((Rim(a) - (MathF.PI / 2)) * i) / 24f), a));
+        }
+
+        for (var i = 1; i <= 24; i++)
+        {
+            var lon = a + ((b - a) * i / 24f);
+            path.LineTo(At(Rim(lon), lon));
+        }
+
+        for (var i = 23; i >= 0; i--)
+        {
+            path.LineTo(At((MathF.PI / 2) + (((Rim(b) - (MathF.PI / 2)) * i) / 24f), b));
+        }
+
+        path.Close();
+        return path;
     }
 }

@@ -320,8 +320,13 @@ internal static partial class Families
         var meteor = new ItemBuilder(f, "Meteor", ItemSize.Small, Sfx.Stone, 0.2f);
         meteor.Piece("Tail", p =>
         {
-            using var tail = Paths.Smooth(0.1f, -0.55f, 0.95f, -0.95f, 0.55f, 0.1f);
-            p.Shape(tail, Ink.Hex(0xFF9F43), Shade.Round);
+            // A trail of fire streaming back from the rock: three tongues, hot to cool from the inside out.
+            using var outer = Paths.Smooth(-0.05f, -0.62f, 0.5f, -0.9f, 0.98f, -0.98f, 0.82f, -0.62f, 0.96f, -0.3f, 0.62f, 0.02f, 0.5f, 0.22f);
+            p.Shape(outer, Ink.Hex(0xF3722C), Shade.Vertical);
+            using var middle = Paths.Smooth(0.08f, -0.5f, 0.5f, -0.72f, 0.8f, -0.74f, 0.62f, -0.45f, 0.72f, -0.2f, 0.42f, 0.1f);
+            p.Shape(middle, Ink.Hex(0xF9C74F), Shade.Vertical, 0);
+            using var inner = Paths.Smooth(0.15f, -0.38f, 0.46f, -0.52f, 0.55f, -0.36f, 0.38f, -0.06f);
+            p.Flat(inner, Ink.Hex(0xFFF3B0));
         }).Light();
         meteor.Piece("Rock", p =>
         {

@@ -47,6 +47,20 @@ internal static class Rewards
         fireworks.Piece("Cone", p => p.Poly(Ink.Hex(0x3C7DE8), Shade.Round, 0.04f, -0.24f, -0.45f, 0.24f, -0.45f, 0, -0.9f));
         fireworks.Piece("Fuse", p => p.Rod(Ink.Hex(0x6B4A2E), 0.04f, Shade.Flat, 0, 0.35f, -0.08f, 0.5f)).Light();
         fireworks.Sparks("Sparks", Sparks.Gold, 0, -0.6f);
+        fireworks.Shine("Burst", p =>
+        {
+            // The burst it promises, in the sky beside it.
+            SKColor[] colours = [Ink.Hex(0xFFD166), Ink.Hex(0xEF476F), Ink.Hex(0x06D6A0)];
+            for (var i = 0; i < 12; i++)
+            {
+                var a = i * 30f * MathF.PI / 180f;
+                var c = colours[i % 3];
+                p.Line(c, 0.05f, 0.5f + (MathF.Cos(a) * 0.14f), -0.55f + (MathF.Sin(a) * 0.14f), 0.5f + (MathF.Cos(a) * 0.36f), -0.55f + (MathF.Sin(a) * 0.36f));
+                p.FlatEllipse(0.5f + (MathF.Cos(a) * 0.44f), -0.55f + (MathF.Sin(a) * 0.44f), 0.04f, 0.04f, c);
+            }
+
+            p.Twinkle(0.5f, -0.55f, 0.12f);
+        });
 
         var gift = new ItemBuilder(Family, "GiftBox", ItemSize.Large, Sfx.Paper, 0.4f);
         var box = Ink.Hex(0xE8453C);
