@@ -170,10 +170,22 @@ internal sealed class ItemBuilder
             }
             else
             {
-                p.Clipped(clip, () => draw(p));
+                p.Clipped(clip, () =>
+                {
+                    draw(p);
+
+                    // The broken face: a shaded band and the house outline along the cut, painted only
+                    // over the piece itself (source-atop), so the silhouette stays as it was.
+                    using var shade = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = p.Stroke * 3.2f, Color = Ink.Outline.WithAlpha(70), BlendMode = SKBlendMode.SrcATop };
+                    p.Canvas.DrawPath(clip, shade);
+                    using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = p.Stroke * 2f, Color = Ink.Outline, BlendMode = SKBlendMode.SrcATop, StrokeJoin = SKStrokeJoin.Round };
+                    p.Canvas.DrawPath(clip, edge);
+                });
             }
         }));
     }
+
+    private static float Norm(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     /// <summary>Jagged cuts from a point near the piece's middle, one shard between each two cuts.</summary>
     private List<SKPath?> CrackLines(PieceBuilder piece, float scale)
@@ -191,6 +203,29 @@ internal sealed class ItemBuilder
             angles[i] = start + (i * 360f / n) + (((float)rng.NextDouble() - 0.5f) * 50f / n);
         }
 
+        // How the material breaks: glass and china in sharp zigzags, stone in big chunky ones, wood
+        // splinters along its grain, soft and rubbery things and metal tear in nearly clean lines.
+        var zig = Sfx switch
+        {
+            Art.Sfx.Stone => 1.5f,
+            Art.Sfx.Wood => 0.35f,
+            Art.Sfx.Soft or Art.Sfx.Fruit or Art.Sfx.Rubber => 0.25f,
+            Art.Sfx.Metal or Art.Sfx.Plastic or Art.Sfx.Paper => 0.15f,
+            _ => 1f,
+        };
+        if (Sfx == Art.Sfx.Wood && n >= 2)
+        {
+            // Along the grain: the first two cuts run up and down the piece.
+            angles[0] = -90f + (((float)rng.NextDouble() - 0.5f) * 20f);
+            angles[1] = 90f + (((float)rng.NextDouble() - 0.5f) * 20f);
+            for (var i = 0; i < n; i++)
+            {
+                angles[i] = Norm(angles[i]);
+            }
+
+            Array.Sort(angles);
+        }
+
         // Each cut: the centre, three zigzag points, then far outside the piece.
         var cuts = new List<SKPoint[]>();
         foreach (var a in angles)
@@ -203,7 +238,7 @@ internal sealed class ItemBuilder
             for (var k = 1; k <= 3; k++)
             {
                 var along = size * 0.16f * k;
-                var side = (k % 2 == 0 ? -1f : 1f) * size * (0.05f + ((float)rng.NextDouble() * 0.05f));
+                var side = (k % 2 == 0 ? -1f : 1f) * size * zig * (0.05f + ((float)rng.NextDouble() * 0.05f));
                 pts[k] = new SKPoint(cx + (dir.X * along) + (normal.X * side), cy + (dir.Y * along) + (normal.Y * side));
             }
 
