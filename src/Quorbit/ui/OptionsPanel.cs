@@ -36,7 +36,8 @@ public sealed class OptionsPanel : Component, IUpdatable
 
     public void Open()
     {
-        focus = 0;
+        // The focus starts on the first control after the close button (the sound switch).
+        focus = Math.Min(1, Math.Max(choices.Count - 1, 0));
         MoveFocus(0);
         SceneObject.SetActive(true);
     }

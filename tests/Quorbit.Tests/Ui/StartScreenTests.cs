@@ -76,6 +76,21 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void By_keys_the_options_focus_starts_on_the_sound_switch_and_Down_then_Enter_press_the_next_control()
+    {
+        Boot();
+        Press("/StartCanvas/MainPanel/Options");
+        Assert.Equal("OptionsMute", Canvas.Options!.Focused!.Name);
+        Key(Quorbit.Engine.Core.Key.Down);
+        Assert.Equal("OptionsLeaderboard", Canvas.Options.Focused!.Name);
+        Key(Quorbit.Engine.Core.Key.Up);
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        run!.Host.Run(3);
+        Assert.True(Quorbit.Audio.SoundManager.Instance!.Muted);
+        Assert.Equal(GameState.Start, run.Game.State);
+    }
+
+    [Fact]
     public void The_sound_timing_entry_raises_its_hook_and_opens_the_calibration_over_the_options()
     {
         Boot();
