@@ -5,6 +5,8 @@
 #
 #   scripts/audio-soak.sh [--minutes N] [--mode NAME] [--load] [--display :N] [--game DIR]
 #
+# The bot plays game after game for the whole run; each game over is a miss.
+#
 # --game takes a folder with a built Quorbit.Desktop (default: the Debug build of this checkout).
 set -eu
 here=$(cd "$(dirname "$0")/.." && pwd)
@@ -47,7 +49,7 @@ fi
 frames=$((minutes * 3600))
 mkdir -p "$work/data"
 uptime
-DISPLAY=$display ALSOFT_CONF="$work/wave.conf" "$game/Quorbit.Desktop" --data-dir "$work/data" --start --autoplay \
+DISPLAY=$display ALSOFT_CONF="$work/wave.conf" "$game/Quorbit.Desktop" --data-dir "$work/data" --start --autoplay --autoplay-games 0 \
   --mode "$mode" --frames "$frames" --report "$work/report.json" >"$work/out.txt" 2>&1 || true
 uptime
 if [ ! -f "$work/report.json" ]; then

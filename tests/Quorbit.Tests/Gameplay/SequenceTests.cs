@@ -144,4 +144,106 @@ public sealed class SequenceTests
         Assert.Equal(GameState.Ingame, field.Game.State);
         Assert.Single(field.Sfx.Played, Quorbit.Audio.PlayBtnClickSfx.ClickSfx);
     }
+
+    [Fact]
+    public void The_game_over_sequence_zooms_shakes_explodes_and_hands_over_on_its_marks()
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(highScore: 4);
+        var game = field.Game;
+        var camera = Quorbit.Engine.Rendering.Camera.Main!;
+        var design = camera.OrthographicSize;
+        Assert.True(game.PlannedThrows > 0);
+        var front = field.Throw();
+        var other = field.Throw();
+        PlayField.HoldFalling(front, field.Circle.Lower - 5f);
+        field.Frames(1);
+        Assert.Equal(GameState.GameOver, game.State);
+        var overAt = field.Run.Host.Frames;
+        var marker = game.Transform.Find("Missed")!.SceneObject;
+        var crosshair = game.Transform.Find("Background/Crosshair")!.SceneObject;
+        field.Sfx.Played.Clear();
+
+        // Taps do nothing from here on.
+        Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Mouse, false));
+        field.Run.RunSeconds(0.35);
+        Assert.DoesNotContain("bat_miss", field.Sfx.Played);
+        Assert.True(game.PlannedThrows > 0, "throws cleared before the shake");
+        Assert.True(other.SceneObject.ActiveSelf);
+
+        // 0.38 s: zoomed in, the shake starts, no more throws, the other items gone.
+        field.Run.RunSeconds(0.05);
+        Assert.Equal(2f, camera.OrthographicSize, 1);
+        Assert.True(front.Content.Animator.GetCurrentStateInfo().IsName("object_shake"));
+        Assert.Equal(0, game.PlannedThrows);
+        Assert.False(other.SceneObject.ActiveSelf);
+
+        // 0.66 s: the explosion, the marker on the item, the music stopped, the pieces apart from the mean x.
+        field.Run.RunSeconds(0.22);
+        Assert.False(marker.ActiveSelf);
+        Assert.DoesNotContain("explosion", field.Sfx.Played);
+        Assert.DoesNotContain("stop", clock.Calls);
+        var parts = front.Item.Parts;
+        Assert.True(field.Run.RunUntil(() => marker.ActiveSelf, 0.1));
+        Assert.Contains("explosion", field.Sfx.Played);
+        Assert.Contains("stop", clock.Calls);
+        Assert.False(crosshair.ActiveSelf);
+        Assert.Equal(front.Item.Transform.Position.X, marker.Transform.Position.X, 3);
+        var meanX = parts.Average(p => p.Transform.Position.X);
+        Assert.All(parts, p =>
+        {
+            Assert.Same(game.Transform, p.Transform.Parent);
+            Assert.True(p.IsLaunched);
+            Assert.Equal(p.Transform.Position.X > meanX ? 1 : -1, MathF.Sign(p.Speed.X));
+        });
+
+        // 1.26 s on: the zoom goes back; 1.68 s: the XP bar takes over.
+        field.Run.RunSeconds(0.58);
+        Assert.True(camera.OrthographicSize < design);
+        field.Run.RunSeconds(0.25);
+        Assert.Equal(design, camera.OrthographicSize, 3);
+        Assert.Equal(0f, camera.Transform.Position.Y, 3);
+        // With no bars played the bar has nothing to give: 0.4 s for the target, 0.3 s for the bat coming back.
+        Assert.True(field.Run.RunUntil(() => game.State == GameState.Start, 2));
+        Assert.InRange((field.Run.Host.Frames - overAt) / 60.0, 1.68 + 0.7 - 0.02, 1.68 + 0.7 + 0.05);
+    }
+
+    // Original posts from level 6 on, at each completed level; Endless posts its count at the game over.
+    [Theory]
+    [InlineData(Quorbit.Content.IGameMode.Name.Original, 5, 5, 6)]
+    [InlineData(Quorbit.Content.IGameMode.Name.Endless, 1, 2, 2)]
+    public void Scores_go_to_the_leaderboard_and_every_game_over_to_the_ad_pacing(Quorbit.Content.IGameMode.Name mode, int highScore, int smashes, int posted)
+    {
+        var services = new Quorbit.Platform.InMemoryGameServices();
+        var before = Quorbit.Platform.PlatformServices.GameServices;
+        Quorbit.Platform.PlatformServices.GameServices = services;
+        try
+        {
+            using var field = new PlayField();
+            var clock = field.ScriptClock();
+            field.SetTime(0);
+            field.Start(mode, highScore: highScore);
+            var game = field.Game;
+            for (var i = 0; i < smashes; i++)
+            {
+                PlayField.HoldFalling(field.Throw(), field.Circle.Center);
+                game.SwingBat();
+            }
+
+            var board = Quorbit.Services.GameServiceManager.LeaderboardFor(mode);
+            var gameOvers = Quorbit.Services.AdManager.Instance!.TotalGameOvers;
+            PlayField.HoldFalling(field.Throw(), field.Circle.Lower - 5f);
+            field.Frames(2);
+            Assert.Equal(GameState.GameOver, game.State);
+            Assert.Equal(gameOvers + 1, Quorbit.Services.AdManager.Instance!.TotalGameOvers);
+
+            Assert.Equal(posted, Assert.Single(services.TopScores(board, 1)).Score);
+        }
+        finally
+        {
+            Quorbit.Platform.PlatformServices.GameServices = before;
+        }
+    }
 }
