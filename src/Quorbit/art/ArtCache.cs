@@ -16,6 +16,8 @@ internal static class ArtCache
     public const string CentresName = "centres.txt";
     private const long MaxCentresBytes = 4 << 20;
     private const int maxEntries = 100000;
+    private const long MaxManifestBytes = 16 << 20;
+    private const string CheckPrefix = "check ";
 
     /// <summary>The pages hold premultiplied bytes, uploaded as they are read; older caches held straight alpha.</summary>
     public static string Header(float density) =>
@@ -32,7 +34,20 @@ internal static class ArtCache
 
         try
         {
-            using var reader = new StreamReader(manifest);
+            if (new FileInfo(manifest).Length > MaxManifestBytes)
+            {
+                Log.Warning("Art cache manifest is too large to be ours; drawing again");
+                return null;
+            }
+
+            var text = File.ReadAllText(manifest);
+            if (!Checked(text, out var body))
+            {
+                Log.Warning("Art cache manifest fails its check (edited or damaged); drawing again");
+                return null;
+            }
+
+            using var reader = new StringReader(body);
             var header = reader.ReadLine();
             if (header != Header(density))
             {
@@ -52,7 +67,7 @@ internal static class ArtCache
             Parallel.For(0, pageCount, i =>
             {
                 var file = Path.Combine(folder, "art" + i + ".png");
-                read[i] = File.Exists(file) ? Png.Read(file, "art" + i, premultiplied: true) : null;
+                read[i] = File.Exists(file) ? Png.Read(file, "art" + i, premultiplied: true, maxSide: ArtRenderer.PageSize) : null;
                 pageRead?.Invoke(Interlocked.Increment(ref pagesRead), pageCount);
             });
             var pages = new List<Texture>(pageCount);
@@ -178,18 +193,19 @@ internal static class ArtCache
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
             }
 
-            using (var writer = new StreamWriter(new FileStream(Path.Combine(temp, ManifestName), FileMode.CreateNew, FileAccess.Write)))
+            var body = new System.Text.StringBuilder();
+            body.Append(Header(density)).Append('\n');
+            body.Append("pages ").Append(pages.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            foreach (var e in entries)
             {
-                writer.NewLine = "\n";
-                writer.WriteLine(Header(density));
-                writer.WriteLine("pages " + pages.Count.ToString(CultureInfo.InvariantCulture));
-                foreach (var e in entries)
-                {
-                    writer.WriteLine(string.Create(
-                        CultureInfo.InvariantCulture,
-                        $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}"));
-                }
+                body.Append(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{e.Name}\t{e.Page}\t{e.X}\t{e.Y}\t{e.Width}\t{e.Height}\t{e.PivotX:R}\t{e.PivotY:R}\t{e.PixelsPerUnit:R}")).Append('\n');
             }
+
+            // The last line checks every line above it: an edited or bit-flipped rectangle is caught, not drawn.
+            var text = body.ToString();
+            File.WriteAllText(Path.Combine(temp, ManifestName), text + CheckPrefix + Hash(text) + "\n");
 
             using (var writer = new StreamWriter(new FileStream(Path.Combine(temp, CentresName), FileMode.CreateNew, FileAccess.Write)))
             {
@@ -222,6 +238,23 @@ internal static class ArtCache
             TryRemove(temp);
             throw Engine.Storage.AtomicFile.AsIOException(e);
         }
+    }
+
+    private static string Hash(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>Whether the manifest's last line is the check of everything before it; <paramref name="body"/> is that part.</summary>
+    private static bool Checked(string text, out string body)
+    {
+        body = "";
+        var end = text.EndsWith('\n') ? text.Length - 1 : text.Length;
+        var at = text.LastIndexOf('\n', Math.Max(0, end - 1));
+        if (at < 0 || !text.AsSpan(at + 1, end - at - 1).StartsWith(CheckPrefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        body = text[..(at + 1)];
+        return text.AsSpan(at + 1 + CheckPrefix.Length, end - at - 1 - CheckPrefix.Length).SequenceEqual(Hash(body));
     }
 
     // A name of our own, made by us: a folder or link already under a name is never written into.
@@ -278,7 +311,9 @@ internal static class ArtCache
         }
 
         var (page, x, y, w, h) = (ints[0], ints[1], ints[2], ints[3], ints[4]);
-        if (page >= pages.Count || w == 0 || h == 0 || x + w > pages[page].Width || y + h > pages[page].Height)
+        // Compared as differences: x + w can overflow and let a rectangle far off the page through.
+        if (page >= pages.Count || w == 0 || h == 0 || w > pages[page].Width || h > pages[page].Height ||
+            x > pages[page].Width - w || y > pages[page].Height - h)
         {
             return null;
         }

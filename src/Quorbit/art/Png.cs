@@ -42,7 +42,8 @@ internal static class Png
     /// Reads a PNG's bytes as they are stored (no alpha conversion); <paramref name="premultiplied"/> says
     /// what they are. Null when the file is not a readable picture.
     /// </summary>
-    public static Texture? Read(string path, string name, bool premultiplied)
+    /// <remarks>The size in the header is held to <paramref name="maxSide"/> before a byte is allocated: a tiny damaged file may claim any size.</remarks>
+    public static Texture? Read(string path, string name, bool premultiplied, int maxSide = 16384)
     {
         using var codec = SKCodec.Create(path);
         if (codec == null)
@@ -52,7 +53,7 @@ internal static class Png
 
         var w = codec.Info.Width;
         var h = codec.Info.Height;
-        if (w <= 0 || h <= 0 || w > 16384 || h > 16384)
+        if (w <= 0 || h <= 0 || w > maxSide || h > maxSide)
         {
             return null;
         }

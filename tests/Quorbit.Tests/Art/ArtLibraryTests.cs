@@ -151,6 +151,105 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal(Offsets(drawn), Offsets(cached));
     }
 
+    /// <summary>Rewrites the manifest's check line, as a careful editor could: the rectangle checks must hold alone.</summary>
+    private static void Resign(string manifest, string[] lines)
+    {
+        var body = string.Join("\n", lines.Where(l => !l.StartsWith("check ", StringComparison.Ordinal))) + "\n";
+        var check = Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
+        File.WriteAllText(manifest, body + "check " + check + "\n");
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // moved by a pixel
+    [InlineData(3, -1)] // a pixel smaller
+    public void A_manifest_edited_within_its_pages_fails_its_check(int field, int change)
+    {
+        ArtLibrary.Load(dir, Density);
+        var manifest = Path.Combine(dir, "Art", "manifest.txt");
+        var lines = File.ReadAllLines(manifest);
+        var f = lines[5].Split('\t');
+        f[field + 1] = (int.Parse(f[field + 1], System.Globalization.CultureInfo.InvariantCulture) + change).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lines[5] = string.Join('\t', f);
+        File.WriteAllLines(manifest, lines);
+
+        Assert.False(ArtLibrary.Load(dir, Density).FromCache);
+        Assert.Contains(Log.Warnings, w => w.Contains("fails its check", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("2147483000", "1000")] // x + width overflows to a negative number
+    [InlineData("0", "2147483647")]
+    public void A_rectangle_whose_sum_overflows_is_rejected_even_with_a_good_check(string x, string width)
+    {
+        ArtLibrary.Load(dir, Density);
+        var manifest = Path.Combine(dir, "Art", "manifest.txt");
+        var lines = File.ReadAllLines(manifest);
+        var f = lines[2].Split('\t');
+        (f[2], f[4]) = (x, width);
+        lines[2] = string.Join('\t', f);
+        Resign(manifest, lines);
+
+        Assert.False(ArtLibrary.Load(dir, Density).FromCache);
+        Assert.Contains(Log.Warnings, w => w.Contains("damaged line", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tiny_page_claiming_an_enormous_size_is_refused_before_its_pixels_are_allocated()
+    {
+        ArtLibrary.Load(dir, Density);
+        var page = Path.Combine(dir, "Art", "art0.png");
+        File.WriteAllBytes(page, HugePng(16384, 16384));
+        Assert.True(new FileInfo(page).Length < 200);
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+
+        Assert.Null(ArtCache.TryLoad(Path.Combine(dir, "Art"), Density));
+
+        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 64L << 20, "the claimed size was allocated");
+        Assert.Contains(Log.Warnings, w => w.Contains("art0.png", StringComparison.Ordinal));
+    }
+
+    /// <summary>A PNG of a signature, a header chunk claiming the size, one empty data chunk and the end chunk.</summary>
+    private static byte[] HugePng(int width, int height)
+    {
+        var bytes = new List<byte>([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            var len = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+            bytes.AddRange(len);
+            var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            bytes.AddRange(typed);
+            var crc = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
+            bytes.AddRange(crc);
+        }
+
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]);
+        Chunk("IEND", []);
+        return [.. bytes];
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
     [Fact]
     public void A_manifest_line_outside_its_page_is_rejected()
     {
