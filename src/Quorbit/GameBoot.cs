@@ -75,6 +75,12 @@ public static class GameBoot
     /// </summary>
     public static void Finish()
     {
+        // An Endless game ended by closing the window has no miss to register its score: register it here.
+        if (Gameplay.Game.Current is { State: Gameplay.GameState.Ingame } game && game.CurrentGameMode.Gameplay == Content.IGameMode.GamePlay.Endless)
+        {
+            Progress.GameManager.Instance?.RegisterScore(game.ItemsSmashed);
+        }
+
         Progress.SaveGameManager.Instance?.FullSave();
         if (Bot is { Autoplay: true } bot)
         {

@@ -15,9 +15,20 @@ public static class SntpClient
 
     public static readonly DateTime Epoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The earliest answer taken: no server that is right says a time before this build could run.</summary>
+    public static readonly DateTime EarliestPlausible = new(2010, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The latest answer taken; beyond it an answer is a wrong era or a broken server.</summary>
+    public static readonly DateTime LatestPlausible = new(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     /// <summary>The server's time, or null for no answer. Blocks up to the time-out (plus name resolution); call it off the main thread.</summary>
     public static DateTime? Query(string host, int port, int receiveTimeoutMilliseconds, Func<string, IPAddress[]>? resolve = null)
     {
+        if (port is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort)
+        {
+            return null;
+        }
+
         var request = new byte[PacketLength];
         request[0] = RequestHeader;
 
@@ -53,7 +64,8 @@ public static class SntpClient
             return null;
         }
 
-        return Epoch.AddTicks((long)MillisecondsSinceEpoch(seconds, fraction) * TimeSpan.TicksPerMillisecond);
+        var time = Epoch.AddTicks((long)MillisecondsSinceEpoch(seconds, fraction) * TimeSpan.TicksPerMillisecond);
+        return time >= EarliestPlausible && time < LatestPlausible ? time : null;
     }
 
     /// <summary>

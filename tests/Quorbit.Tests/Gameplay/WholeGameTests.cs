@@ -151,6 +151,26 @@ public sealed class WholeGameTests
     }
 
     [Fact]
+    public void Closing_the_window_mid_game_in_Endless_keeps_the_score_reached()
+    {
+        var run = new GameRun(seed: 5, mode: IGameMode.Name.Endless);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.ItemsSmashed >= 12, 120));
+            var smashed = run.Game.ItemsSmashed;
+
+            GameBoot.Finish();
+
+            Assert.Equal(smashed, GameManager.Instance!.EndlessHighScore);
+            Assert.Equal(smashed, SaveGameManager.Instance!.LoadOrDefault(SaveGameManager.EndlessHighScoreTag, -1));
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
     public void A_miss_ends_the_game_then_the_xp_bar_and_the_return_to_the_start_screen_follow()
     {
         var run = new GameRun(seed: 3, missesAfter: 5);

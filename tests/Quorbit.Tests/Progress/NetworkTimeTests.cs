@@ -21,7 +21,9 @@ public sealed class NetworkTimeTests : IDisposable
     public void Answer_arithmetic_in_whole_milliseconds(uint seconds, uint fraction, ulong milliseconds)
     {
         Assert.Equal(milliseconds, SntpClient.MillisecondsSinceEpoch(seconds, fraction));
-        Assert.Equal(Epoch.AddTicks((long)milliseconds * TimeSpan.TicksPerMillisecond), SntpClient.ReadAnswer(FakeTimeServer.Answer(seconds, fraction)));
+        var time = Epoch.AddTicks((long)milliseconds * TimeSpan.TicksPerMillisecond);
+        var plausible = time >= SntpClient.EarliestPlausible && time < SntpClient.LatestPlausible;
+        Assert.Equal(plausible ? time : null, SntpClient.ReadAnswer(FakeTimeServer.Answer(seconds, fraction)));
     }
 
     public static TheoryData<string, byte[]> Unusable => new()
@@ -30,6 +32,8 @@ public sealed class NetworkTimeTests : IDisposable
         { "client mode", FakeTimeServer.Answer(3600000000u, 0, header: 0x1B) },
         { "broadcast mode", FakeTimeServer.Answer(3600000000u, 0, header: 0x1D) },
         { "zero transmit time", FakeTimeServer.Answer(0, 0) },
+        { "1990, before any build", FakeTimeServer.Answer(2840140800u, 0) },
+        { "2103, a wrong era", FakeTimeServer.Answer(0x7F000000u, 0) },
         { "kiss-o'-death", FakeTimeServer.Answer(3600000000u, 0, stratum: 0) },
         { "unsynchronised", FakeTimeServer.Answer(3600000000u, 0, header: 0xDC) },
     };
@@ -78,6 +82,11 @@ public sealed class NetworkTimeTests : IDisposable
         }
 
         Assert.Null(SntpClient.Query("127.0.0.1", closedPort, 500, LocalOnly));
+
+        // A port setting out of range is no answer either, not an exception.
+        Assert.Null(SntpClient.Query("127.0.0.1", 70000, 500, LocalOnly));
+        Assert.Null(SntpClient.Query("127.0.0.1", 0, 500, LocalOnly));
+        Assert.Null(SntpClient.Query("127.0.0.1", -5, 500, LocalOnly));
     }
 
     [Fact]
