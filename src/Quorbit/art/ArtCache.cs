@@ -243,7 +243,7 @@ internal static class ArtCache
     private static string Hash(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
 
     /// <summary>Whether the manifest's last line is the check of everything before it; <paramref name="body"/> is that part.</summary>
-    private static bool Checked(string text, out string body)
+    internal static bool Checked(string text, out string body)
     {
         body = "";
         var end = text.EndsWith('\n') ? text.Length - 1 : text.Length;
@@ -285,7 +285,7 @@ internal static class ArtCache
         }
     }
 
-    private static SpriteEntry? ParseEntry(string line, List<Texture> pages)
+    internal static SpriteEntry? ParseEntry(string line, List<Texture> pages)
     {
         var f = line.Split('\t');
         if (f.Length != 9 || f[0].Length == 0)
