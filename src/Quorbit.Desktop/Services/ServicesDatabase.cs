@@ -30,6 +30,14 @@ public sealed class ServicesDatabase : IDisposable
     public static ServicesDatabase? Open(string folder)
     {
         var path = System.IO.Path.Combine(folder, FileName);
+
+        // A damaged file is kept aside and a new one made: the boards start empty, nothing else is lost.
+        if (Damage(path) is { } damage)
+        {
+            var kept = KeepAside(path);
+            Log.Warning($"The services database {path} is damaged ({damage}); {(kept is null ? "it could not be moved aside" : "it is kept as " + System.IO.Path.GetFileName(kept))} and a new one is made");
+        }
+
         SqliteConnection? connection = null;
         try
         {
@@ -90,6 +98,68 @@ public sealed class ServicesDatabase : IDisposable
         DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var t)
             ? t.ToUniversalTime()
             : DateTime.UnixEpoch;
+
+    /// <summary>What is wrong with the file at <paramref name="path"/>, or null when it is whole (or not there).</summary>
+    private static string? Damage(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check(1)";
+            var result = check.ExecuteScalar() as string;
+            return result == "ok" ? null : result ?? "no answer to its check";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        {
+            // SQLITE_CORRUPT, SQLITE_NOTADB.
+            return Describe(e);
+        }
+        catch (SqliteException)
+        {
+            // Busy, read-only, out of memory: not damage; opening reports it as before.
+            return null;
+        }
+    }
+
+    private static string? KeepAside(string path)
+    {
+        for (var n = 0; n < 100; n++)
+        {
+            var target = path + (n == 0 ? ".bad" : ".bad" + n);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                foreach (var side in new[] { "-wal", "-shm" })
+                {
+                    if (File.Exists(path + side))
+                    {
+                        File.Move(path + side, target + side, overwrite: true);
+                    }
+                }
+
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
 
     private static string Describe(Exception e) => e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
 

@@ -94,13 +94,47 @@ public sealed class ServicesDatabaseTests : IDisposable
     [Theory]
     [InlineData("this is not a database, just some text that is long enough to have a header page of its own ....................................")]
     [InlineData("SQLite format 3\0 but the rest is garbage")]
-    public void A_damaged_file_leaves_the_services_in_memory_with_a_warning_and_the_file_untouched(string content)
+    public void A_damaged_file_is_kept_aside_with_one_warning_and_a_new_one_is_made(string content)
     {
         var path = folder.File(ServicesDatabase.FileName);
         File.WriteAllText(path, content);
-        Assert.Null(ServicesDatabase.Open(folder.Path));
-        Assert.Single(Log.Warnings);
-        Assert.Contains("stay in memory", Log.Warnings[0]);
-        Assert.Equal(content, File.ReadAllText(path));
+
+        using var db = ServicesDatabase.Open(folder.Path);
+
+        Assert.NotNull(db);
+        var warning = Assert.Single(Log.Warnings);
+        Assert.Contains("damaged", warning);
+        Assert.Contains("services.db.bad", warning);
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        var services = new SqliteGameServices(db);
+        services.ReportScore(42, "board", _ => { });
+        Assert.Equal(42, Assert.Single(services.TopScores("board", 10)).Score);
+    }
+
+    [Fact]
+    public void A_database_with_a_damaged_page_is_kept_aside_and_the_boards_never_throw()
+    {
+        var path = folder.File(ServicesDatabase.FileName);
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var services = new SqliteGameServices(db);
+            for (var i = 0; i < 400; i++)
+            {
+                services.ReportScore(i, "board" + (i % 7), _ => { });
+            }
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 3 * 4096, $"only {bytes.Length} bytes");
+        new Random(5).NextBytes(bytes.AsSpan(4096 + 100, 3000));
+        File.WriteAllBytes(path, bytes);
+        Log.Reset();
+
+        using var again = ServicesDatabase.Open(folder.Path)!;
+
+        Assert.Contains("damaged", Assert.Single(Log.Warnings));
+        Assert.True(File.Exists(path + ".bad"));
+        Assert.Empty(new SqliteGameServices(again).TopScores("board1", 10));
     }
 }
