@@ -107,6 +107,7 @@ public sealed class ServicesDatabaseTests : IDisposable
         Assert.Contains("services.db.bad", warning);
         Assert.Equal(content, File.ReadAllText(path + ".bad"));
         var services = new SqliteGameServices(db);
+        services.Authenticate(_ => { });
         services.ReportScore(42, "board", _ => { });
         Assert.Equal(42, Assert.Single(services.TopScores("board", 10)).Score);
     }
@@ -118,6 +119,7 @@ public sealed class ServicesDatabaseTests : IDisposable
         using (var db = ServicesDatabase.Open(folder.Path)!)
         {
             var services = new SqliteGameServices(db);
+            services.Authenticate(_ => { });
             for (var i = 0; i < 400; i++)
             {
                 services.ReportScore(i, "board" + (i % 7), _ => { });
@@ -127,7 +129,7 @@ public sealed class ServicesDatabaseTests : IDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         var bytes = File.ReadAllBytes(path);
         Assert.True(bytes.Length > 3 * 4096, $"only {bytes.Length} bytes");
-        new Random(5).NextBytes(bytes.AsSpan(4096 + 100, 3000));
+        new Random(5).NextBytes(bytes.AsSpan(4096, bytes.Length - 4096));
         File.WriteAllBytes(path, bytes);
         Log.Reset();
 
