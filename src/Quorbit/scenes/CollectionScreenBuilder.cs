@@ -194,6 +194,7 @@ public static class CollectionScreenBuilder
         var chain = Fitted(bat, "Chain", "collection/Chain", Vector2.Zero, 230, 5);
         Label(bats, "Name", new Vector2(-300, 84), 36, Ink);
         var burst = Img(bats, "Burst", "collection/OpenBurst", new Vector2(0, -8), 2, 1.4f);
+        burst.Color = Color.FromHex("#FFD166");
         burst.SceneObject.SetActive(false);
         var batSlot = bats.AddComponent(new ItemLineBat { image = image.Transform, selected = selected.SceneObject, chain = chain.SceneObject });
 

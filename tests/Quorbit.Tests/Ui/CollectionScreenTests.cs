@@ -131,7 +131,7 @@ public sealed class CollectionScreenTests
         Assert.Equal(0, w.Profile.Keys);
         Assert.True(w.Profile.IsItemUnlocked(slot.ItemId));
         var spent = Assert.Single(w.Recorder.Events, e => e.EventName == "item spent");
-        Assert.Equal("key", spent["itemId"]?.ToString() ?? spent.Parameters.Values.Last().ToString());
+        Assert.Equal(("key", "itempedia", 1f, AcquisitionType.Soft), (spent["item"], spent["context"], spent["amount"], spent["currency"]));
         Assert.True(slot.Padlock.Animator.GetCurrentStateInfo().IsName(ItemLineItemLock.OpenState));
 
         // Mid-animation the row still shows the padlock; the animation's end refreshes slot and row.
