@@ -19,6 +19,7 @@ public sealed class StartupLoad
     private Task? worker;
     private volatile IReadOnlyList<KeyValuePair<SystemLanguage, Sprite>>? splash;
     private int pagesUploaded;
+    private bool soundFaultTold;
 
     public StartupLoad(GameOptions options)
     {
@@ -105,21 +106,29 @@ public sealed class StartupLoad
     {
         Begin();
         worker!.GetAwaiter().GetResult();
-        while (!Upload.IsDone)
+        do
         {
-            UploadNextPage();
+            Step();
         }
+        while (!Upload.IsDone);
     }
 
     /// <summary>
     /// Main thread, once a frame in the loading scene: puts the next art page on the GPU once the art is
-    /// here. A fault in drawing the art surfaces here, on the main thread.
+    /// here. A fault in drawing the art surfaces here, on the main thread (the game cannot go on without
+    /// its pictures); one in making the sounds is logged once, and the game plays test tones for them.
     /// </summary>
-    public void UploadNextPage()
+    public void Step()
     {
         if (Art.Failure is { } failure)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+
+        if (!soundFaultTold && Sounds.Failure is { } soundFault)
+        {
+            soundFaultTold = true;
+            Log.Warning($"the sounds could not be made ({soundFault.GetType().Name}: {soundFault.Message}); playing test tones");
         }
 
         if (Upload.IsDone || !Art.IsDone)

@@ -38,7 +38,7 @@ public sealed class PreGameScene : Component, IUpdatable
 
     public void Update()
     {
-        load?.UploadNextPage();
+        load?.Step();
         var artReady = load is null || (load.Art.IsDone && load.Upload.IsDone);
         if (!artHandled && (load is null || load.Art.IsDone))
         {

@@ -25,6 +25,20 @@ public sealed class StartupLoadTests
         Assert.IsType<IOException>(task.Failure);
     }
 
+    [Fact]
+    public void A_fault_in_making_the_sounds_is_told_once_and_one_in_the_art_surfaces_on_the_main_thread()
+    {
+        var load = new StartupLoad(new GameOptions { DataDir = Path.GetTempPath(), GenerateSounds = true });
+        Quorbit.Engine.Core.Log.Reset();
+        load.Sounds.Fail(new InvalidDataException("bad stamp"));
+        load.Step();
+        load.Step();
+        Assert.Single(Quorbit.Engine.Core.Log.Warnings, w => w.Contains("bad stamp", StringComparison.Ordinal));
+
+        load.Art.Fail(new InvalidOperationException("no canvas"));
+        Assert.Equal("no canvas", Assert.Throws<InvalidOperationException>(load.Step).Message);
+    }
+
     [Theory]
     [InlineData("Streams/jazz/rythm0.wav", "Making the music: Jazz")]
     [InlineData("Streams/metal/break.wav", "Making the music: Metal")]
