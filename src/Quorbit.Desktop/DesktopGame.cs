@@ -360,7 +360,7 @@ public sealed class DesktopGame : Game
 
         Input.SetKeyHeld(Key.LeftShift, keys.IsKeyDown(XnaKeys.LeftShift) || keys.IsKeyDown(XnaKeys.RightShift));
 
-        var pointer = ToField(mouse.Position);
+        var pointer = ToField(pressEvents && SdlPresses.TryGetPointer(out var mx, out var my) ? new Point(mx, my) : mouse.Position);
         var held = mouse.LeftButton == ButtonState.Pressed;
         var touches = Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState();
         foreach (var t in touches)

@@ -13,6 +13,7 @@ namespace Quorbit.Desktop;
 internal static unsafe partial class SdlPresses
 {
     private const uint KeyDownEvent = 0x300;
+    private const uint MouseMotionEvent = 0x400;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint TouchMouseId = uint.MaxValue;
     private const int MaxQueued = 64;
@@ -21,6 +22,10 @@ internal static unsafe partial class SdlPresses
     private static readonly Press[] Queue = new Press[MaxQueued];
     private static int count;
     private static bool installed;
+
+    // The pointer as the last motion event left it (x in the low half, y in the high half); MonoGame's
+    // mouse state stood still while a button was held under some window systems, so drags did not move.
+    private static long motion = long.MinValue;
 
     /// <summary>A mouse-button press (<see cref="Button"/> ≥ 1) at window pixel (<see cref="X"/>, <see cref="Y"/>) or a key press (<see cref="Key"/>, an SDL key code).</summary>
     public readonly record struct Press(long Stamp, int Button, int X, int Y, int Key, bool Alt);
@@ -56,6 +61,15 @@ internal static unsafe partial class SdlPresses
         }
     }
 
+    /// <summary>Where the mouse is in window pixels by the last motion event; false before the first one.</summary>
+    public static bool TryGetPointer(out int x, out int y)
+    {
+        var m = Interlocked.Read(ref motion);
+        x = (int)m;
+        y = (int)(m >> 32);
+        return m != long.MinValue;
+    }
+
     /// <summary>Moves the presses seen since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<Press> into)
     {
@@ -74,6 +88,17 @@ internal static unsafe partial class SdlPresses
     private static int Watch(IntPtr userData, IntPtr ev)
     {
         var type = *(uint*)ev;
+        if (type == MouseMotionEvent)
+        {
+            // SDL_MouseMotionEvent: which at 12, x at 20, y at 24.
+            if (*(uint*)(ev + 12) != TouchMouseId)
+            {
+                Interlocked.Exchange(ref motion, (uint)*(int*)(ev + 20) | ((long)*(int*)(ev + 24) << 32));
+            }
+
+            return 1;
+        }
+
         if (type != KeyDownEvent && type != MouseButtonDownEvent)
         {
             return 1;

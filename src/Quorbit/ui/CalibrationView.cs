@@ -126,6 +126,15 @@ public sealed class CalibrationView : Component, IUpdatable
 
         // While tapping every press is a tap: the buttons wait, and Space or a click counts.
         ok.Interactable = cancel.Interactable = tapButton.Interactable = track.Interactable = knob.Interactable = !tapping;
+        var tint = tapping ? new Color(1, 1, 1, 0.45f) : Color.White;
+        foreach (var b in (ReadOnlySpan<WorldButton>)[ok, cancel, tapButton])
+        {
+            if (b.GetComponent<SpriteRenderer>() is { } sr)
+            {
+                sr.Color = tint;
+            }
+        }
+
         shield.KeyButton = tapping ? null : ok;
         if (tapping)
         {

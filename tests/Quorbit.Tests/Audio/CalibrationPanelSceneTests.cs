@@ -93,6 +93,30 @@ public sealed class CalibrationPanelSceneTests : IDisposable
         Assert.Equal(GameState.Start, run.Game.State);
     }
 
+    [Fact]
+    public void The_knob_follows_the_pointer_while_it_is_held()
+    {
+        var panel = Open();
+        var knob = panel.Transform.Find("Slider/Knob")!;
+        var cam = Quorbit.Engine.Rendering.Camera.Main!;
+        var at = cam.WorldToScreen(new System.Numerics.Vector2(knob.Position.X, knob.Position.Y));
+        Input.SetPointer(at, held: true);
+        Input.QueueTouchStart(new TouchStart(at, TouchSource.Mouse, true));
+        run.Host.StepFrame();
+
+        // A quarter of the track to the right: half the way to the end.
+        var right = cam.WorldToScreen(new System.Numerics.Vector2(knob.Position.X + (Quorbit.Art.CalibrationArt.SliderWidth / 4), knob.Position.Y));
+        Input.SetPointer(right, held: true);
+        run.Host.StepFrame();
+        Assert.Equal(0.5f, panel.Slider!.Value, 2);
+
+        Input.SetPointer(at, held: false);
+        run.Host.StepFrame();
+        Input.SetPointer(right with { X = right.X + 100 }, held: false);
+        run.Host.StepFrame();
+        Assert.Equal(0.5f, panel.Slider.Value, 2);
+    }
+
     private AdjustPanel Open()
     {
         Assert.True(run.RunUntil(() => Game.Current is not null && SoundManager.Instance!.AreSoundsLoaded(), 30));
