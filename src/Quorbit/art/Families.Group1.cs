@@ -92,8 +92,19 @@ internal static partial class Families
         {
             using var pot = Paths.Mirror(0.3f, -0.45f, 0.75f, -0.2f, 0.85f, 0.45f, 0.7f, 0.9f);
             p.Shape(pot, Ink.Hex(0x2D4FB0), Shade.Glass);
+            p.Clipped(pot, () =>
+            {
+                // Dark ink inside the glass, up to a level line.
+                using var level = Paths.Rect(0, 0.45f, 2, 0.9f, 0);
+                p.Flat(level, Ink.Hex(0x16245E).WithAlpha(170));
+            });
+
             p.Box(0, 0.28f, 1.2f, 0.4f, 0.06f, pal.Light, Shade.Vertical);
-            p.Line(Ink.Hex(0x233A8C), 0.05f, -0.3f, 0.28f, 0.3f, 0.28f);
+            // A quill nib on the label, and a drip run down from the neck.
+            using var nib = Paths.Polygon(0, -0.12f, 0.16f, 0.12f, 0.16f, 0.05f, 0.42f, -0.05f, 0.42f);
+            p.Shape(nib, Ink.Hex(0x233A8C), Shade.Flat, 0.02f);
+            using var drip = Paths.Smooth(0.18f, -0.47f, 0.3f, -0.44f, 0.33f, -0.2f, 0.36f, 0.02f, 0.28f, 0.04f, 0.24f, -0.2f);
+            p.Shape(drip, Ink.Hex(0x1B2C70), Shade.Round, 0.02f);
         }).Crack(2);
         ink.Piece("Lid", p => p.Box(0, -0.58f, 0.72f, 0.26f, 0.07f, Ink.Hex(0x2B2B3A), Shade.Cylinder)).Flung();
 

@@ -84,20 +84,38 @@ internal static partial class Families
         var crayon = new ItemBuilder(f, "Crayon", ItemSize.Small, Sfx.Paper, 0.15f);
         crayon.Piece("Tip", p => p.At(0, 0, -40, 1, () =>
         {
-            using var tip = Paths.Mirror(0.2f, -0.55f, 0.12f, -0.85f, 0.0f, -1.0f);
-            p.Shape(tip, pal.Second, Shade.Round);
+            // The worn point, with the flat the paper drew on.
+            using var tip = Paths.Mirror(0.2f, -0.55f, 0.14f, -0.82f, 0.05f, -0.98f);
+            p.Shape(tip, pal.Second, Shade.Cylinder);
+            using var facet = Paths.Polygon(0, -0.02f, -0.6f, 0.1f, -0.62f, 0.04f, -0.93f);
+            p.Flat(facet, Ink.Lighten(pal.Second, 0.3f).WithAlpha(150));
         })).Flung();
         crayon.Piece("Wrapper", p => p.At(0, 0, -40, 1, () =>
         {
             using var body = Paths.Rect(0, 0.2f, 0.42f, 1.45f, 0.05f);
             Decor.Decorated(p, body, pal.Second, Shade.Cylinder, () =>
             {
-                using var paper = Paths.Rect(0, 0.25f, 1, 0.9f, 0);
-                p.Flat(paper, Ink.Lighten(pal.Second, 0.25f));
-                p.Line(pal.Second, 0.04f, -0.3f, -0.1f, 0.3f, -0.1f);
-                p.Line(pal.Second, 0.04f, -0.3f, 0.6f, 0.3f, 0.6f);
-                using var wave = Paths.Arc(0, 0.25f, 0.12f, 0.08f, 180, 180);
-                p.Detail(wave, pal.Second, 0.035f);
+                // The paper wrapper with its zigzag edges, dark bands and a wavy line across.
+                var zig = new List<float>();
+                for (var i = 0; i <= 8; i++)
+                {
+                    zig.Add(-0.25f + (i * 0.0625f));
+                    zig.Add(-0.22f + ((i % 2) * 0.07f));
+                }
+
+                for (var i = 8; i >= 0; i--)
+                {
+                    zig.Add(-0.25f + (i * 0.0625f));
+                    zig.Add(0.72f - ((i % 2) * 0.07f));
+                }
+
+                using var paper = Paths.Polygon(0, [.. zig]);
+                p.Flat(paper, Ink.Lighten(pal.Second, 0.3f));
+                using var bandTop = Paths.Rect(0, -0.05f, 1, 0.09f, 0);
+                p.Flat(bandTop, Ink.Darken(pal.Second, 0.25f));
+                using var bandBottom = Paths.Rect(0, 0.55f, 1, 0.09f, 0);
+                p.Flat(bandBottom, Ink.Darken(pal.Second, 0.25f));
+                p.Line(pal.Second, 0.035f, -0.18f, 0.25f, -0.09f, 0.18f, 0, 0.25f, 0.09f, 0.18f, 0.18f, 0.25f);
             });
         })).Crack(2);
 
@@ -306,15 +324,24 @@ internal static partial class Families
         var yoyo = new ItemBuilder(f, "Yoyo", ItemSize.Small, Sfx.Plastic, 0.15f);
         yoyo.Piece("String", p =>
         {
-            using var s = Paths.Polyline(0, 0, 0.3f, -0.45f, 0.25f, -0.98f);
+            // Wound round the axle, up to the finger loop.
+            using var s = Paths.Smooth(0.02f, 0.12f, 0.22f, -0.4f, 0.34f, -0.78f);
             p.Detail(s, Ink.Hex(0x6A6A7A), 0.05f);
+            using var loop = Paths.Oval(0.36f, -0.88f, 0.1f, 0.08f);
+            p.Detail(loop, Ink.Hex(0x6A6A7A), 0.045f);
         }).Light();
+        yoyo.Piece("Back", p =>
+        {
+            // The far half, seen past the near one: the yoyo is turned a little.
+            p.Ellipse(0.2f, 0.16f, 0.62f, 0.8f, Ink.Darken(pal.Accent, 0.2f), Shade.Vertical);
+        }).Flung();
         yoyo.Piece("Yoyo", p =>
         {
-            p.Circle(0, 0.15f, 0.82f, pal.Accent);
-            p.Circle(0, 0.15f, 0.5f, Ink.Lighten(pal.Accent, 0.15f));
-            p.Circle(0, 0.15f, 0.16f, pal.Light);
-            p.Gloss(-0.3f, -0.2f, 0.2f, 0.1f);
+            p.Ellipse(-0.06f, 0.15f, 0.66f, 0.82f, pal.Accent);
+            p.Ellipse(-0.06f, 0.15f, 0.46f, 0.58f, Ink.Lighten(pal.Accent, 0.15f), Shade.Round, 0.025f);
+            using var star = Paths.RoundStar(-0.06f, 0.15f, 5, 0.26f, 0.11f, -90, 0.02f);
+            p.Shape(star, pal.Light, Shade.Round, 0.02f);
+            p.Gloss(-0.34f, -0.25f, 0.2f, 0.1f);
         }).Crack(3);
 
         var top = new ItemBuilder(f, "Top", ItemSize.Small, Sfx.Wood, 0.15f);
