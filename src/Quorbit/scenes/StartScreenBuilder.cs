@@ -214,7 +214,8 @@ public static class StartScreenBuilder
         var closeButton = close.GetComponent<WorldButton>()!;
         shield.AddButton(getButton);
         shield.AddButton(closeButton);
-        shield.KeyButton = getButton;
+        // Space or Enter (a player about to start a game) only closes it: the store page takes a deliberate press.
+        shield.KeyButton = closeButton;
 
         // Added last: it decides at creation whether the panel shows, and everything it shows is in place.
         var cross = promo.AddComponent(new CrossPromo { ShowTarget = target.Show });

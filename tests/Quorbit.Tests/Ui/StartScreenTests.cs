@@ -183,6 +183,25 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void Space_on_the_cross_promotion_only_closes_it_and_the_next_press_starts_a_game()
+    {
+        Boot();
+        Profile.HighScore = 6;
+        SaveGameManager.Instance!.FullSave();
+        Restart();
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        run!.Host.Run(3);
+        Assert.False(SceneObject.Find("/UI/CrossPromo")!.ActiveSelf);
+        Assert.False(Profile.ClickedFennowick);
+        Assert.Empty(((LoggingUrlOpener)PlatformServices.UrlOpener).Opened);
+        Assert.Equal(GameState.Start, run.Game.State);
+
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        run.Host.Run(3);
+        Assert.Equal(GameState.Ingame, run.Game.State);
+    }
+
+    [Fact]
     public void Pressing_the_cross_promotion_opens_the_store_page_once_and_for_good()
     {
         Boot();
