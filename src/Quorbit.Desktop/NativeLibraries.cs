@@ -12,7 +12,7 @@ internal static class NativeLibraries
     private static readonly Dictionary<string, string[]> Candidates = new()
     {
         ["SDL2"] = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"],
-        ["openal"] = ["libopenal.so", "libopenal.so.1", "soft_oal.dll", "OpenAL32.dll", "libopenal.dylib", "libopenal.1.dylib"],
+        ["openal"] = ["libopenal.so", "libopenal.so.1", "openal.dll", "soft_oal.dll", "OpenAL32.dll", "libopenal.dylib", "libopenal.1.dylib"],
         ["libc"] = ["libc.so.6"],
     };
 
