@@ -21,6 +21,7 @@ public sealed class GamePauseControl : Component, IUpdatable
 
     private string? pausedBy;
     private bool subscribed;
+    private bool minimised;
 
     public static GamePauseControl? Current { get; private set; }
 
@@ -106,8 +107,11 @@ public sealed class GamePauseControl : Component, IUpdatable
 
     private void OnApplicationPause(bool paused)
     {
-        if (!paused || pausedBy == MinimisedReason)
+        // Minimised: the sound pauses and a game in play is held. Restored: both go on, unless the
+        // player paused the game before minimising.
+        if (paused != minimised)
         {
+            minimised = paused;
             Send(paused, MinimisedReason);
         }
     }

@@ -86,6 +86,37 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Minimising_holds_a_game_and_restoring_goes_on_but_a_players_own_pause_stays()
+    {
+        var run = new GameRun(seed: 5, mode: IGameMode.Name.Endless);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(4);
+            Application.NotifyPause(true);
+            run.Host.StepFrame();
+            Assert.True(run.Game.IsPaused);
+            Assert.Equal(GamePauseControl.MinimisedReason, GamePauseControl.Current!.PausedBy);
+            Assert.Equal(0f, Quorbit.Engine.Audio.AudioSettings.MasterVolume);
+            Application.NotifyPause(false);
+            run.Host.StepFrame();
+            Assert.False(run.Game.IsPaused);
+            Assert.Equal(1f, Quorbit.Engine.Audio.AudioSettings.MasterVolume);
+
+            Press(run, Key.Escape);
+            Application.NotifyPause(true);
+            Application.NotifyPause(false);
+            run.Host.StepFrame();
+            Assert.True(run.Game.IsPaused);
+            Assert.Equal(GamePauseControl.PlayerReason, GamePauseControl.Current!.PausedBy);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
     public void The_back_key_on_the_start_screen_asks_before_quitting()
     {
         var run = new GameRun(start: false, autoplay: false);
