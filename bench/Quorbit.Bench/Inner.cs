@@ -50,7 +50,9 @@ internal static class Inner
             Mode = IGameMode.Name.Endless,
         });
         var host = new HeadlessHost(engine);
-        host.Run(1200);
+
+        // Five minutes of play first: the throws' pools grow as the levels get faster, then hold.
+        host.Run(18000);
         Stress? thrower = null;
         if (stress)
         {

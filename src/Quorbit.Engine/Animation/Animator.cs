@@ -102,6 +102,13 @@ public sealed class Animator : Component
     /// <summary>A handler that reads the event's arguments.</summary>
     public void AddEventHandler(string functionName, Action<AnimationEvent> handler) => AddHandler(functionName, handler);
 
+    /// <summary>Back to the default state from its start, as a fresh clone begins (an object kept for reuse).</summary>
+    public void ResetToDefaultState()
+    {
+        current = null;
+        EnsureState();
+    }
+
     /// <summary>Forgets the paths bound so far (after the object's children changed).</summary>
     public void Rebind() => bindings = null;
 

@@ -139,8 +139,11 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
         FireStarted(Time());
     }
 
+    // The player takes every part out of the queue it is given, so one queue serves every level.
+    private readonly Queue<MusicPart> addedBeats = new();
+
     public void AddBeats(int barsOfMusicInLevel, bool addBreakInEnd) =>
-        streamPlayer!.AddBeats(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false));
+        streamPlayer!.AddBeats(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false, addedBeats));
 
     public void StartBeatAfterBreak(int barsOfMusicInLevel, bool addBreakInEnd) =>
         streamPlayer!.AddBeatsAndPreparePlay(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false));
@@ -200,12 +203,15 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     /// else modules (the remainder first, then full-length ones) closed by the longest complete phrase;
     /// <c>Start</c> first and <c>Break</c> last when asked.
     /// </summary>
-    public Queue<MusicPart> RythmListForBars(int barsToPlay, bool addBreakInEnd, bool start)
+    public Queue<MusicPart> RythmListForBars(int barsToPlay, bool addBreakInEnd, bool start) =>
+        RythmListForBars(barsToPlay, addBreakInEnd, start, new Queue<MusicPart>());
+
+    private Queue<MusicPart> RythmListForBars(int barsToPlay, bool addBreakInEnd, bool start, Queue<MusicPart> queue)
     {
         var music = CurrentMusic!;
         var hardcoded = music.HardcodedRythmLists;
         var modules = music.RythmModules;
-        var queue = new Queue<MusicPart>();
+        queue.Clear();
         if (start)
         {
             queue.Enqueue(MusicPart.Start);

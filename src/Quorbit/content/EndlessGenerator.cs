@@ -25,6 +25,14 @@ public sealed class EndlessGenerator : LevelGenerator
     public override List<Phrase> GetPhrasesForLevel(ILevel levels, int level)
     {
         var phrases = new List<Phrase>();
+        FillPhrasesForLevel(levels, level, phrases);
+        return phrases;
+    }
+
+    public override void FillPhrasesForLevel(ILevel levels, int level, List<Phrase> phrases)
+    {
+        ArgumentNullException.ThrowIfNull(phrases);
+        phrases.Clear();
         var barsLeft = LevelToNumberOfBars.GetValue(level);
         while (barsLeft > 0)
         {
@@ -39,8 +47,6 @@ public sealed class EndlessGenerator : LevelGenerator
             phrases.Add(phrase);
             barsLeft -= phrase.Length;
         }
-
-        return phrases;
     }
 
     private static Phrase? GetPhraseFromLevel(ILevel levels, int level, int bars)

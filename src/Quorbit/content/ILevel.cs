@@ -40,6 +40,13 @@ public abstract class ILevel
             return cachedPhrasesForLevel;
         }
 
+        // Most levels use the same phrases as the one before: the kept list then serves again.
+        if (cachedPhrasesForLevel is not null && SameAsCached(level))
+        {
+            cachedLevel = level;
+            return cachedPhrasesForLevel;
+        }
+
         var usable = new List<Phrase>();
         for (var i = 0; i < Phrases.Count; i++)
         {
@@ -52,5 +59,20 @@ public abstract class ILevel
         cachedPhrasesForLevel = usable;
         cachedLevel = level;
         return usable;
+    }
+
+    private bool SameAsCached(int level)
+    {
+        var cached = cachedPhrasesForLevel!;
+        var n = 0;
+        for (var i = 0; i < Phrases.Count; i++)
+        {
+            if (Phrases[i].IsUsableAt(level) && (n >= cached.Count || !ReferenceEquals(cached[n++], Phrases[i])))
+            {
+                return false;
+            }
+        }
+
+        return n == cached.Count;
     }
 }

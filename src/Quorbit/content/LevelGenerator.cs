@@ -8,4 +8,15 @@ public abstract class LevelGenerator
     /// are the table's shared instances. Draws from <see cref="Quorbit.Support.GameRandom"/>.
     /// </summary>
     public abstract List<Phrase> GetPhrasesForLevel(ILevel levels, int level);
+
+    /// <summary>
+    /// The same phrases into <paramref name="into"/> (cleared first), for a planner that keeps one list
+    /// for every level; the draws from the shared random source are the same.
+    /// </summary>
+    public virtual void FillPhrasesForLevel(ILevel levels, int level, List<Phrase> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        into.AddRange(GetPhrasesForLevel(levels, level));
+    }
 }

@@ -14,8 +14,11 @@ namespace Quorbit.Gameplay;
 public sealed partial class Game
 {
     /// <summary>Plans the whole current level with its first note slot barsInFuture + 1 bars ahead; returns its length in bars.</summary>
-    public int PlanLevel(int barsInFuture) =>
-        PlanLevel(barsInFuture, currentGameMode.Generator.GetPhrasesForLevel(currentGameMode.Levels, level));
+    public int PlanLevel(int barsInFuture)
+    {
+        currentGameMode.Generator.FillPhrasesForLevel(currentGameMode.Levels, level, plannedPhrases);
+        return PlanLevel(barsInFuture, plannedPhrases);
+    }
 
     /// <summary>Plans the given phrases as the current level (the tests choose the phrases).</summary>
     internal int PlanLevel(int barsInFuture, List<Phrase> phrases)
@@ -47,7 +50,15 @@ public sealed partial class Game
                     var scale = values.ThrowAnimationDurationScale(lvl);
                     var flight = values.ThrowAnimationDurationFromDurationScale(proto.ItemClass, scale);
                     var throwTime = start + (sound.MilisecondsPrBar * (barsInFuture + 1)) - flight;
-                    futureItems.AddLast(new FutureItem(proto, throwTime, scale));
+                    if (spentThrows.TryPop(out var spent))
+                    {
+                        spent.Value.Reuse(proto, throwTime, scale);
+                        futureItems.AddLast(spent);
+                    }
+                    else
+                    {
+                        futureItems.AddLast(new FutureItem(proto, throwTime, scale));
+                    }
                 }
 
                 pos += 1;
@@ -71,10 +82,9 @@ public sealed partial class Game
         lastItemSpawnTime = fi.throwTime;
         var minGap = (int)MathF.Round(sound.MilisecondsPrBeat / 3f, MidpointRounding.ToEven);
 
-        var containerObj = SceneObject.Instantiate(itemContainerType, itemContainerSpawnPos, 0f, Transform);
-        var container = containerObj.GetComponent<ItemContainer>()!;
-        var itemObj = SceneObject.Instantiate(fi.ItemPrototype.SceneObject, Vector3.Zero, 0f, container.Content.Transform);
-        var item = itemObj.GetComponent<Item>()!;
+        var container = throwPool.Take(itemContainerType, fi.ItemPrototype.SceneObject, itemContainerSpawnPos, Transform);
+        var item = container.Item;
+        var itemObj = item.SceneObject;
         var durMs = values.ThrowAnimationDurationFromDurationScale(item.ItemClass, fi.throwAnimationDurationScale);
         container.AddItem(item);
         container.Content.PlayThrowAnimation("Object_Throw_Fast", offsetMs / 1000f, fi.throwAnimationDurationScale);
@@ -119,6 +129,6 @@ public sealed partial class Game
             sound.PlayThrowSfx(delayMs, 1.0f);
         }
 
-        container.CallAfter(dur * 0.5f, container.OnReachedPeakGoingUp);
+        container.PeakAfter(dur * 0.5f);
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class Game
             cam.Shake(item.Shake);
             SoundManager.Instance!.PlaySfx(item.SfxName);
             LaunchParts(item, hitDir);
-            SceneObject.Destroy(items.Dequeue().SceneObject);
+            throwPool.Release(items.Dequeue());
 
             if (levelCompleted)
             {

@@ -27,9 +27,14 @@ public sealed partial class Game : Component, IUpdatable
     public StartCanvas canvas = null!;
 
     private readonly Queue<ItemContainer> items = new();
+    private readonly ThrowPool throwPool = new();
     private readonly Stack<ItemBox> itemBoxes = new();
     private readonly List<ItemContainer> reveals = [];
     private readonly LinkedList<FutureItem> futureItems = new();
+
+    // Planned throws already made, kept with their list nodes for the next notes planned.
+    private readonly Stack<LinkedListNode<FutureItem>> spentThrows = new();
+    private readonly List<Phrase> plannedPhrases = [];
     private readonly Action<TouchStart> onTouch;
     private bool musicStarted;
     private bool touchSubscribed;
@@ -225,6 +230,7 @@ public sealed partial class Game : Component, IUpdatable
             {
                 ThrowItem(fi, time - fi.throwTime);
                 futureItems.Remove(node);
+                spentThrows.Push(node);
             }
 
             node = next;

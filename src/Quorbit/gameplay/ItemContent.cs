@@ -44,6 +44,13 @@ public sealed class ItemContent : Component
 
     public void OnHit() => animator.Enabled = false;
 
+    /// <summary>A kept container's next throw: the flight plays again.</summary>
+    internal void Rearm()
+    {
+        animator.Enabled = true;
+        animator.ResetToDefaultState();
+    }
+
     public void OnExplosion() => animator.Enabled = false;
 
     /// <summary>Event at the end of the flight.</summary>

@@ -8,7 +8,8 @@ namespace Quorbit.Gameplay;
 
 /// <summary>
 /// One breakable piece of an item. When launched it flies off under simple gravity on the global item
-/// clock, so slow-downs and the game-over freeze act on it, and destroys itself below the screen.
+/// clock, so slow-downs and the game-over freeze act on it. Below the screen it goes back into its item
+/// when the item is kept for another throw (<see cref="ThrowPool"/>), else it destroys itself.
 /// </summary>
 public sealed class ItemPart : Component, IUpdatable
 {
@@ -24,6 +25,21 @@ public sealed class ItemPart : Component, IUpdatable
     private float rotationSpeed;
     private Vector3 speed;
     private TimeScaleClock? clock;
+
+    // Where the piece is while it flies, so a frame reads no world matrix and inverts its parent's only
+    // when that parent moved.
+    private Vector3 position;
+    private Transform? flightParent;
+    private Matrix4x4 flightParentMatrix;
+    private Matrix4x4 toFlightParent = Matrix4x4.Identity;
+
+    // Its place in the item, to go back to when the item is thrown again.
+    private Transform? homeParent;
+    private Vector3 homePosition;
+    private float homeRotation;
+    private Vector3 homeScale;
+    private ThrowPool? pool;
+    private ItemContainer? home;
 
     public SpriteRenderer? Sprite { get; private set; }
 
@@ -42,6 +58,8 @@ public sealed class ItemPart : Component, IUpdatable
         var along = xDirection * ItemValues.Instance.SpeedOnHit;
         speed = new Vector3(along * MathF.Cos(angle), along * MathF.Sin(angle), 0f) * hitSpeedMultiplier;
         active = true;
+        position = Transform.Position;
+        flightParent = null;
         if (Sprite is not null)
         {
             Sprite.Enabled = showOnHit || !hideOnHit;
@@ -63,17 +81,98 @@ public sealed class ItemPart : Component, IUpdatable
 
         var dt = clock?.DeltaTime ?? 0f;
         speed += new Vector3(0f, dt * gravity, 0f);
-        Transform.Position += speed * dt;
+        position += speed * dt;
+        Transform.LocalPosition = ToParent(position);
         if (Particle is null)
         {
             Transform.LocalRotation += rotationSpeed * dt;
         }
 
         var cam = Camera.Main;
-        if (cam is not null && Transform.Position.Y < cam.Transform.Position.Y - cam.OrthographicSize - 1f)
+        if (cam is not null && position.Y < cam.Transform.Position.Y - cam.OrthographicSize - 1f)
         {
-            SceneObject.Destroy(SceneObject);
+            if (pool is { } p && home is { IsDestroyed: false } h)
+            {
+                GoHome();
+                p.PieceHome(h);
+            }
+            else
+            {
+                SceneObject.Destroy(SceneObject);
+            }
         }
+    }
+
+    /// <summary>Set by the pool at the smash: below the screen, come back into <paramref name="container"/>'s item.</summary>
+    internal void ComeHomeTo(ThrowPool throwPool, ItemContainer container)
+    {
+        pool = throwPool;
+        home = container;
+        Particle?.KeepAfterPlay();
+    }
+
+    /// <summary>As a fresh clone's Awake leaves it, drawing its spin from the shared source the same way.</summary>
+    internal void Rearm()
+    {
+        active = false;
+        speed = Vector3.Zero;
+        rotationSpeed = DrawRotationSpeed();
+        if (Sprite is not null)
+        {
+            Sprite.Enabled = !showOnHit;
+        }
+
+        if (animateOnHit)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pool is { } p && home is { } h)
+        {
+            pool = null;
+            home = null;
+            p.Abandon(h);
+        }
+    }
+
+    private void GoHome()
+    {
+        active = false;
+        pool = null;
+        home = null;
+        Transform.SetParent(homeParent, worldPositionStays: false);
+        Transform.LocalPosition = homePosition;
+        Transform.LocalRotation = homeRotation;
+        Transform.LocalScale = homeScale;
+    }
+
+    private Vector3 ToParent(Vector3 world)
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return world;
+        }
+
+        var m = parent.LocalToWorld;
+        if (!ReferenceEquals(parent, flightParent) || m != flightParentMatrix)
+        {
+            flightParent = parent;
+            flightParentMatrix = m;
+            Matrix4x4.Invert(m, out toFlightParent);
+        }
+
+        return Vector3.Transform(world, toFlightParent);
+    }
+
+    private float DrawRotationSpeed()
+    {
+        var u = GameRandom.Value;
+        var sign = (2f * u) - 1f < 0f ? -1f : 1f;
+        return GameRandom.Range(rotationSpeedModifier + 15f, rotationSpeedModifier + 75f) * sign;
     }
 
     protected override void Awake()
@@ -82,9 +181,11 @@ public sealed class ItemPart : Component, IUpdatable
         Center = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         Sprite = GetComponent<SpriteRenderer>();
         Particle = GetComponent<OneShotParticleSystem>();
-        var u = GameRandom.Value;
-        var sign = (2f * u) - 1f < 0f ? -1f : 1f;
-        rotationSpeed = GameRandom.Range(rotationSpeedModifier + 15f, rotationSpeedModifier + 75f) * sign;
+        rotationSpeed = DrawRotationSpeed();
+        homeParent = Transform.Parent;
+        homePosition = Transform.LocalPosition;
+        homeRotation = Transform.LocalRotation;
+        homeScale = Transform.LocalScale;
         if (Sprite is not null)
         {
             Sprite.Enabled = !showOnHit;

@@ -28,7 +28,7 @@ public sealed class Target : Component
     /// <summary>The number shown now (for tests and the report).</summary>
     public string ShownText => text.Text;
 
-    public void SetNumber(int number) => text.Text = number.ToString(CultureInfo.InvariantCulture);
+    public void SetNumber(int number) => text.Text = Support.NumberText.Of(number);
 
     public void PlayLevelUpAnimation(int number)
     {

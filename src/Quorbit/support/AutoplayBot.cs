@@ -22,7 +22,9 @@ public sealed class AutoplayBot : IEngineSystem
 
     private bool started;
     private int settleFrames;
+    // A container is thrown again once its pieces are home: the flight number tells the throws apart.
     private ItemContainer? lastSwungAt;
+    private int lastSwungFlight;
     private int hits;
     private float nextBoxSwing;
     private ManualPause? pauses;
@@ -139,7 +141,7 @@ public sealed class AutoplayBot : IEngineSystem
         }
 
         var front = game.FrontItem;
-        if (game.IsPaused || front is null || front == lastSwungAt || front.State != ItemState.GoingDown)
+        if (game.IsPaused || front is null || (front == lastSwungAt && front.Flight == lastSwungFlight) || front.State != ItemState.GoingDown)
         {
             return;
         }
@@ -149,6 +151,7 @@ public sealed class AutoplayBot : IEngineSystem
         if (y <= circle.Center + LeadUnits && y >= circle.Lower)
         {
             lastSwungAt = front;
+            lastSwungFlight = front.Flight;
             hits++;
             Press();
         }

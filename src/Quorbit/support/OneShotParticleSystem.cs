@@ -6,12 +6,16 @@ namespace Quorbit.Support;
 /// <summary>
 /// Plays the particle effects of its object together and removes the object once they have all finished,
 /// so effects started by play (the sparks of a smashed piece) clean up after themselves. An effect that is
-/// never started stays.
+/// never started stays, and so does one told to <see cref="KeepAfterPlay"/> (a piece kept for reuse).
 /// </summary>
 public sealed class OneShotParticleSystem : Component, IUpdatable
 {
     private List<ParticleEffect> ps = [];
     private bool active;
+    private bool keep;
+
+    /// <summary>This play ends without removing the object: it stops, and can be played again.</summary>
+    public void KeepAfterPlay() => keep = true;
 
     public void Play()
     {
@@ -27,7 +31,7 @@ public sealed class OneShotParticleSystem : Component, IUpdatable
     {
         if (active && !AnyPlaying())
         {
-            SceneObject.Destroy(SceneObject);
+            Finish();
         }
     }
 
@@ -51,7 +55,23 @@ public sealed class OneShotParticleSystem : Component, IUpdatable
     {
         if (active)
         {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        if (!keep)
+        {
             SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        keep = false;
+        active = false;
+        for (var i = 0; i < ps.Count; i++)
+        {
+            ps[i].Stop(clear: true);
         }
     }
 

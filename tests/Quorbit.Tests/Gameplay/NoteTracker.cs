@@ -8,13 +8,15 @@ namespace Quorbit.Tests.Gameplay;
 /// plus the clock in the current one). Every planned throw gets its note's moment when it is first seen;
 /// every thrown item is matched to its plan and its crossing of the hit zone's centre on the way down is
 /// timed between the two frames around it. The front item is smashed just after it crosses, so play goes on.
+/// The game reuses its plans and containers, so a plan is new when it enters the list and a throw is a
+/// container with its flight number.
 /// </summary>
 internal sealed class NoteTracker
 {
     private readonly PlayField field;
     private readonly Dictionary<FutureItem, double> noteOf = [];
     private readonly Dictionary<ItemContainer, (double Note, double At, float Y)> flying = [];
-    private readonly HashSet<ItemContainer> known = [];
+    private readonly HashSet<(ItemContainer, int)> known = [];
     private List<FutureItem> planned = [];
     private double partStart;
     private int lastTime;
@@ -63,7 +65,7 @@ internal sealed class NoteTracker
         // Plans leave the list in their order when thrown; the new containers come in the same order.
         var stillPlanned = new HashSet<FutureItem>(game.FutureItems);
         var thrown = planned.Where(f => !stillPlanned.Contains(f)).ToList();
-        var fresh = game.Items.Where(c => known.Add(c)).ToList();
+        var fresh = game.Items.Where(c => known.Add((c, c.Flight))).ToList();
         if (thrown.Count != fresh.Count)
         {
             Faults.Add($"{thrown.Count} plans left the list but {fresh.Count} items came at {Now}");
@@ -123,10 +125,11 @@ internal sealed class NoteTracker
     private void Snapshot()
     {
         var values = ItemValues.Instance!;
+        var before = new HashSet<FutureItem>(planned);
         planned = [.. field.Game.FutureItems];
         foreach (var f in planned)
         {
-            if (!noteOf.ContainsKey(f))
+            if (!before.Contains(f))
             {
                 var flight = values.ThrowAnimationDurationFromDurationScale(f.ItemPrototype.ItemClass, f.throwAnimationDurationScale);
                 noteOf[f] = partStart + f.throwTime + flight;
