@@ -31,7 +31,9 @@ public sealed class PlayFeedback : Component, IUpdatable
     private readonly Action<GameState> onState;
     private readonly Action<Vector3> onSmashed;
     private readonly Action<string, ItemContainer> onRevealed;
+    private readonly Stack<HitFlash> idleFlashes = new();
     private ItemContainer? revealed;
+    private int levelShown = -1;
     private float revealUntil;
     private int bestBefore;
     private Xp? xp;
@@ -101,9 +103,11 @@ public sealed class PlayFeedback : Component, IUpdatable
         }
 
         xp ??= game.Transform.Find("XP")?.SceneObject.GetComponent<Xp>();
-        if (xp is { SceneObject.ActiveInHierarchy: true })
+        if (xp is { SceneObject.ActiveInHierarchy: true } && xp.LevelFillingTowards != levelShown)
         {
-            levelLabel.Text = $"To level {xp.LevelFillingTowards.ToString(CultureInfo.InvariantCulture)}";
+            // Written when it changes, not every frame: the bar stays up through play.
+            levelShown = xp.LevelFillingTowards;
+            levelLabel.Text = $"To level {levelShown.ToString(CultureInfo.InvariantCulture)}";
         }
 
         marker ??= game.Transform.Find("XP/Bar/GetMarker")?.SceneObject.GetComponent<XpGetMarker>();
@@ -189,14 +193,43 @@ public sealed class PlayFeedback : Component, IUpdatable
             return;
         }
 
-        var obj = new SceneObject("HitFlash");
+        // The flashes are kept and shown again: a smash takes nothing from the heap.
+        HitFlash? flash = null;
+        while (idleFlashes.Count > 0 && flash is null)
+        {
+            var kept = idleFlashes.Pop();
+            flash = kept.Renderer.IsDestroyed ? null : kept;
+        }
+
+        flash ??= new HitFlash(idleFlashes);
+        var obj = flash.Renderer.SceneObject;
+        obj.SetActive(true);
         obj.Transform.Position = at;
         obj.Transform.LocalScale = new Vector3(from, from, 1);
-        var sr = obj.AddComponent<SpriteRenderer>();
+        var sr = flash.Renderer;
         sr.Sprite = sprite;
-        sr.SortingLayer = "Foreground";
-        sr.SortingOrder = 50;
+        sr.Color = Color.White;
         obj.Transform.TweenLocalScale(to, duration).SetEase(Ease.OutCubic).LinkTo(obj);
-        sr.TweenAlpha(0f, duration).SetEase(Ease.InQuad).OnComplete(() => SceneObject.Destroy(obj)).LinkTo(obj);
+        sr.TweenAlpha(0f, duration).SetEase(Ease.InQuad).OnComplete(flash.Done).LinkTo(obj);
+    }
+
+    private sealed class HitFlash
+    {
+        public HitFlash(Stack<HitFlash> idle)
+        {
+            var obj = new SceneObject("HitFlash");
+            Renderer = obj.AddComponent<SpriteRenderer>();
+            Renderer.SortingLayer = "Foreground";
+            Renderer.SortingOrder = 50;
+            Done = () =>
+            {
+                obj.SetActive(false);
+                idle.Push(this);
+            };
+        }
+
+        public SpriteRenderer Renderer { get; }
+
+        public Action Done { get; }
     }
 }
