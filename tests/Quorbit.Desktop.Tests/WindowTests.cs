@@ -22,6 +22,13 @@ public sealed class WindowTests
         var logo = px(w / 2, h / 2 - (int)(4.0f * h / 10));
         Assert.True(logo.R > 200 && logo.G is > 90 and < 180 && logo.B < 90, $"logo pixel {logo}");
 
+        // The sky reaches the field's edges: no paler band along the top or bottom.
+        for (var x = 5; x < w; x += w / 5)
+        {
+            AssertClose(px(x, 6), px(x, 0), $"top row at x {x}");
+            AssertClose(px(x, h - 7), px(x, h - 1), $"bottom row at x {x}");
+        }
+
         var distinct = new HashSet<uint>();
         for (var y = 0; y < h; y += 7)
         {
@@ -33,6 +40,9 @@ public sealed class WindowTests
 
         Assert.True(distinct.Count > 3, "the frame is blank");
     }
+
+    private static void AssertClose(Microsoft.Xna.Framework.Color inside, Microsoft.Xna.Framework.Color edge, string where) =>
+        Assert.True(Math.Abs(inside.R - edge.R) + Math.Abs(inside.G - edge.G) + Math.Abs(inside.B - edge.B) < 24, $"{where}: {edge} against {inside} inside");
 
     [SkippableFact]
     public void On_an_empty_data_folder_the_first_frames_show_the_loading_bar_within_two_seconds()
