@@ -12,6 +12,10 @@ namespace Quorbit.Ui;
 /// </summary>
 public sealed class GiftButton : Component, IUpdatable
 {
+    private const float WigglePeriod = 2.4f;
+    private const float WiggleLength = 0.5f;
+    private const float WiggleDegrees = 12f;
+
     private static readonly Color Idle = new(0.62f, 0.62f, 0.68f, 1f);
 
     private TextMesh? text;
@@ -32,6 +36,7 @@ public sealed class GiftButton : Component, IUpdatable
 
     public void Update()
     {
+        Wiggle();
         if (GameManager.Instance is not { Level: > 0 } profile || NetworkTimeManager.Instance is not { } time)
         {
             return;
@@ -96,6 +101,13 @@ public sealed class GiftButton : Component, IUpdatable
             SetClickable(false);
             ShowText(false);
         }
+    }
+
+    // A ready gift shakes briefly every couple of seconds, on real time, to be noticed.
+    private void Wiggle()
+    {
+        var t = (float)(Engine.Core.Time.RealtimeSinceStartupAsDouble % WigglePeriod);
+        Transform.LocalRotation = IsClickable && t < WiggleLength ? WiggleDegrees * MathF.Sin(t / WiggleLength * 4 * MathF.PI) * (1 - (t / WiggleLength)) : 0f;
     }
 
     private void SetClickable(bool value)
