@@ -78,7 +78,8 @@ internal sealed class EndlessComposer : StyleComposer
     private void Groove(PartContext context, BarPlan bar)
     {
         var energy = bar.Energy;
-        context.Hits(kit.Kick, "X---x---x---x---", 0, 0.25, 0.66f, 0f);
+        // Four to the floor with a push before a beat that moves from bar to bar.
+        context.Hits(kit.Kick, energy % 2 == 0 ? "X---x---x-.-x---" : "X---x--.x---x---", 0, 0.25, 0.66f, 0f);
         context.Hits(kit.Clap, "----x-------x---", 0, 0.25, 0.6f, 0f, 0.3f);
         // Hats in two places across the field, accented differently on each beat.
         context.Hits(kit.Hat, ".x.x.xox.x.x.xxx", 0, 0.25, 0.5f, 0.55f, 0.1f);
@@ -122,6 +123,22 @@ internal sealed class EndlessComposer : StyleComposer
         }
 
         Arpeggio(context, 0, bar.Chord, 16, 0.7f + 0.05f * energy);
+        Bells(context, bar, energy);
+    }
+
+    /// <summary>
+    /// This style's own colour: a high bell line, two octaves up, answering itself across the field in a
+    /// rhythm that changes within the bar, so no beat repeats the one before.
+    /// </summary>
+    private static void Bells(PartContext context, BarPlan bar, int energy)
+    {
+        (double Beat, int Tone, float Pan)[] line = [(0, 2, -0.6f), (0.75, 1, 0.6f), (1.5, 0, -0.3f), (2.5, 2, 0.5f), (3.25, 3, -0.5f)];
+        foreach (var (beat, tone, pan) in line)
+        {
+            var midi = bar.Chord[tone % bar.Chord.Length] + (tone >= bar.Chord.Length ? 36 : 24);
+            var note = ElectricPiano.Note(midi, 0.5f + (0.04f * energy), context.Samples(0.5));
+            context.Place(note, beat, 0.5f, pan, 0.5f);
+        }
     }
 
     /// <summary>Chord tones in sixteenths, up two octaves, with a three-sixteenth echo panned across.</summary>
