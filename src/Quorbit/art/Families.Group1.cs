@@ -428,20 +428,31 @@ internal static partial class Families
         }).Flung();
 
         var leaf = new ItemBuilder(f, "Leaf", ItemSize.Small, Sfx.Paper, 0.1f);
-        for (var i = 0; i < 3; i++)
+        leaf.Piece("Blade", p =>
         {
-            var a = (i - 1) * 50f;
-            var len = i == 1 ? 1.25f : 0.9f;
-            leaf.Piece("Lobe" + (i + 1), p =>
+            // A maple leaf: five pointed lobes in one outline, veins running out to each point.
+            (float Angle, float Length)[] lobes = [(-100f, 0.55f), (-48f, 0.85f), (0f, 1.2f), (48f, 0.85f), (100f, 0.55f)];
+            SKPath? blade = null;
+            foreach (var (angle, len) in lobes)
             {
-                p.At(0, 0.55f, a, 1, () =>
-                {
-                    using var lobe = Paths.Smooth(0, 0, len * 0.35f, -len * 0.4f, len * 0.12f, -len * 0.7f, 0, -len, -len * 0.12f, -len * 0.7f, -len * 0.35f, -len * 0.4f);
-                    p.Shape(lobe, Ink.Hex(0xE8872E), Shade.Round);
-                    p.Line(Ink.Hex(0xB0551E), 0.04f, 0, 0, 0, -len * 0.85f);
-                });
-            }).Light();
-        }
+                using var lobe = Paths.Polygon(0.03f, 0, 0, len * 0.3f, -len * 0.45f, len * 0.16f, -len * 0.5f, len * 0.12f, -len * 0.78f, 0, -len, -len * 0.12f, -len * 0.78f, -len * 0.16f, -len * 0.5f, -len * 0.3f, -len * 0.45f);
+                using var m = new SKPath();
+                lobe.Transform(SKMatrix.CreateRotationDegrees(angle), m);
+                m.Offset(0, 0.5f);
+                var next = blade is null ? new SKPath(m) : Paths.Union(blade, m);
+                blade?.Dispose();
+                blade = next;
+            }
+
+            p.Shape(blade!, Ink.Hex(0xE8672E), Shade.Round);
+            foreach (var (angle, len) in lobes)
+            {
+                var rad = (angle - 90f) * MathF.PI / 180f;
+                p.Line(Ink.Hex(0xA8401A), 0.035f, 0, 0.5f, MathF.Cos(rad) * len * 0.8f, 0.5f + (MathF.Sin(rad) * len * 0.8f));
+            }
+
+            blade!.Dispose();
+        }).Crack(3).Light();
 
         leaf.Piece("Stalk", p => p.Rod(Ink.Hex(0xB0551E), 0.09f, Shade.Flat, 0, 0.5f, 0.05f, 0.98f)).Light();
 
