@@ -310,7 +310,9 @@ public sealed class DesktopGame : Game
                 if (p.Button != 0)
                 {
                     var pos = new Point(p.X, p.Y);
-                    if (p.Button == 1 && field.Contains(pos) && IsActive)
+                    // SDL reports a click only to the window under the pointer, so it is the player's also
+                    // when that click is what focuses the window.
+                    if (p.Button == 1 && field.Contains(pos))
                     {
                         Input.QueueTouchStart(new TouchStart(ToField(pos), TouchSource.Mouse, true, at));
                     }

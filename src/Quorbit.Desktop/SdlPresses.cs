@@ -6,14 +6,20 @@ namespace Quorbit.Desktop;
 
 /// <summary>
 /// Every mouse-button and key press as SDL receives it, with its time. MonoGame hands out input as the state
-/// at each frame, so a press released within the frame is lost; an SDL event watch sees each one. The time
-/// of a press is SDL's stamp of the event (whole milliseconds, taken when SDL read it from the window
-/// system) carried over to <see cref="Stopwatch"/> ticks.
+/// at each frame, so a press released within the frame is lost; an SDL event watch sees each one.
+/// The time of a press: on X11 the window system's own stamp of the event (milliseconds of the X server's
+/// clock, taken as the press happened), carried over to <see cref="Stopwatch"/> ticks by the smallest gap
+/// seen between the two clocks; elsewhere SDL's stamp, taken when SDL read the event, which MonoGame does
+/// once a frame, so that one is up to a frame late.
 /// </summary>
 internal static unsafe partial class SdlPresses
 {
     private const uint KeyDownEvent = 0x300;
     private const uint MouseMotionEvent = 0x400;
+    private const uint SysWmEvent = 0x201;
+    private const int SysWmX11 = 2;
+    private const int XKeyPress = 2;
+    private const int XButtonPress = 4;
     private const uint MouseButtonDownEvent = 0x401;
     private const uint TouchMouseId = uint.MaxValue;
     private const int MaxQueued = 64;
@@ -26,6 +32,10 @@ internal static unsafe partial class SdlPresses
     // The pointer as the last motion event left it (x in the low half, y in the high half); MonoGame's
     // mouse state stood still while a button was held under some window systems, so drags did not move.
     private static long motion = long.MinValue;
+
+    // The X server's stamp of the press SDL is about to report, and the smallest (local − server) seen.
+    private static long pendingServerMs = -1;
+    private static double serverOffsetSeconds = double.MaxValue;
 
     /// <summary>A mouse-button press (<see cref="Button"/> ≥ 1) at window pixel (<see cref="X"/>, <see cref="Y"/>) or a key press (<see cref="Key"/>, an SDL key code).</summary>
     public readonly record struct Press(long Stamp, int Button, int X, int Y, int Key, bool Alt);
@@ -43,6 +53,14 @@ internal static unsafe partial class SdlPresses
         {
             AddEventWatch(&Watch, IntPtr.Zero);
             installed = true;
+            try
+            {
+                // The window system's own events carry the press's time.
+                _ = EventState(SysWmEvent, 1);
+            }
+            catch (EntryPointNotFoundException)
+            {
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -99,14 +117,37 @@ internal static unsafe partial class SdlPresses
             return 1;
         }
 
+        if (type == SysWmEvent)
+        {
+            NoteServerTime(*(IntPtr*)(ev + 8));
+            return 1;
+        }
+
         if (type != KeyDownEvent && type != MouseButtonDownEvent)
         {
             return 1;
         }
 
         // How long ago SDL stamped it, in its own milliseconds; the watch runs as SDL queues the event.
+        var now = Stopwatch.GetTimestamp();
         var age = unchecked(GetTicks() - *(uint*)(ev + 4));
-        var stamp = Stopwatch.GetTimestamp() - (long)(Math.Min(age, 1000u) * (Stopwatch.Frequency / 1000.0));
+        var stamp = now - (long)(Math.Min(age, 1000u) * (Stopwatch.Frequency / 1000.0));
+        var serverMs = Interlocked.Exchange(ref pendingServerMs, -1);
+        if (serverMs >= 0)
+        {
+            // The press reached the server no later than SDL read it: the smallest gap is the clocks' offset.
+            var local = (double)stamp / Stopwatch.Frequency;
+            serverOffsetSeconds = Math.Min(serverOffsetSeconds, local - (serverMs / 1000.0));
+            var at = (long)(((serverMs / 1000.0) + serverOffsetSeconds) * Stopwatch.Frequency);
+            if (stamp - at > Stopwatch.Frequency / 4)
+            {
+                // The server's clock jumped (it wraps after 49 days): measure the gap afresh.
+                serverOffsetSeconds = local - (serverMs / 1000.0);
+                at = stamp;
+            }
+
+            stamp = Math.Min(stamp, at);
+        }
         Press press;
         if (type == KeyDownEvent)
         {
@@ -140,6 +181,27 @@ internal static unsafe partial class SdlPresses
 
         return 1;
     }
+
+    /// <summary>SDL_SysWMmsg: version (3 bytes), subsystem at 4, the XEvent at 8 (type at 0, time at 56 on 64-bit X11).</summary>
+    private static void NoteServerTime(IntPtr msg)
+    {
+        if (msg == IntPtr.Zero || IntPtr.Size != 8 || *(int*)(msg + 4) != SysWmX11)
+        {
+            return;
+        }
+
+        var x = msg + 8;
+        var xtype = *(int*)x;
+
+        // Buttons 4 to 7 are the wheel, which SDL reports as no press.
+        if (xtype == XKeyPress || (xtype == XButtonPress && *(uint*)(x + 84) is < 4 or > 7))
+        {
+            Interlocked.Exchange(ref pendingServerMs, (long)*(ulong*)(x + 56));
+        }
+    }
+
+    [LibraryImport("SDL2", EntryPoint = "SDL_EventState")]
+    private static partial byte EventState(uint type, int state);
 
     [LibraryImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
     private static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);

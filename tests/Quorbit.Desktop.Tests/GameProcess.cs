@@ -74,8 +74,14 @@ internal static class GameProcess
                 return display = existing;
             }
 
-            // Our own virtual screen; it ends with the test process.
+            // Our own virtual screen, on a number no other screen of the machine holds (other test runs make
+            // theirs too, and a click must not land in another game's window); it ends with the test process.
             var number = 90 + (Environment.ProcessId % 100);
+            while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            {
+                number++;
+            }
+
             var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 UseShellExecute = false,

@@ -110,6 +110,7 @@ public sealed class WindowTests
                 // once the game runs, further presses are swings.
                 while (!game.WaitForExit(1000))
                 {
+                    Xdotool(display, $"windowraise {window}");
                     Xdotool(display, $"windowfocus --sync {window}");
                     Xdotool(display, $"mousemove --window {window} 270 499");
                     if (press == "held click")
