@@ -456,7 +456,7 @@ internal static partial class Families
 
         leaf.Piece("Stalk", p => p.Rod(Ink.Hex(0xB0551E), 0.09f, Shade.Flat, 0, 0.5f, 0.05f, 0.98f)).Light();
 
-        return new FamilyDesign(f, 4f, pal, [log, mushroom, cone, acorn, leaf], new BatStyle(Ink.Hex(0xB07C4A), pal.Second, pal.Dark, BatPattern.Grain));
+        return new FamilyDesign(f, 4f, pal, [log, mushroom, cone, acorn, leaf], new BatStyle(Ink.Hex(0x8A5A34), pal.Second, pal.Main, BatPattern.Grain, 0.92f));
     }
 
     private static FamilyDesign Ocean()

@@ -227,7 +227,7 @@ internal static partial class Families
         }).Flung();
         sword.Sparks("Sparks", Sparks.Metal, 0, 0);
 
-        return new FamilyDesign(f, 13f, pal, [shield, helmet, book, potion, sword], new BatStyle(steel, pal.Second, pal.Accent, BatPattern.Rings));
+        return new FamilyDesign(f, 13f, pal, [shield, helmet, book, potion, sword], new BatStyle(Ink.Hex(0x5B3A8C), pal.Second, Ink.Hex(0xE0B84A), BatPattern.Rings, 1.08f));
     }
 
     private static FamilyDesign Space()
@@ -569,6 +569,6 @@ internal static partial class Families
             p.Ellipse(0.1f, -0.8f, 0.16f, 0.05f, Ink.Hex(0x9AA1AD), Shade.Flat);
         }).Flung();
 
-        return new FamilyDesign(f, 16f, pal, [barrel, crate, vase, jar, can], new BatStyle(Ink.Hex(0xC98B4A), pal.Second, iron, BatPattern.Grain));
+        return new FamilyDesign(f, 16f, pal, [barrel, crate, vase, jar, can], new BatStyle(Ink.Hex(0xC98B4A), pal.Second, iron, BatPattern.Rings, 1.12f));
     }
 }
