@@ -91,6 +91,25 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void By_keys_alone_Tab_reaches_the_options_button_Enter_opens_the_panel_and_Escape_closes_it()
+    {
+        Boot();
+        var keys = Canvas.SceneObject.GetComponent<StartScreenKeys>()!;
+        for (var i = 0; i < 12 && keys.Focused?.Name != "Options"; i++)
+        {
+            Key(Quorbit.Engine.Core.Key.Tab);
+        }
+
+        Assert.Equal("Options", keys.Focused!.Name);
+        Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+        run!.Host.Run(3);
+        Assert.True(Canvas.IsOptionsOpen);
+        Assert.Equal(GameState.Start, run.Game.State);
+        Key(Quorbit.Engine.Core.Key.Escape);
+        Assert.False(Canvas.IsOptionsOpen);
+    }
+
+    [Fact]
     public void The_sound_timing_entry_raises_its_hook_and_opens_the_calibration_over_the_options()
     {
         Boot();
