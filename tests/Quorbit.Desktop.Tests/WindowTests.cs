@@ -143,6 +143,58 @@ public sealed class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_click_on_the_options_button_opens_the_options_panel_in_the_window()
+    {
+        GameProcess.RequireWindows();
+        Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test clicks in the window with it");
+        var dir = Directory.CreateTempSubdirectory("quorbit-options").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "out.png");
+            var display = GameProcess.Display();
+            var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --screenshot {shot} --screenshot-scene Game --screenshot-frame 150")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            using var game = System.Diagnostics.Process.Start(psi)!;
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            try
+            {
+                var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
+
+                // The gear sits at (-2.2, -4.4) units (96 pixels a unit from the centre of the 540 x 960
+                // window). Clicked once a second: while the panel is open, a click there lands on its veil.
+                while (!game.WaitForExit(1000))
+                {
+                    Xdotool(display, $"mousemove --window {window} 59 902");
+                    Xdotool(display, "click 1");
+                }
+            }
+            finally
+            {
+                if (!game.HasExited)
+                {
+                    game.Kill(entireProcessTree: true);
+                }
+            }
+
+            // The panel's navy title band, 2.55 units above the centre, left of the title's letters.
+            var (_, h, px) = Png.Read(shot);
+            var band = px(270 - 150, (h / 2) - (int)(2.55f * h / 10));
+            Assert.True(band.B > 80 && band.R < 70 && band.G < 80, $"title band pixel {band}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_headless_run_writes_its_report()
     {
