@@ -291,16 +291,23 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     private void Pump()
     {
         var progressAt = Stopwatch.GetTimestamp();
+        var loopAt = progressAt;
         while (running)
         {
             int processed;
             Al.AlGetSourcei(source, Al.BuffersProcessed, &processed);
             var now = Stopwatch.GetTimestamp();
-            if (processed > 0)
+
+            // A pump that was itself held (a suspend, a stopped process) has not seen the device idle, and
+            // the dry spell that follows says nothing about the queue being too short.
+            var held = (now - loopAt) * ticksToSeconds > LostAfterSeconds / 4;
+            if (processed > 0 || held)
             {
                 progressAt = now;
             }
-            else if ((now - progressAt) * ticksToSeconds > LostAfterSeconds)
+
+            loopAt = now;
+            if ((now - progressAt) * ticksToSeconds > LostAfterSeconds)
             {
                 // The device takes nothing any more (unplugged, or its server went away).
                 FreeRun();
@@ -326,7 +333,11 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
                     underrunTimes[n - 1] = Math.Round((Stopwatch.GetTimestamp() - startTicks) * ticksToSeconds, 3);
                 }
 
-                Grow();
+                if (!held)
+                {
+                    Grow();
+                }
+
                 Al.AlSourcePlay(source);
             }
 
