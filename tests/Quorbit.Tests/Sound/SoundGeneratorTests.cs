@@ -14,6 +14,25 @@ public sealed class SoundGeneratorTests : IDisposable
         }
     }
 
+    // One generated folder for the tests that start from a finished one: each gets a copy instead of synthesising it all again.
+    private static readonly Lazy<string> Generated = new(() =>
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-sound-set-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(dir, true);
+        SoundGenerator.EnsureGenerated(dir);
+        return dir;
+    });
+
+    private void CopyGenerated()
+    {
+        foreach (var file in Directory.GetFiles(Generated.Value, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dataDir, Path.GetRelativePath(Generated.Value, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     [Fact]
     public void Rendering_is_the_same_on_one_thread_as_on_many()
     {
@@ -47,7 +66,7 @@ public sealed class SoundGeneratorTests : IDisposable
     [Fact]
     public void A_users_wav_is_never_overwritten_and_missing_files_come_back()
     {
-        SoundGenerator.EnsureGenerated(dataDir);
+        CopyGenerated();
         var userPath = Path.Combine(dataDir, "Streams", "jazz", "rythm_base.wav");
         var deleted = Path.Combine(dataDir, "Streams", "jazz", "end1.wav");
         var mine = GeneratedSounds.Files["Sfxs/click.wav"];
@@ -73,7 +92,7 @@ public sealed class SoundGeneratorTests : IDisposable
     [Fact]
     public void Our_files_damaged_since_are_made_again_and_an_unchanged_record_is_not_rewritten()
     {
-        SoundGenerator.EnsureGenerated(dataDir);
+        CopyGenerated();
         var emptied = Path.Combine(dataDir, "Streams", "jazz", "start.wav");
         var crowd = Path.Combine(dataDir, "Loops", "audience.wav");
         File.WriteAllBytes(emptied, []);
@@ -109,7 +128,7 @@ public sealed class SoundGeneratorTests : IDisposable
     [Fact]
     public void A_damaged_record_counts_every_file_as_the_users()
     {
-        SoundGenerator.EnsureGenerated(dataDir);
+        CopyGenerated();
         File.WriteAllText(Path.Combine(dataDir, "Streams", "jazz", ".generated"), "garbage");
         var result = SoundGenerator.EnsureGenerated(dataDir);
         Assert.Equal(11, result.UserFiles);
