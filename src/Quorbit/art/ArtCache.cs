@@ -246,15 +246,15 @@ internal static class ArtCache
     internal static bool Checked(string text, out string body)
     {
         body = "";
-        var end = text.EndsWith('\n') ? text.Length - 1 : text.Length;
-        var at = text.LastIndexOf('\n', Math.Max(0, end - 1));
-        if (at < 0 || !text.AsSpan(at + 1, end - at - 1).StartsWith(CheckPrefix, StringComparison.Ordinal))
+        var trimmed = text.EndsWith('\n') ? text[..^1] : text;
+        var at = trimmed.LastIndexOf('\n');
+        if (at < 0 || !trimmed.AsSpan(at + 1).StartsWith(CheckPrefix, StringComparison.Ordinal))
         {
             return false;
         }
 
         body = text[..(at + 1)];
-        return text.AsSpan(at + 1 + CheckPrefix.Length, end - at - 1 - CheckPrefix.Length).SequenceEqual(Hash(body));
+        return trimmed.AsSpan(at + 1 + CheckPrefix.Length).SequenceEqual(Hash(body));
     }
 
     // A name of our own, made by us: a folder or link already under a name is never written into.

@@ -149,6 +149,16 @@ public sealed class FuzzTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData("\n")] // found by the fuzzer: the check line's reader ran off the front of the text
+    [InlineData("")]
+    [InlineData("\n\n")]
+    [InlineData("check ")]
+    [InlineData("quorbit-art 9 48\ncheck \n")]
+    [InlineData("\ncheck 00")]
+    public void A_manifest_too_short_to_hold_a_check_fails_it_without_throwing(string text) =>
+        Assert.False(ArtCache.Checked(text, out _));
+
     [Fact]
     public void The_png_reader_never_throws_and_never_takes_a_page_larger_than_asked()
     {
