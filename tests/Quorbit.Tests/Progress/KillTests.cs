@@ -82,18 +82,18 @@ public sealed class KillTests : IDisposable
         {
             WaitForAck(a);
             WaitForAck(b);
-            var reads = 0;
-            var watch = Stopwatch.StartNew();
+            // A count of reads, not a time: on a loaded machine each read may take long, and the writers go on meanwhile.
             var path = Path.Combine(folder, "quorbit.sav");
-            while (watch.Elapsed < TimeSpan.FromSeconds(1.5))
+            var seen = new HashSet<string>();
+            for (var reads = 0; reads < 300; reads++)
             {
                 var bytes = File.ReadAllBytes(path);
                 Assert.NotEmpty(bytes);
                 Assert.Null(ParseProblem(bytes));
-                reads++;
+                seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
             }
 
-            Assert.True(reads > 100, $"only {reads} reads");
+            Assert.True(seen.Count > 10, $"the writers wrote only {seen.Count} saves meanwhile");
         }
         finally
         {
