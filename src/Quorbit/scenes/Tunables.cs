@@ -45,9 +45,6 @@ public static class Tunables
         public const float Width = 10f * 9f / 16f;
         public const float Height = 10f;
 
-        // How much bigger than the field the background is drawn.
-        public const float BackgroundCover = 2.6f;
-
         // The hit band: items are hit while their extent overlaps it.
         public const float HitZoneY = -2f;
         public const float HitZoneHeight = 1.2f;
