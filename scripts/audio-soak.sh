@@ -67,4 +67,4 @@ print(f"underruns {a.get('underruns')} at {a.get('underrunSeconds')}")
 print(f"bot misses (game overs) {states.count('GameOver')}; states {states}")
 print(f"score {r.get('score')} level {r.get('level')} smashed {r.get('itemsSmashed')}")
 PY
-grep -i "audio\|frame took" "$work/data/quorbit.log" || true
+grep -i "audio\|frame took\|paused\|resumed\|game: " "$work/data/quorbit.log" | tail -40 || true

@@ -166,9 +166,10 @@ public sealed class DesktopGame : Game
             ResetElapsedTime();
         }
         FramesStepped++;
-        if (delta > LongFrameSeconds)
+        if (delta > LongFrameSeconds && Quorbit.Gameplay.Game.Current is { State: Quorbit.Gameplay.GameState.Ingame, IsPaused: false })
         {
             // A suspend, a window drag, a debugger stop: the player comes back to a paused game, not a lost one.
+            // Only a game in play pauses; elsewhere nothing is lost and nothing would resume the sound.
             Log.Info($"a frame took {delta:0.0} s: the game pauses");
             Quorbit.Support.ManualPause.Instance?.Pause(Quorbit.Support.ManualPause.LongFrameReason);
         }
