@@ -246,4 +246,24 @@ public sealed class SequenceTests
             Quorbit.Platform.PlatformServices.GameServices = before;
         }
     }
+
+    // In the level-based modes every throw of a level flies at that level's speed, faster as levels rise.
+    [Fact]
+    public void Throws_fly_at_the_speed_of_their_level()
+    {
+        var values = new List<float>();
+        foreach (var level in new[] { 1, 12, 40 })
+        {
+            using var field = new PlayField();
+            field.ScriptClock();
+            field.SetTime(0);
+            field.Start(Quorbit.Content.IGameMode.Name.Rock, highScore: level);
+            var expected = ItemValues.Instance!.ThrowAnimationDurationScale(level);
+            Assert.NotEmpty(field.Game.FutureItems);
+            Assert.All(field.Game.FutureItems, fi => Assert.Equal(expected, fi.throwAnimationDurationScale));
+            values.Add(expected);
+        }
+
+        Assert.True(values[0] > values[2], $"scales {string.Join(", ", values)}");
+    }
 }
