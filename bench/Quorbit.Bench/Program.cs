@@ -6,7 +6,8 @@ using Quorbit.Bench;
 // BenchmarkDotNet (for example --filter '*Mixer*').
 return args switch
 {
-    [] or ["table", ..] => Table.Run(args.Length > 0 ? args[1..] : []),
+    [] or ["--runs" or "--window-seconds", ..] => Table.Run(args),
+    ["table", .. var options] => Table.Run(options),
     ["inner", var what, .. var rest] => Inner.Run(what, rest),
     _ => Switch(args),
 };

@@ -7,8 +7,9 @@ namespace Quorbit.Bench;
 
 /// <summary>
 /// The whole-game figures in one table, beside an empty MonoGame window measured in the same run. The
-/// game and the empty window are built in Release and started as their own processes; the frame steps,
-/// allocations and mixer are measured in-process under one core. Needs a display for the window rows
+/// game and the empty window are published as a player gets them (self-contained, ReadyToRun) and
+/// started as their own processes; the frame steps, allocations and mixer are measured in-process under
+/// one core. Needs a display for the window rows
 /// (starts its own Xvfb when there is none and it is installed).
 /// </summary>
 internal static class Table
@@ -26,10 +27,11 @@ internal static class Table
         Process? xvfb = null;
         try
         {
-            Console.Error.WriteLine("building the game and the empty window (Release)...");
-            foreach (var project in new[] { "src/Quorbit.Desktop", "bench/EmptyWindow" })
+            // Both as a player gets them: published for this machine, self-contained, compiled ahead of time.
+            Console.Error.WriteLine("publishing the game and the empty window (Release, ReadyToRun)...");
+            foreach (var (project, dir) in new[] { ("src/Quorbit.Desktop", "game"), ("bench/EmptyWindow", "empty") })
             {
-                var (code, _, err) = Exec("dotnet", ["build", Path.Combine(root, project), "-c", "Release", "-v", "q", "-nologo"], null, 600);
+                var (code, _, err) = Exec("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-o", Path.Combine(work, dir), "-v", "q", "-nologo"], null, 900);
                 if (code != 0)
                 {
                     Console.Error.WriteLine(err);
@@ -57,8 +59,9 @@ internal static class Table
 
     private static void Measure(List<string[]> rows, string work, int runs, int windowSeconds)
     {
-        var game = Path.Combine(root, "src/Quorbit.Desktop/bin/Release/net10.0/Quorbit.Desktop.dll");
-        var empty = Path.Combine(root, "bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll");
+        var exe = OperatingSystem.IsWindows() ? ".exe" : "";
+        var game = Path.Combine(work, "game", "Quorbit.Desktop" + exe);
+        var empty = Path.Combine(work, "empty", "EmptyWindow" + exe);
         var cached = Path.Combine(work, "cached");
         var headlessData = Path.Combine(work, "headless");
 
@@ -130,14 +133,14 @@ internal static class Table
         rows.Add(["mixer (music, loop and effects)", "", "", $"{mixer["realTimeFactor"]:F0}× real time", ""]);
     }
 
-    private static Report Game(string dll, string data, string[] args, bool oneCore = false)
+    private static Report Game(string exe, string data, string[] args, bool oneCore = false)
     {
         Directory.CreateDirectory(data);
         var report = Path.Combine(data, "report.json");
-        var all = new List<string> { dll, "--data-dir", data, "--report", report };
+        var all = new List<string> { "--data-dir", data, "--report", report };
         all.AddRange(args);
         var headless = args.Contains("--headless");
-        var (code, _, err) = oneCore ? Exec("taskset", ["-c", LastCpu(), "dotnet", .. all], headless ? null : display, 900) : Exec("dotnet", all, headless ? null : display, 900);
+        var (code, _, err) = oneCore ? Exec("taskset", ["-c", LastCpu(), exe, .. all], headless ? null : display, 900) : Exec(exe, all, headless ? null : display, 900);
         if (code != 0 || !File.Exists(report))
         {
             throw new InvalidOperationException($"the game failed ({code}): {err}");
@@ -169,9 +172,9 @@ internal static class Table
             underruns);
     }
 
-    private static (double Seconds, double Peak) Empty(string dll)
+    private static (double Seconds, double Peak) Empty(string exe)
     {
-        var (code, output, err) = Exec("dotnet", [dll], display, 120);
+        var (code, output, err) = Exec(exe, [], display, 120);
         if (code != 0)
         {
             throw new InvalidOperationException($"the empty window failed ({code}): {err}");

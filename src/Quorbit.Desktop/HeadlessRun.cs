@@ -19,6 +19,15 @@ public static class HeadlessRun
         using var services = DesktopServices.Install(options.DataDir, headless: true);
         var engine = GameBoot.Start(options.ToGameOptions());
         var host = new HeadlessHost(engine);
+
+        // Nothing is drawn without a window: the art's pixels are not kept once the scenes have their sprites.
+        if (Scenes.GameAssets.IsLoaded)
+        {
+            foreach (var page in Scenes.GameAssets.Art.Pages)
+            {
+                page.ReleasePixels();
+            }
+        }
         WavWriter? recorder = null;
         if (options.RecordAudioPath is { } path)
         {
