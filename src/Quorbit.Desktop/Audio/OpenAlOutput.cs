@@ -31,6 +31,12 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     /// <summary>Growth waits this long after a change, so one stall of the pump grows the queue once.</summary>
     private const double GrowthCooldownSeconds = 1.0;
 
+    /// <summary>
+    /// Dry spells in the first seconds come from the start itself (code being compiled, the art drawn),
+    /// not from a machine too slow for the short queue: they are counted but grow nothing.
+    /// </summary>
+    private const double StartUpSeconds = 5.0;
+
     /// <summary>Seconds without a buffer played back after which the device counts as gone.</summary>
     public const double LostAfterSeconds = 2.0;
 
@@ -401,7 +407,8 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     private void Grow()
     {
         var now = Stopwatch.GetTimestamp();
-        if ((grownAt != 0 && (now - grownAt) * ticksToSeconds < GrowthCooldownSeconds)
+        if ((now - startTicks) * ticksToSeconds < StartUpSeconds
+            || (grownAt != 0 && (now - grownAt) * ticksToSeconds < GrowthCooldownSeconds)
             || (buffers.Count >= MaxBufferCount && bufferFrames >= MaxBufferFrames))
         {
             return;
