@@ -24,7 +24,10 @@ public sealed partial class Game
     /// <summary>A gift box broke open on this reward id; the container shows what was inside.</summary>
     public static event Action<string, ItemContainer>? Revealed;
 
-    public void SwingBat()
+    public void SwingBat() => SwingBat(double.NaN);
+
+    /// <summary>A swing for a press at real time <paramref name="pressTime"/>: the front item is tested where it was then.</summary>
+    public void SwingBat(double pressTime)
     {
         var hitDir = bat.CurrentDirection() == Direction.Left ? 1 : -1;
         var itemHit = tutorial.IsOn();
@@ -37,7 +40,7 @@ public sealed partial class Game
         {
             var front = items.Peek();
             var r = ItemValues.Instance!.Radius(front.Item.ItemClass);
-            var y = front.Content.Transform.Position.Y;
+            var y = front.ContentYAt(pressTime);
             var hit = front.State == ItemState.GoingDown && y - r <= circle.Upper && y + r >= circle.Lower;
             if (!hit)
             {

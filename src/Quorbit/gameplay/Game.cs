@@ -112,7 +112,7 @@ public sealed partial class Game : Component, IUpdatable
     {
         if (!IsPaused)
         {
-            SwingBat();
+            SwingBat(gesture.Time);
         }
     }
 

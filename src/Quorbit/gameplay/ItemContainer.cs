@@ -15,6 +15,12 @@ public sealed class ItemContainer : Component, ILateUpdatable
     private double peakAt;
     private int thrownInFrame;
 
+    // The content's world height at the end of the last two frames, with the real time of each.
+    private float sampledY;
+    private double sampledAt = -1;
+    private float previousY;
+    private double previousAt = -1;
+
     public Item Item { get; private set; } = null!;
 
     public ItemContent Content { get; private set; } = null!;
@@ -47,8 +53,33 @@ public sealed class ItemContainer : Component, ILateUpdatable
         thrownInFrame = Time.FrameCount;
     }
 
+    /// <summary>The real time of the last frame's position (<see cref="Time.RealtimeSinceStartupAsDouble"/>); −1 before it.</summary>
+    public double SampledAt => sampledAt;
+
+    /// <summary>
+    /// Where the content is at real time <paramref name="time"/>, carried on from where it is now at the
+    /// speed of the last frame (at most a tenth of a second either way): a press is tested where the item
+    /// was when it came, not where the next frame finds it, which on a late frame can be past the band.
+    /// </summary>
+    public float ContentYAt(double time)
+    {
+        var y = Content.Transform.Position.Y;
+        if (previousAt < 0 || sampledAt <= previousAt || y != sampledY || double.IsNaN(time))
+        {
+            return y;
+        }
+
+        var speed = (sampledY - previousY) / (sampledAt - previousAt);
+        return y + (float)(speed * Math.Clamp(time - sampledAt, -0.1, 0.1));
+    }
+
     public void LateUpdate()
     {
+        previousY = sampledY;
+        previousAt = sampledAt;
+        sampledY = Content.Transform.Position.Y;
+        sampledAt = Time.RealtimeSinceStartupAsDouble;
+
         if (peakPending && Time.FrameCount > thrownInFrame && Time.TimeSinceStartAsDouble + PeakEpsilon >= peakAt)
         {
             peakPending = false;
@@ -62,6 +93,7 @@ public sealed class ItemContainer : Component, ILateUpdatable
         State = ItemState.GoingUp;
         Flight++;
         peakPending = false;
+        sampledAt = previousAt = -1;
         PiecesAway = 0;
         Content.Rearm();
         Item.Transform.LocalRotation = 0f;

@@ -153,7 +153,9 @@ public sealed class AutoplayBot : IEngineSystem
             lastSwungAt = front;
             lastSwungFlight = front.Flight;
             hits++;
-            Press();
+
+            // Pressed when the item was where the bot saw it: a late next frame does not carry it past.
+            Press(front.SampledAt >= 0 ? front.SampledAt : double.NaN);
         }
     }
 
@@ -179,5 +181,5 @@ public sealed class AutoplayBot : IEngineSystem
         return settleFrames >= SettleFrames;
     }
 
-    private static void Press() => Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false));
+    private static void Press(double time = double.NaN) => Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false, time));
 }

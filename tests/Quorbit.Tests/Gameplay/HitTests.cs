@@ -247,4 +247,32 @@ public sealed class HitTests
 
         Assert.Equal(2, field.Game.ItemsSmashed);
     }
+
+    // A late frame carries a falling item past the band; the press came while it was in it, and is tested there.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_press_is_tested_where_the_item_was_when_it_came(bool pressedInTime, int smashed)
+    {
+        using var field = new PlayField();
+        field.ScriptClock();
+        field.SetTime(0);
+        field.Start(highScore: 5);
+        var game = field.Game;
+        var item = field.Throw();
+        var center = field.Circle.Center;
+        Assert.True(field.Run.RunUntil(
+            () => item.State == ItemState.GoingDown && item.Content.Transform.Position.Y < center + 0.3f,
+            3));
+        Assert.True(item.Content.Transform.Position.Y > field.Circle.Lower);
+        var seenAt = item.SampledAt;
+
+        field.Run.Host.Engine.Step(0.08);
+        Assert.True(item.Content.Transform.Position.Y + ItemValues.Instance!.Radius(item.Item.ItemClass) < field.Circle.Lower, "the item is still in the band");
+        var time = pressedInTime ? seenAt : Quorbit.Engine.Core.Time.RealtimeSinceStartupAsDouble;
+        Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Mouse, false, time));
+        field.Frames(1);
+
+        Assert.Equal(smashed, game.ItemsSmashed);
+    }
 }
