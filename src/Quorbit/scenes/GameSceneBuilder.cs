@@ -104,6 +104,7 @@ public static class GameSceneBuilder
             var bsr = beyond.AddComponent<SpriteRenderer>();
             bsr.Sprite = GameAssets.Sprite(GameAssets.Art.Catalog.Mode(mode)?.Beyond ?? "");
             bsr.SortingLayer = "Background";
+            bg.AddComponent(new ModeBackground { Field = sr, Beyond = bsr });
         }
 
         // Starts at the title target in play and grows across the field once a bar.
