@@ -1,3 +1,4 @@
+using Quorbit.Content;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
@@ -14,13 +15,14 @@ public sealed class ModeBackground : Component, IUpdatable
 
     public SpriteRenderer? Beyond { get; set; }
 
-    /// <summary>The mode whose sky shows now.</summary>
-    public string Shown { get; private set; } = "";
+    /// <summary>The mode whose sky shows now; none before the first frame.</summary>
+    public IGameMode.Name? Shown { get; private set; }
 
+    // Every frame; a change of mode is rare, so the check allocates nothing.
     public void Update()
     {
-        var mode = GameManager.Instance?.GetCurrentGameModeName().ToString() ?? "Original";
-        if (mode == Shown || GameAssets.Art.Catalog.Mode(mode) is not { } art)
+        var mode = GameManager.Instance?.GetCurrentGameModeName() ?? IGameMode.Name.Original;
+        if (mode == Shown || GameAssets.Art.Catalog.Mode(mode.ToString()) is not { } art)
         {
             return;
         }
