@@ -12,10 +12,21 @@ namespace Quorbit.Art;
 /// </summary>
 public sealed class ArtLibrary
 {
-    private readonly Dictionary<string, Sprite> sprites;
+    /// <summary>Densest drawing asked of <see cref="RedrawAsync"/>: what the old fixed density was.</summary>
+    public const float MaxDensity = 384f;
 
-    private ArtLibrary(ArtCatalog catalog, List<Texture> pages, List<SpriteEntry> entries, bool fromCache)
+    private readonly Dictionary<string, Sprite> sprites;
+    private readonly Dictionary<string, SpriteRecipe> recipes;
+
+    private ArtLibrary(ArtBook book, List<Texture> pages, List<SpriteEntry> entries, bool fromCache)
     {
+        var catalog = book.Catalog;
+        recipes = new Dictionary<string, SpriteRecipe>(book.Recipes.Count, StringComparer.Ordinal);
+        foreach (var r in book.Recipes)
+        {
+            recipes[r.Name] = r;
+        }
+
         Catalog = catalog;
         Pages = pages;
         foreach (var page in pages)
@@ -68,7 +79,7 @@ public sealed class ArtLibrary
         if (cached is { } hit && Matches(book, hit.Entries))
         {
             Log.Info($"Art loaded from cache: {hit.Entries.Count} sprites on {hit.Pages.Count} pages in {watch.ElapsedMilliseconds} ms");
-            return new ArtLibrary(book.Catalog, hit.Pages, hit.Entries, true);
+            return new ArtLibrary(book, hit.Pages, hit.Entries, true);
         }
 
         if (centres is not null)
@@ -88,7 +99,7 @@ public sealed class ArtLibrary
         }
 
         Log.Info($"Art drawn: {entries.Count} sprites on {pages.Count} pages in {watch.ElapsedMilliseconds} ms");
-        return new ArtLibrary(book.Catalog, pages, entries, false);
+        return new ArtLibrary(book, pages, entries, false);
     }
 
     /// <summary>Draws everything in memory, touching no files.</summary>
@@ -96,11 +107,45 @@ public sealed class ArtLibrary
     {
         var book = ArtBook.Create(density);
         var (pages, entries) = ArtRenderer.Render(book.Recipes);
-        return new ArtLibrary(book.Catalog, pages, entries, false);
+        return new ArtLibrary(book, pages, entries, false);
     }
 
     /// <summary>The scene data alone, without drawing a pixel.</summary>
     public static ArtCatalog Describe() => ArtBook.Create(ArtBook.DefaultDensity).Catalog;
+
+    /// <summary>
+    /// The named sprites drawn again, <paramref name="scale"/> times as dense (at most <see cref="MaxDensity"/>),
+    /// on a worker thread: a picture seen closer than the display's density allows (the game-over zoom on the
+    /// missed item) stays sharp. Same names and world sizes; names this library does not draw are left out.
+    /// </summary>
+    public Task<Dictionary<string, Sprite>> RedrawAsync(IEnumerable<string> names, float scale)
+    {
+        var picked = new List<SpriteRecipe>();
+        foreach (var name in names.Distinct(StringComparer.Ordinal))
+        {
+            if (recipes.TryGetValue(name, out var r))
+            {
+                picked.Add(r.At(Math.Min(MaxDensity, r.Density * scale)));
+            }
+        }
+
+        return Task.Run(() =>
+        {
+            var (pages, entries) = ArtRenderer.Render(picked);
+            var drawn = new Dictionary<string, Sprite>(entries.Count, StringComparer.Ordinal);
+            foreach (var page in pages)
+            {
+                page.ReleaseAfterUpload = true;
+            }
+
+            foreach (var e in entries)
+            {
+                drawn[e.Name] = new Sprite(e.Name, pages[e.Page], new RectInt(e.X, e.Y, e.Width, e.Height), new Vector2(e.PivotX, e.PivotY), e.PixelsPerUnit);
+            }
+
+            return drawn;
+        });
+    }
 
     /// <summary>The sprite of that name, or null (with a warning) when there is none.</summary>
     public Sprite? Get(string name)

@@ -37,6 +37,9 @@ internal sealed class SpriteRecipe
     /// </summary>
     public byte? TrimAlphaAbove { get; private set; }
 
+    /// <summary>The same drawing at another density.</summary>
+    public SpriteRecipe At(float density) => new(Name, Draw, density, Page) { TrimAlphaAbove = TrimAlphaAbove };
+
     public SpriteRecipe TrimColumns(byte alphaAbove)
     {
         TrimAlphaAbove = alphaAbove;

@@ -16,6 +16,9 @@ public sealed partial class Game
     // From the target's standard animation to the clean-up of the return to the start screen.
     private const float ReturnDelay = 0.4f;
 
+    // The camera's size at the game-over zoom on the missed item.
+    private const float GameOverZoomSize = 2f;
+
     public void OnGameOver()
     {
         UnsubscribeTouch();
@@ -26,9 +29,10 @@ public sealed partial class Game
 
         var camera = Camera.Main!;
         var front = items.Peek();
+        ZoomDetail.Sharpen(front.Item, designOrhoSize / GameOverZoomSize);
         // Every step at its absolute time: an inserted tween that runs past the end would push later appends.
         var seq = Tween.Sequence().LinkTo(SceneObject);
-        seq.Insert(0f, camera.TweenOrthographicSize(2f, 0.38f).SetEase(Ease.OutCubic).OnUpdate(() =>
+        seq.Insert(0f, camera.TweenOrthographicSize(GameOverZoomSize, 0.38f).SetEase(Ease.OutCubic).OnUpdate(() =>
         {
             if (front.IsDestroyed)
             {
