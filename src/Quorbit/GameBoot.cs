@@ -61,6 +61,7 @@ public static class GameBoot
                 Autoplay = options.Autoplay,
                 MissesAfter = options.AutoplayMissesAfter,
                 Games = options.AutoplayGames,
+                World = engine.World,
             };
             engine.AddSystem(Bot);
         }
@@ -87,6 +88,9 @@ public static class GameBoot
             Log.Info($"autoplay: {bot.GamesPlayed} games played, best score {bot.BestScore}");
             RunReport.Current?.Set("gamesPlayed", bot.GamesPlayed);
             RunReport.Current?.Set("bestScore", bot.BestScore);
+            RunReport.Current?.Set("objectsMax", bot.ObjectsMax);
+            RunReport.Current?.Set("objectsLast", bot.ObjectsLast);
+            RunReport.Current?.Set("managedHeapMaxBytes", bot.ManagedHeapMax);
         }
 
         reporter?.Finish();

@@ -29,6 +29,7 @@ public sealed class AutoplayBot : IEngineSystem
     private float nextBoxSwing;
     private ManualPause? pauses;
     private bool resumeLongFrame;
+    private readonly Stack<Engine.Scene.Transform> sampleStack = new();
     private float nextContinue;
     private GameState lastState;
 
@@ -49,12 +50,28 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>The best score of the games played in this run.</summary>
     public int BestScore { get; private set; }
 
+    /// <summary>The scene to count objects in for long runs; none counts nothing.</summary>
+    public Engine.Scene.World? World { get; init; }
+
+    /// <summary>Most scene objects seen at a sample (every ten seconds of frames), and at the last sample.</summary>
+    public int ObjectsMax { get; private set; }
+
+    public int ObjectsLast { get; private set; }
+
+    /// <summary>Largest managed heap seen at a sample, in bytes.</summary>
+    public long ManagedHeapMax { get; private set; }
+
     public int Order => -30;
 
     public int Hits => hits;
 
     public void Step()
     {
+        if (Autoplay && World is not null && Time.FrameCount % 600 == 0)
+        {
+            Sample(World);
+        }
+
         var game = Game.Current;
         var sound = SoundManager.Instance;
         if (game is null || sound is null || !game.IsStarted)
@@ -115,6 +132,32 @@ public sealed class AutoplayBot : IEngineSystem
                 PressContinue(game);
                 break;
         }
+    }
+
+    private void Sample(Engine.Scene.World world)
+    {
+        // Kept between samples: the count must not allocate in the frame step.
+        var count = 0;
+        var stack = sampleStack;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            stack.Push(roots[i].Transform);
+        }
+
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            count++;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+
+        ObjectsLast = count;
+        ObjectsMax = Math.Max(ObjectsMax, count);
+        ManagedHeapMax = Math.Max(ManagedHeapMax, GC.GetTotalMemory(false));
     }
 
     private bool MoreGames() => Games == 0 || GamesPlayed < Games;
