@@ -12,7 +12,8 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void The_loading_scene_holds_the_profile_managers_with_the_art_catalogue_and_the_profile_loads_on_the_first_frame()
     {
-        var engine = GameBoot.Start(new GameOptions { DataDir = folder.Path, Headless = true });
+        // Wiring only: the shared art and test tones, no sounds synthesised.
+        var engine = GameBoot.Start(new GameOptions { DataDir = folder.Path, Headless = true, ArtDensity = 96f, GenerateSounds = false });
         var host = new HeadlessHost(engine);
         host.StepFrame();
 
@@ -44,7 +45,8 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void Loading_the_scene_again_keeps_the_first_managers()
     {
-        var engine = GameBoot.Start(new GameOptions { DataDir = folder.Path, Headless = true });
+        // Wiring only: the shared art and test tones, no sounds synthesised.
+        var engine = GameBoot.Start(new GameOptions { DataDir = folder.Path, Headless = true, ArtDensity = 96f, GenerateSounds = false });
         var host = new HeadlessHost(engine);
         host.StepFrame();
         var profile = GameManager.Instance!;
