@@ -41,6 +41,6 @@ third = max(1, len(rss) // 3)
 print(f"soak {mode}, {minutes} game minutes{', a miss after ' + misses + ' hits' if misses else ''}: "
       f"{r['frames']} frames in {wall} s wall, {r.get('gamesPlayed', 0)} games, best score {r.get('bestScore', 0)}, "
       f"items smashed {r.get('itemsSmashed')}, warnings {len(r.get('warnings', []))}")
-print(f"  scene objects max {r.get('objectsMax')}, at the end {r.get('objectsLast')}; managed heap max {r.get('managedHeapMaxBytes', 0) // 1048576} MiB")
+print(f"  scene objects max {r.get('objectsMax')}, at the end {r.get('objectsLast')}; managed heap max {r.get('managedHeapMaxBytes', 0) // 1048576} MiB, live at the end {r.get('managedHeapLiveBytes', 0) // 1048576} MiB")
 print(f"  peak RSS {peak // 1024} MiB; RSS max in the first third {max(rss[:third]) // 1024} MiB, in the last third {max(rss[-third:]) // 1024} MiB")
 PY

@@ -91,6 +91,9 @@ public static class GameBoot
             RunReport.Current?.Set("objectsMax", bot.ObjectsMax);
             RunReport.Current?.Set("objectsLast", bot.ObjectsLast);
             RunReport.Current?.Set("managedHeapMaxBytes", bot.ManagedHeapMax);
+
+            // Live objects only, after a full collection: what a long run really kept.
+            RunReport.Current?.Set("managedHeapLiveBytes", GC.GetTotalMemory(forceFullCollection: true));
         }
 
         reporter?.Finish();
