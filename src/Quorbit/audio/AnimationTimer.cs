@@ -56,7 +56,15 @@ public sealed class AnimationTimer : Component
     public void HandleRythmEnded(int time)
     {
         UpdateAnimation(time);
-        this.StartRoutine(FreezeAtEndOfFrame());
+        if (SceneObject.ActiveInHierarchy)
+        {
+            this.StartRoutine(FreezeAtEndOfFrame());
+        }
+        else if (animator is not null)
+        {
+            // Hidden (the start screen during a game): nothing shows the pose; freeze at once.
+            animator.Enabled = false;
+        }
     }
 
     protected override void Awake() => animator = GetComponent<Animator>();

@@ -38,6 +38,7 @@ public sealed class MusicSyncSceneTests
             var logo = SceneObject.Find("/StartCanvas/MainPanel/Logo")!;
             Assert.False(logo.GetComponent<Animator>()!.Enabled);
             Assert.Equal(1f, logo.Transform.LocalScale.X, 3);
+            Assert.DoesNotContain(Quorbit.Engine.Core.Log.Warnings, w => w.Contains("routine not started", StringComparison.Ordinal));
         }
         finally
         {
