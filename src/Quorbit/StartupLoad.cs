@@ -18,6 +18,7 @@ public sealed class StartupLoad
     private readonly LoadingTask[] all;
     private Task? worker;
     private volatile IReadOnlyList<KeyValuePair<SystemLanguage, Sprite>>? splash;
+    private readonly int soundRate;
     private int pagesUploaded;
     private bool soundFaultTold;
 
@@ -27,7 +28,9 @@ public sealed class StartupLoad
         this.options = options;
         var artCached = GameAssets.IsLoadedAt(options.ArtDensity);
         Art = new LoadingTask("Preparing the art", artCached ? 0f : 3f);
-        Sounds = new LoadingTask("Making the music", options.GenerateSounds ? 3f : 0f);
+        Sounds = new LoadingTask("Making the music", options.GenerateSounds ? 3f : 0.3f);
+        SoundFiles = new Audio.FileSoundContent(options.DataDir);
+        soundRate = Engine.Core.Engine.CurrentOrNull is null ? Engine.Audio.AudioMixer.DefaultSampleRate : Engine.Audio.AudioSettings.SampleRate;
         Upload = new LoadingTask("Uploading the art", 0.5f);
         all = [Art, Sounds, Upload];
     }
@@ -38,8 +41,11 @@ public sealed class StartupLoad
     /// <summary>The art library (<see cref="GameAssets"/>): drawn, or read from the cache.</summary>
     public LoadingTask Art { get; }
 
-    /// <summary>The music and effect files in the data folder (decoding them is the sound manager's).</summary>
+    /// <summary>The music and effect files in the data folder, made where missing and read into memory.</summary>
     public LoadingTask Sounds { get; }
+
+    /// <summary>The sound manager's content: the files of <see cref="Sounds"/>, decoded off the main thread.</summary>
+    public Audio.FileSoundContent SoundFiles { get; }
 
     /// <summary>The art's pages on the GPU; done at once where there is none.</summary>
     public LoadingTask Upload { get; }
@@ -154,11 +160,18 @@ public sealed class StartupLoad
 
     private void MakeSounds(LoadingTask task)
     {
-        if (!options.GenerateSounds)
+        if (options.GenerateSounds)
         {
-            return;
+            Generate(task);
         }
 
+        // Decoding is the last tenth of the task's bar.
+        task.Report(float.NaN, "Reading the sounds");
+        SoundFiles.Preload(soundRate, (read, count) => task.Report(0.9f + (0.1f * read / count)));
+    }
+
+    private void Generate(LoadingTask task)
+    {
         try
         {
             var result = SoundGenerator.EnsureGenerated(options.DataDir, new Fraction(task), made: path => task.Report(float.NaN, Describe(path)));
@@ -187,6 +200,6 @@ public sealed class StartupLoad
 
     private sealed class Fraction(LoadingTask task) : IProgress<float>
     {
-        public void Report(float value) => task.Report(value);
+        public void Report(float value) => task.Report(0.9f * value);
     }
 }

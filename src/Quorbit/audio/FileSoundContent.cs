@@ -14,7 +14,9 @@ namespace Quorbit.Audio;
 public sealed class FileSoundContent : ISoundContent
 {
     private readonly string root;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> preloaded = new(StringComparer.Ordinal);
     private int missing;
+    private int preloadedRate;
 
     public FileSoundContent(string dataFolder)
     {
@@ -56,6 +58,34 @@ public sealed class FileSoundContent : ISoundContent
         }
     }
 
+    /// <summary>
+    /// Reads and decodes every file the game names, side by side on the calling thread (the start-up load's
+    /// worker), so that <see cref="Load"/> on the main thread only hands the clips out. Files that are
+    /// missing or damaged are left to <see cref="Load"/>, which says so and plays test tones.
+    /// </summary>
+    /// <param name="rate">The mixer's rate, read on the main thread (the engine's audio belongs to it).</param>
+    public void Preload(int rate, Action<int, int>? progress = null)
+    {
+        preloadedRate = rate;
+        var paths = SoundCatalog.AllPaths();
+        var done = 0;
+        Parallel.ForEach(paths, relative =>
+        {
+            var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+            if (File.Exists(full) && WavReader.Load(full, Path.GetFileNameWithoutExtension(relative), rate, MaxSecondsOf(relative)) is { } clip)
+            {
+                preloaded[relative] = clip;
+            }
+
+            progress?.Invoke(Interlocked.Increment(ref done), paths.Count);
+        });
+    }
+
+    private static double MaxSecondsOf(string relative) =>
+        relative.StartsWith("Streams/", StringComparison.Ordinal) ? SoundCatalog.MaxPartSeconds
+        : relative.StartsWith("Sfxs/", StringComparison.Ordinal) ? SoundCatalog.MaxEffectSeconds
+        : SoundCatalog.MaxLoopSeconds;
+
     private void LoadParts(Music music, int rate)
     {
         // The style's own maps are built on first request with the clips of that moment, so they must wait.
@@ -84,6 +114,11 @@ public sealed class FileSoundContent : ISoundContent
 
     private AudioClip LoadOr(string relative, string name, int rate, double maxSeconds, Func<AudioClip> fallback)
     {
+        if (preloaded.TryRemove(relative, out var ready) && rate == preloadedRate)
+        {
+            return ready;
+        }
+
         var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(full))
         {

@@ -32,10 +32,11 @@ public static class PreGameSceneBuilder
         managers.AddComponent<LevelToKeys>();
         managers.AddComponent<GameManager>();
         managers.AddComponent(new NetworkTimeManager { HostName = PlatformServices.Settings.NtpHost });
+        // The files come from the start-up load, made and decoded off the main thread; the manager waits for them.
         var sound = SoundSetup.AddSoundManager(GameBoot.Options);
-        if (load is { Sounds.IsDone: false } && sound.Content is { } content)
+        if (load is not null && sound is { Content: FileSoundContent })
         {
-            sound.Content = new PendingSoundContent(content, () => load.Sounds.IsDone);
+            sound.Content = new PendingSoundContent(load.SoundFiles, () => load.Sounds.IsDone);
         }
 
         managers.AddComponent<GameServiceManager>();

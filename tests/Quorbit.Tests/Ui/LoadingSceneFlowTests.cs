@@ -99,6 +99,23 @@ public sealed class LoadingSceneFlowTests : IDisposable
         Assert.True(play.Interactable);
     }
 
+    [Fact]
+    public void The_sound_files_are_read_by_the_start_up_load_so_the_sound_managers_first_frame_reads_none()
+    {
+        // An effect of our own, 0.25 s of stereo at the mixer's rate, where the game looks for "click".
+        var file = Path.Combine(folder.Path, "Sfxs", "click.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var frames = Quorbit.Engine.Audio.AudioMixer.DefaultSampleRate / 4;
+        Quorbit.Engine.Audio.WavWriter.WriteClip(file, Quorbit.Engine.Audio.AudioClip.Create("click", new float[frames * 2], 2, Quorbit.Engine.Audio.AudioMixer.DefaultSampleRate), Quorbit.Engine.Audio.WavSampleFormat.Pcm16);
+
+        Boot();
+        File.Delete(file);
+        host!.StepFrame();
+
+        var click = SoundManager.Instance!.includedSfxs.Single(c => c.Name == "click");
+        Assert.Equal(frames, click.Samples);
+    }
+
     private void Boot()
     {
         scenes.Clear();
