@@ -124,6 +124,9 @@ public sealed class StartupLoad
     /// here. A fault in drawing the art surfaces here, on the main thread (the game cannot go on without
     /// its pictures); one in making the sounds is logged once, and the game plays test tones for them.
     /// </summary>
+    /// <summary>Milliseconds of a loading frame the art's upload may take before the next page waits.</summary>
+    public const double UploadBudgetMs = 8;
+
     public void Step()
     {
         if (Art.Failure is { } failure)
@@ -149,8 +152,16 @@ public sealed class StartupLoad
             return;
         }
 
-        upload(pages[pagesUploaded]);
-        pagesUploaded++;
+        // Pages go up until a few milliseconds of this frame are spent: a frame or two for the whole art,
+        // not one a frame, while the bar still moves.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            upload(pages[pagesUploaded]);
+            pagesUploaded++;
+        }
+        while (pagesUploaded < pages.Count && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < UploadBudgetMs);
+
         Upload.Report(pagesUploaded / (float)pages.Count, pagesUploaded < pages.Count ? $"Uploading art page {pagesUploaded + 1} of {pages.Count}" : null);
         if (pagesUploaded >= pages.Count)
         {
