@@ -339,6 +339,17 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
                     underrunTimes[n - 1] = Math.Round((Stopwatch.GetTimestamp() - startTicks) * ticksToSeconds, 3);
                 }
 
+                // A source that stopped after the count above marks every buffer played: those left in the
+                // queue would play again from its start. Take them back and fill them afresh first.
+                Al.AlGetSourcei(source, Al.BuffersProcessed, &processed);
+                while (processed-- > 0)
+                {
+                    uint buffer;
+                    Al.AlSourceUnqueueBuffers(source, 1, &buffer);
+                    Interlocked.Add(ref processedFrames, bufferSizes[buffer]);
+                    Queue(buffer);
+                }
+
                 if (!held)
                 {
                     Grow();

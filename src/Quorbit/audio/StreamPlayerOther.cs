@@ -14,6 +14,9 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     /// <summary>How long after a boundary the next part is scheduled.</summary>
     public const double PrepareDelaySeconds = 0.5;
 
+    /// <summary>How soon a preparation looks again when the current part's start is not known yet.</summary>
+    private const double RetrySeconds = 0.05;
+
     private readonly Dictionary<MusicStyle, Dictionary<MusicPart, AudioClip?>> streams = [];
     private readonly List<double> preparations = [];
     private Dictionary<string, AudioClip> nonMusicStreams = [];
@@ -184,22 +187,27 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
             return;
         }
 
+        // The current part ends at its start plus its length, both known on the output clock, so a late
+        // preparation still joins on the sample. A part asked to start "as soon as possible" has its start
+        // known once the mixer has begun it: until then (a held or busy mixer) the preparation waits.
+        if (currentStart < 0)
+        {
+            currentStart = currentRythmPlayer.StartFrame;
+            if (currentStart < 0 && currentRythmPlayer.IsPlaying)
+            {
+                preparations.Add(Time.TimeSinceStartAsDouble + RetrySeconds);
+                return;
+            }
+        }
+
         var part = rythmQueue.Dequeue();
         var next = Other(currentRythmPlayer);
         next.Clip = ClipOf(part);
 
-        // The current part ends at its start plus its length, both known on the output clock, so a late
-        // preparation still joins on the sample. A join already past (the part ended during a stall) is
-        // not chased: the next part starts at once and the timeline goes on from there.
-        if (currentStart < 0)
-        {
-            currentStart = currentRythmPlayer.StartFrame;
-        }
-
+        // A join already past (the part ended during a stall) is not chased: the next part starts at once
+        // and the timeline goes on from there.
         var now = AudioSettings.System.OutputFrame;
-        var join = currentStart >= 0 ? currentStart + current.Samples
-            : currentRythmPlayer.IsPlaying ? now + (current.Samples - currentRythmPlayer.TimeSamples)
-            : now;
+        var join = currentStart >= 0 ? currentStart + current.Samples : now;
         join = Math.Max(join, now);
         next.PlayScheduledFrame(join);
         nextStart = join;

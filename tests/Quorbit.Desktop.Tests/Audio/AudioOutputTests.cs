@@ -109,8 +109,10 @@ public sealed class AudioOutputTests : IDisposable
     {
         var r = at;
         var paused = 0;
+        var sincePause = int.MaxValue;
         for (var f = 0; f < frames; f++)
         {
+            sincePause = sincePause == int.MaxValue ? sincePause : sincePause + 1;
             while (true)
             {
                 Assert.True((r * 2) + 1 < recording.Length, $"recording ends at frame {r}, expected frame {f} of {frames} ({paused} frames of pauses)");
@@ -126,11 +128,12 @@ public sealed class AudioOutputTests : IDisposable
 
                 if (gl != 0f || gr != 0f)
                 {
-                    Assert.Fail($"frame {f} (recording frame {r}): expected {el}/{er}, got {gl}/{gr}");
+                    Assert.Fail($"frame {f} (recording frame {r}, {sincePause} after a pause, {paused} paused): expected {el}/{er}, got {gl}/{gr}");
                 }
 
                 r++;
                 paused++;
+                sincePause = 0;
             }
         }
     }
