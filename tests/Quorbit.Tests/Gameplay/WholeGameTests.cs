@@ -55,6 +55,8 @@ public sealed class WholeGameTests
     [InlineData(IGameMode.Name.Endless, 1.5)]
     [InlineData(IGameMode.Name.Endless, 3.0)]
     [InlineData(IGameMode.Name.Endless, 6.0)]
+    [InlineData(IGameMode.Name.Original, 60.0)]
+    [InlineData(IGameMode.Name.Endless, 60.0)]
     public void A_game_goes_on_after_a_stall(IGameMode.Name mode, double stall)
     {
         var run = new GameRun(seed: 5, mode: mode);
