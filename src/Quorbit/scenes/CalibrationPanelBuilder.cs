@@ -18,7 +18,6 @@ public static class CalibrationPanelBuilder
     // Above the start screen, the options and the services screens.
     public const int Order = 600;
 
-    private const string Layer = "UI";
     private const float TitleY = 4.2f;
     private const float PadY = 0.55f;
     private const float BallLift = 1.1f;
@@ -35,14 +34,14 @@ public static class CalibrationPanelBuilder
         var root = new SceneObject("Panel", holder);
         root.SetActive(false);
         var shield = root.AddComponent<ModalShield>();
-        var scrim = Sprite(root, "Scrim", "services/Scrim", Vector3.Zero, Order);
+        var scrim = ScreenParts.Sprite(root, "Scrim", "services/Scrim", Vector3.Zero, Order);
         if (scrim.Sprite is { } s)
         {
             scrim.Transform.LocalScale = new Vector3(12f / s.Size.X, 12f / s.Size.Y, 1);
         }
 
-        Sprite(root, "Panel", "collection/Panel", Vector3.Zero, Order + 1);
-        Sprite(root, "Title", "calibration/Title", new Vector3(0, TitleY, 0), Order + 2);
+        ScreenParts.Sprite(root, "Panel", "collection/Panel", Vector3.Zero, Order + 1);
+        ScreenParts.Sprite(root, "Title", "calibration/Title", new Vector3(0, TitleY, 0), Order + 2);
         Text(root, "Help1", "Watch the ball and listen to the beat.", new Vector3(0, 3.25f, 0), 0.2f, Plain, "Bold");
         Text(root, "Help2", "Move the slider until the ball lands", new Vector3(0, 2.85f, 0), 0.2f, Plain, "Bold");
         Text(root, "Help3", "exactly when you hear the beat.", new Vector3(0, 2.5f, 0), 0.2f, Plain, "Bold");
@@ -51,20 +50,20 @@ public static class CalibrationPanelBuilder
         var beat = new SceneObject("Beat", root);
         beat.Transform.LocalPosition = new Vector3(0, PadY, 0);
         var flash = new SceneObject("Flash", beat);
-        var ring = Sprite(flash, "Ring", "fx/Ring", Vector3.Zero, Order + 3);
+        var ring = ScreenParts.Sprite(flash, "Ring", "fx/Ring", Vector3.Zero, Order + 3);
         ring.Color = new Color(1, 0.85f, 0.4f, 0);
         ring.Transform.LocalScale = new Vector3(1.7f, 0.42f, 1);
-        Sprite(beat, "Pad", "calibration/Pad", Vector3.Zero, Order + 4);
+        ScreenParts.Sprite(beat, "Pad", "calibration/Pad", Vector3.Zero, Order + 4);
         var ball = new SceneObject("Ball", beat);
-        Sprite(ball, "Picture", "calibration/Ball", new Vector3(0, 0.32f, 0), Order + 5);
+        ScreenParts.Sprite(ball, "Picture", "calibration/Ball", new Vector3(0, 0.32f, 0), Order + 5);
         beat.AddComponent(new Animator { Controller = MusicClips.Adjust(BallLift) });
         beat.AddComponent(new AnimationTimer { followTempo = true });
 
         var sliderObj = new SceneObject("Slider", root);
         sliderObj.Transform.LocalPosition = new Vector3(0, SliderY, 0);
-        var trackSprite = Sprite(sliderObj, "Track", "calibration/Track", Vector3.Zero, Order + 3);
+        var trackSprite = ScreenParts.Sprite(sliderObj, "Track", "calibration/Track", Vector3.Zero, Order + 3);
         var track = trackSprite.SceneObject.AddComponent<WorldButton>();
-        var knobSprite = Sprite(sliderObj, "Knob", "calibration/Knob", Vector3.Zero, Order + 4);
+        var knobSprite = ScreenParts.Sprite(sliderObj, "Knob", "calibration/Knob", Vector3.Zero, Order + 4);
         var knob = knobSprite.SceneObject.AddComponent<WorldButton>();
         shield.AddButton(track);
         shield.AddButton(knob);
@@ -84,10 +83,10 @@ public static class CalibrationPanelBuilder
         Text(root, "Meaning1", "Later if the sound reaches you late:", new Vector3(0, SliderY - 1.0f, 0), 0.17f, Soft, "Regular");
         Text(root, "Meaning2", "a TV, Bluetooth headphones, a slow speaker.", new Vector3(0, SliderY - 1.3f, 0), 0.17f, Soft, "Regular");
 
-        var tapButton = Button(root, shield, "TapAlong", "calibration/TapAlong", new Vector3(0, -2.55f, 0));
+        var tapButton = ScreenParts.Button(root, shield, "TapAlong", "calibration/TapAlong", new Vector3(0, -2.55f, 0), Order + 5);
         var status = Text(root, "Status", "", new Vector3(0, -3.1f, 0), 0.16f, Plain, "Regular");
-        var cancel = Button(root, shield, "Cancel", "calibration/Cancel", new Vector3(-1.15f, -3.75f, 0));
-        var ok = Button(root, shield, "Ok", "calibration/Ok", new Vector3(1.15f, -3.75f, 0));
+        var cancel = ScreenParts.Button(root, shield, "Cancel", "calibration/Cancel", new Vector3(-1.15f, -3.75f, 0), Order + 5);
+        var ok = ScreenParts.Button(root, shield, "Ok", "calibration/Ok", new Vector3(1.15f, -3.75f, 0), Order + 5);
         Text(root, "Keys", "Left/Right: adjust   Enter: OK   Esc: cancel", new Vector3(0, -4.35f, 0), 0.15f, Soft, "Regular");
         shield.KeyButton = ok;
 
@@ -111,36 +110,8 @@ public static class CalibrationPanelBuilder
         return panel;
     }
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = GameAssets.Sprite(sprite);
-        sr.SortingLayer = Layer;
-        sr.SortingOrder = order;
-        return sr;
-    }
-
     private static TextMesh Text(SceneObject parent, string name, string text, Vector3 position, float size, Color color, string font, TextAlignment alignment = TextAlignment.Center)
     {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var tm = obj.AddComponent<TextMesh>();
-        tm.Text = text;
-        tm.CharacterSize = size;
-        tm.Color = color;
-        tm.Alignment = alignment;
-        tm.Font = font;
-        tm.SortingLayer = Layer;
-        tm.SortingOrder = Order + 6;
-        return tm;
-    }
-
-    private static WorldButton Button(SceneObject parent, ModalShield shield, string name, string sprite, Vector3 position)
-    {
-        var button = Sprite(parent, name, sprite, position, Order + 5).SceneObject.AddComponent<WorldButton>();
-        shield.AddButton(button);
-        return button;
+        return ScreenParts.Text(parent, name, text, position, size, color, alignment, font, Order + 6);
     }
 }

@@ -11,8 +11,6 @@ namespace Quorbit.Scenes;
 /// </summary>
 public static class ServicesScreensBuilder
 {
-    private const string Layer = "UI";
-
     public static ServicesScreens Build()
     {
         var root = new SceneObject("ServicesScreens");
@@ -37,26 +35,26 @@ public static class ServicesScreensBuilder
         const int o = ServicesLayout.ClipOrder;
         Scrim(overlay, o);
         var stageY = ServicesLayout.ClipStageY;
-        Sprite(overlay, "Stage", "services/Stage", new Vector3(0, stageY, 0), o + 1);
+        ScreenParts.Sprite(overlay, "Stage", "services/Stage", new Vector3(0, stageY, 0), o + 1);
         var top = stageY + (Art.ServicesArt.StageHeight / 2);
-        Sprite(overlay, "Title", "services/TitleBonusClip", new Vector3(0, top, 0), o + 3);
-        Sprite(overlay, "Spot", "services/Spot", new Vector3(0, ServicesLayout.ClipRingY + 0.2f, 0), o + 2);
-        Sprite(overlay, "Pedestal", "services/Pedestal", new Vector3(0, ServicesLayout.ClipRingY - 0.95f, 0), o + 3);
+        ScreenParts.Sprite(overlay, "Title", "services/TitleBonusClip", new Vector3(0, top, 0), o + 3);
+        ScreenParts.Sprite(overlay, "Spot", "services/Spot", new Vector3(0, ServicesLayout.ClipRingY + 0.2f, 0), o + 2);
+        ScreenParts.Sprite(overlay, "Pedestal", "services/Pedestal", new Vector3(0, ServicesLayout.ClipRingY - 0.95f, 0), o + 3);
         var ring = new SceneObject("Items", overlay);
         var items = new Transform[5];
         for (var i = 0; i < items.Length; i++)
         {
-            items[i] = Sprite(ring, "Item" + i, "", Vector3.Zero, ServicesLayout.ClipItemsOrder).Transform;
+            items[i] = ScreenParts.Sprite(ring, "Item" + i, "", Vector3.Zero, ServicesLayout.ClipItemsOrder).Transform;
         }
 
-        var family = Text(overlay, "Family", "", new Vector3(0, top - 0.85f, 0), 0.3f, Color.White, TextAlignment.Center, "Bold", o + 40);
+        var family = ScreenParts.Text(overlay, "Family", "", new Vector3(0, top - 0.85f, 0), 0.3f, Color.White, TextAlignment.Center, "Bold", o + 40);
         family.Outline = 0.03f;
         family.OutlineColor = Color.FromHex("#1B1440");
-        Text(overlay, "Caption", "Watch to the end for bonus XP", new Vector3(0, ServicesLayout.ClipRingY - 1.75f, 0), 0.22f, Color.White, TextAlignment.Center, "Bold", o + 40);
-        Text(overlay, "Hint", "Close it to skip: no bonus then", new Vector3(0, ServicesLayout.ClipRingY - 2.15f, 0), 0.17f, Color.FromHex("#CFC4F0"), TextAlignment.Center, "Regular", o + 40);
-        var badge = Sprite(overlay, "Countdown", "services/Countdown", new Vector3(-1.95f, top, 0), o + 41);
-        var countdown = Text(badge.SceneObject, "Seconds", "5", Vector3.Zero, 0.32f, Color.White, TextAlignment.Center, "Bold", o + 42);
-        var close = Button(overlay, shield, "Close", "ui/ButtonClose", new Vector3(1.95f, top, 0), o + 41);
+        ScreenParts.Text(overlay, "Caption", "Watch to the end for bonus XP", new Vector3(0, ServicesLayout.ClipRingY - 1.75f, 0), 0.22f, Color.White, TextAlignment.Center, "Bold", o + 40);
+        ScreenParts.Text(overlay, "Hint", "Close it to skip: no bonus then", new Vector3(0, ServicesLayout.ClipRingY - 2.15f, 0), 0.17f, Color.FromHex("#CFC4F0"), TextAlignment.Center, "Regular", o + 40);
+        var badge = ScreenParts.Sprite(overlay, "Countdown", "services/Countdown", new Vector3(-1.95f, top, 0), o + 41);
+        var countdown = ScreenParts.Text(badge.SceneObject, "Seconds", "5", Vector3.Zero, 0.32f, Color.White, TextAlignment.Center, "Bold", o + 42);
+        var close = ScreenParts.Button(overlay, shield, "Close", "ui/ButtonClose", new Vector3(1.95f, top, 0), o + 41);
         root.AddComponent(new BonusClip { overlay = overlay, items = items, countdown = countdown, family = family, close = close });
         root.SetActive(true);
         return root.GetComponent<BonusClip>()!;
@@ -71,13 +69,13 @@ public static class ServicesScreensBuilder
         var close = Frame(obj, shield, "services/TitleLeaderboard", o);
         shield.KeyButton = close;
         var y = ServicesLayout.BannerY;
-        var banner = Sprite(obj, "Mode", "", new Vector3(0, y, 0), o + 2);
-        var left = Button(obj, shield, "Previous", "ui/ArrowLeft", new Vector3(-ServicesLayout.ArrowX, y, 0), o + 3);
-        var right = Button(obj, shield, "Next", "ui/ArrowRight", new Vector3(ServicesLayout.ArrowX, y, 0), o + 3);
+        var banner = ScreenParts.Sprite(obj, "Mode", "", new Vector3(0, y, 0), o + 2);
+        var left = ScreenParts.Button(obj, shield, "Previous", "ui/ArrowLeft", new Vector3(-ServicesLayout.ArrowX, y, 0), o + 3);
+        var right = ScreenParts.Button(obj, shield, "Next", "ui/ArrowRight", new Vector3(ServicesLayout.ArrowX, y, 0), o + 3);
         var dots = new SpriteRenderer[LeaderboardScreen.Modes.Length];
         for (var i = 0; i < dots.Length; i++)
         {
-            dots[i] = Sprite(obj, "Page" + i, "collection/PageOff", new Vector3((i - 2) * 0.32f, ServicesLayout.DotsY, 0), o + 2);
+            dots[i] = ScreenParts.Sprite(obj, "Page" + i, "collection/PageOff", new Vector3((i - 2) * 0.32f, ServicesLayout.DotsY, 0), o + 2);
         }
 
         var rowsObj = new SceneObject("Rows", obj);
@@ -86,20 +84,20 @@ public static class ServicesScreensBuilder
         {
             var row = new SceneObject("Row" + i, rowsObj);
             row.Transform.LocalPosition = new Vector3(0, ServicesLayout.FirstRowY - (i * ServicesLayout.RowStep), 0);
-            var badge = Sprite(row, "Badge", "services/RankBadge", new Vector3(-2.05f, 0, 0), o + 3);
+            var badge = ScreenParts.Sprite(row, "Badge", "services/RankBadge", new Vector3(-2.05f, 0, 0), o + 3);
             rows[i] = row.AddComponent(new LeaderboardRow
             {
-                back = Sprite(row, "Back", "services/Row", Vector3.Zero, o + 2),
+                back = ScreenParts.Sprite(row, "Back", "services/Row", Vector3.Zero, o + 2),
                 badge = badge,
-                rank = Text(badge.SceneObject, "Rank", "", Vector3.Zero, 0.2f, Color.White, TextAlignment.Center, "Bold", o + 4),
-                score = Text(row, "Score", "", new Vector3(-1.6f, 0, 0), 0.32f, ScreenColors.Ink, TextAlignment.Left, "Bold", o + 4),
-                date = Text(row, "Date", "", new Vector3(2.25f, 0, 0), 0.18f, ScreenColors.Soft, TextAlignment.Right, "Bold", o + 4),
+                rank = ScreenParts.Text(badge.SceneObject, "Rank", "", Vector3.Zero, 0.2f, Color.White, TextAlignment.Center, "Bold", o + 4),
+                score = ScreenParts.Text(row, "Score", "", new Vector3(-1.6f, 0, 0), 0.32f, ScreenColors.Ink, TextAlignment.Left, "Bold", o + 4),
+                date = ScreenParts.Text(row, "Date", "", new Vector3(2.25f, 0, 0), 0.18f, ScreenColors.Soft, TextAlignment.Right, "Bold", o + 4),
             });
         }
 
-        var empty = Text(obj, "Empty", "", new Vector3(0, 0.4f, 0), 0.26f, Color.White, TextAlignment.Center, "Bold", o + 4);
-        var player = Text(obj, "Player", "", new Vector3(0, ServicesLayout.FooterY, 0), 0.18f, Color.FromHex("#C9D0E4"), TextAlignment.Center, "Regular", o + 4);
-        Text(obj, "Keys", "Left, Right: other modes      Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
+        var empty = ScreenParts.Text(obj, "Empty", "", new Vector3(0, 0.4f, 0), 0.26f, Color.White, TextAlignment.Center, "Bold", o + 4);
+        var player = ScreenParts.Text(obj, "Player", "", new Vector3(0, ServicesLayout.FooterY, 0), 0.18f, Color.FromHex("#C9D0E4"), TextAlignment.Center, "Regular", o + 4);
+        ScreenParts.Text(obj, "Keys", "Left, Right: other modes      Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
         var screen = obj.AddComponent(new LeaderboardScreen { rows = rows, banner = banner, empty = empty, player = player, dots = dots });
         left.Clicked += screen.Previous;
         right.Clicked += screen.Next;
@@ -124,23 +122,23 @@ public static class ServicesScreensBuilder
         {
             var row = new SceneObject("Row" + i, rowsObj);
             row.Transform.LocalPosition = new Vector3(0, ServicesLayout.FirstAchievementY - (i * ServicesLayout.AchievementStep), 0);
-            var meter = Sprite(row, "Meter", "services/MeterBack", new Vector3(x + (Art.ServicesArt.MeterWidth / 2), -0.3f, 0), o + 3).SceneObject;
-            var fill = Sprite(meter, "Fill", "services/MeterFill", Vector3.Zero, o + 4).SceneObject;
+            var meter = ScreenParts.Sprite(row, "Meter", "services/MeterBack", new Vector3(x + (Art.ServicesArt.MeterWidth / 2), -0.3f, 0), o + 3).SceneObject;
+            var fill = ScreenParts.Sprite(meter, "Fill", "services/MeterFill", Vector3.Zero, o + 4).SceneObject;
             rows[i] = row.AddComponent(new AchievementRow
             {
-                back = Sprite(row, "Back", "services/AchievementRow", Vector3.Zero, o + 2),
-                medal = Sprite(row, "Medal", "services/MedalOff", new Vector3(-1.95f, 0, 0), o + 3),
-                title = Text(row, "Name", "", new Vector3(x, 0.24f, 0), 0.27f, ScreenColors.Ink, TextAlignment.Left, "Bold", o + 4),
-                earn = Text(row, "Earn", "", new Vector3(x, -0.03f, 0), 0.18f, ScreenColors.Soft, TextAlignment.Left, "Bold", o + 4),
-                status = Text(row, "Status", "", new Vector3(2.28f, 0.26f, 0), 0.15f, ScreenColors.Soft, TextAlignment.Right, "Bold", o + 4),
-                when = Text(row, "When", "", new Vector3(x, -0.3f, 0), 0.17f, ScreenColors.Gold, TextAlignment.Left, "Bold", o + 4),
+                back = ScreenParts.Sprite(row, "Back", "services/AchievementRow", Vector3.Zero, o + 2),
+                medal = ScreenParts.Sprite(row, "Medal", "services/MedalOff", new Vector3(-1.95f, 0, 0), o + 3),
+                title = ScreenParts.Text(row, "Name", "", new Vector3(x, 0.24f, 0), 0.27f, ScreenColors.Ink, TextAlignment.Left, "Bold", o + 4),
+                earn = ScreenParts.Text(row, "Earn", "", new Vector3(x, -0.03f, 0), 0.18f, ScreenColors.Soft, TextAlignment.Left, "Bold", o + 4),
+                status = ScreenParts.Text(row, "Status", "", new Vector3(2.28f, 0.26f, 0), 0.15f, ScreenColors.Soft, TextAlignment.Right, "Bold", o + 4),
+                when = ScreenParts.Text(row, "When", "", new Vector3(x, -0.3f, 0), 0.17f, ScreenColors.Gold, TextAlignment.Left, "Bold", o + 4),
                 meter = meter,
                 meterFill = fill,
-                progress = Text(row, "Progress", "", new Vector3(2.28f, -0.3f, 0), 0.17f, ScreenColors.Ink, TextAlignment.Right, "Bold", o + 4),
+                progress = ScreenParts.Text(row, "Progress", "", new Vector3(2.28f, -0.3f, 0), 0.17f, ScreenColors.Ink, TextAlignment.Right, "Bold", o + 4),
             });
         }
 
-        Text(obj, "Keys", "Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
+        ScreenParts.Text(obj, "Keys", "Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
         var screen = obj.AddComponent(new AchievementsScreen { rows = rows });
         close.Clicked += screen.Close;
         shield.Back += screen.Close;
@@ -151,47 +149,13 @@ public static class ServicesScreensBuilder
     private static WorldButton Frame(SceneObject obj, ModalShield shield, string title, int order)
     {
         Scrim(obj, order);
-        Sprite(obj, "Panel", "collection/Panel", Vector3.Zero, order + 1);
-        Sprite(obj, "Title", title, new Vector3(-0.25f, ServicesLayout.TitleY, 0), order + 2);
-        return Button(obj, shield, "Close", "ui/ButtonClose", new Vector3(ServicesLayout.CloseX, ServicesLayout.TitleY, 0), order + 3);
+        ScreenParts.Sprite(obj, "Panel", "collection/Panel", Vector3.Zero, order + 1);
+        ScreenParts.Sprite(obj, "Title", title, new Vector3(-0.25f, ServicesLayout.TitleY, 0), order + 2);
+        return ScreenParts.Button(obj, shield, "Close", "ui/ButtonClose", new Vector3(ServicesLayout.CloseX, ServicesLayout.TitleY, 0), order + 3);
     }
 
     private static void Scrim(SceneObject parent, int order)
     {
-        Sprite(parent, "Scrim", "services/Scrim", Vector3.Zero, order);
-    }
-
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite.Length == 0 ? null : GameAssets.Sprite(sprite);
-        sr.SortingLayer = Layer;
-        sr.SortingOrder = order;
-        return sr;
-    }
-
-    private static TextMesh Text(SceneObject parent, string name, string text, Vector3 position, float size, Color color, TextAlignment alignment, string font, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var tm = obj.AddComponent<TextMesh>();
-        tm.Text = text;
-        tm.CharacterSize = size;
-        tm.Color = color;
-        tm.Alignment = alignment;
-        tm.Font = font;
-        tm.SortingLayer = Layer;
-        tm.SortingOrder = order;
-        return tm;
-    }
-
-    private static WorldButton Button(SceneObject parent, ModalShield shield, string name, string sprite, Vector3 position, int order)
-    {
-        var sr = Sprite(parent, name, sprite, position, order);
-        var button = sr.SceneObject.AddComponent<WorldButton>();
-        shield.AddButton(button);
-        return button;
+        ScreenParts.Sprite(parent, "Scrim", "services/Scrim", Vector3.Zero, order);
     }
 }

@@ -23,7 +23,7 @@ public static class SettingsPanelBuilder
     {
         var root = new SceneObject("Settings");
         var panelObj = new SceneObject("SettingsPanel", root);
-        var back = Sprite(panelObj, "Back", "ui/Panel", new Vector3(0, 0.2f, 0), PausePanelBuilder.Order + 1);
+        var back = ScreenParts.Sprite(panelObj, "Back", "ui/Panel", new Vector3(0, 0.2f, 0), PausePanelBuilder.Order + 1);
         back.Transform.LocalScale = new Vector3(1.18f, 1.55f, 1);
         Dim(panelObj);
         var title = new SceneObject("Title", panelObj);
@@ -99,20 +99,9 @@ public static class SettingsPanelBuilder
         return obj.AddComponent(new WorldButton());
     }
 
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = GameAssets.Sprite(sprite);
-        sr.SortingLayer = "UI";
-        sr.SortingOrder = order;
-        return sr;
-    }
-
     private static void Dim(SceneObject panel)
     {
-        var dim = Sprite(panel, "Dim", "ui/Panel", Vector3.Zero, PausePanelBuilder.Order);
+        var dim = ScreenParts.Sprite(panel, "Dim", "ui/Panel", Vector3.Zero, PausePanelBuilder.Order);
         dim.Transform.LocalScale = new Vector3(4f, 4f, 1);
         dim.Color = Color.FromHex("#000000A0");
     }

@@ -111,9 +111,9 @@ public static class StartScreenBuilder
     private static void BuildItems(SceneObject main, Vector3 position)
     {
         var items = Button(main, "Items", "ui/ButtonItems", position, takesKeys: false);
-        var key = Sprite(items, "Key", "ui/KeyBadge", new Vector3(0.32f, 0.32f, 0), 1);
+        var key = ScreenParts.Sprite(items, "Key", "ui/KeyBadge", new Vector3(0.32f, 0.32f, 0), 1);
         _ = new SceneObject("Icon", key.SceneObject);
-        var ready = Sprite(items, "BatReady", "ui/BatReady", new Vector3(-0.32f, 0.32f, 0), 1);
+        var ready = ScreenParts.Sprite(items, "BatReady", "ui/BatReady", new Vector3(-0.32f, 0.32f, 0), 1);
         ready.SceneObject.SetActive(false);
         items.AddComponent(new MainItemsButton { batOpenIndicator = ready.SceneObject });
     }
@@ -126,15 +126,15 @@ public static class StartScreenBuilder
         var shield = panel.AddComponent<ModalShield>();
         var options = panel.AddComponent<OptionsPanel>();
         options.shield = shield;
-        var scrim = Sprite(panel, "Scrim", "services/Scrim", Vector3.Zero, OptionsOrder - 1);
+        var scrim = ScreenParts.Sprite(panel, "Scrim", "services/Scrim", Vector3.Zero, OptionsOrder - 1);
         if (scrim.Sprite is { } s)
         {
             scrim.Transform.LocalScale = new Vector3(16f / s.Size.X, 16f / s.Size.Y, 1);
             scrim.Color = new Color(1, 1, 1, 0.55f);
         }
 
-        Sprite(panel, "Back", "ui/Panel", new Vector3(0, PanelY, 0), OptionsOrder);
-        Sprite(panel, "Title", "ui/PanelTitleOptions", new Vector3(0, TitleY, 0), OptionsOrder + 1);
+        ScreenParts.Sprite(panel, "Back", "ui/Panel", new Vector3(0, PanelY, 0), OptionsOrder);
+        ScreenParts.Sprite(panel, "Title", "ui/PanelTitleOptions", new Vector3(0, TitleY, 0), OptionsOrder + 1);
         var close = Choice(panel, options, "Close", "ui/ButtonClose", new Vector3(1.95f, TitleY, 0));
         close.Clicked += options.OnExitClicked;
 
@@ -161,8 +161,8 @@ public static class StartScreenBuilder
     {
         var toggle = Choice(panel, options, name, "ui/ToggleOn", new Vector3(1.35f, y, 0));
         var row = toggle.SceneObject;
-        Sprite(row, "Row", "ui/PanelRow", new Vector3(-1.35f, 0, 0), OptionsOrder + 1);
-        var iconSprite = Sprite(row, "Icon", icon, new Vector3(-2.9f, 0, 0), OptionsOrder + 2);
+        ScreenParts.Sprite(row, "Row", "ui/PanelRow", new Vector3(-1.35f, 0, 0), OptionsOrder + 1);
+        var iconSprite = ScreenParts.Sprite(row, "Icon", icon, new Vector3(-2.9f, 0, 0), OptionsOrder + 2);
         iconSprite.Color = PanelInk;
         var text = Label(row, "Label", label, new Vector3(-2.5f, 0, 0));
         text.Alignment = TextAlignment.Left;
@@ -197,15 +197,15 @@ public static class StartScreenBuilder
         var ui = new SceneObject("UI");
         var promo = new SceneObject("CrossPromo", ui);
         var shield = promo.AddComponent<ModalShield>();
-        var scrim = Sprite(promo, "Scrim", "services/Scrim", Vector3.Zero, PromoOrder);
+        var scrim = ScreenParts.Sprite(promo, "Scrim", "services/Scrim", Vector3.Zero, PromoOrder);
         if (scrim.Sprite is { } s)
         {
             scrim.Transform.LocalScale = new Vector3(16f / s.Size.X, 16f / s.Size.Y, 1);
         }
 
-        Sprite(promo, "Panel", "promo/Panel", new Vector3(0, 0.2f, 0), PromoOrder + 1);
-        Sprite(promo, "Title", "promo/Title", new Vector3(-0.15f, 2.5f, 0), PromoOrder + 2);
-        Sprite(promo, "Tagline", "promo/Tagline", new Vector3(0, 1.95f, 0), PromoOrder + 2);
+        ScreenParts.Sprite(promo, "Panel", "promo/Panel", new Vector3(0, 0.2f, 0), PromoOrder + 1);
+        ScreenParts.Sprite(promo, "Title", "promo/Title", new Vector3(-0.15f, 2.5f, 0), PromoOrder + 2);
+        ScreenParts.Sprite(promo, "Tagline", "promo/Tagline", new Vector3(0, 1.95f, 0), PromoOrder + 2);
         var get = Button(promo, "Get", "promo/ButtonGet", new Vector3(0, -2.05f, 0), takesKeys: false);
         get.GetComponent<SpriteRenderer>()!.SortingOrder = PromoOrder + 3;
         var close = Button(promo, "Close", "ui/ButtonClose", new Vector3(2.05f, 3.05f, 0), takesKeys: false);
@@ -222,17 +222,6 @@ public static class StartScreenBuilder
         getButton.Clicked += cross.OnClick;
         closeButton.Clicked += cross.OnClose;
         shield.Back += cross.OnClose;
-    }
-
-    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, Vector3 position, int order)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = GameAssets.Sprite(sprite);
-        sr.SortingLayer = Layer;
-        sr.SortingOrder = order;
-        return sr;
     }
 
     private static SceneObject Button(SceneObject parent, string name, string sprite, Vector3 position, bool takesKeys)
