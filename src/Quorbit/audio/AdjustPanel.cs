@@ -21,9 +21,6 @@ public sealed class AdjustPanel : Component, IUpdatable
 
     public Slider? Slider => slider;
 
-    /// <summary>Raised after OK or Cancel hid the panel.</summary>
-    public event Action? Closed;
-
     public void Show() => SceneObject.SetActive(true);
 
     public void Hide() => SceneObject.SetActive(false);
@@ -46,7 +43,6 @@ public sealed class AdjustPanel : Component, IUpdatable
         }
 
         Hide();
-        Closed?.Invoke();
     }
 
     /// <summary>Leaves the profile as it is and puts the clock back on the stored value, so an unsaved try does not stay in effect.</summary>
@@ -58,7 +54,6 @@ public sealed class AdjustPanel : Component, IUpdatable
         }
 
         Hide();
-        Closed?.Invoke();
     }
 
     public void Update()

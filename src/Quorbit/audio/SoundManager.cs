@@ -110,6 +110,9 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
 
     public int GetStandardLatency() => standardLatency;
 
+    /// <summary>Milliseconds of latency that a calibration value of ±1 adds or takes away.</summary>
+    public int GetLatencyAdjustRange() => AdjustRange();
+
     public void SetMusic(MusicStyle style)
     {
         CurrentMusic = musics[style];

@@ -14,9 +14,6 @@ public sealed class TapAlong : Component, IUpdatable
     private AdjustPanel? panel;
     private int beganFrame = -1;
 
-    /// <summary>Range of the calibration value in milliseconds of latency (one end of the slider).</summary>
-    public float msPerUnit = SoundSetup.DesktopLatencyAdjustRange;
-
     public bool IsTapping => taps is not null;
 
     public int Taps => taps?.Count ?? 0;
@@ -110,6 +107,6 @@ public sealed class TapAlong : Component, IUpdatable
 
         // Measured with the latency now in effect: the heard beat is that much later than the clock shows.
         var latency = sound.GetLatency() + result.OffsetMs;
-        slider.Value = (float)Math.Clamp((latency - sound.GetStandardLatency()) / msPerUnit, -1.0, 1.0);
+        slider.Value = (float)Math.Clamp((latency - sound.GetStandardLatency()) / sound.GetLatencyAdjustRange(), -1.0, 1.0);
     }
 }

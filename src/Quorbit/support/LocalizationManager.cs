@@ -21,7 +21,7 @@ public sealed class LocalizationManager : Component
 
     public IReadOnlyDictionary<string, string> OriginalText => originalText;
 
-    public IReadOnlyDictionary<string, string> LocalizedText => localizedText;
+    public IReadOnlyDictionary<string, string> TranslatedText => localizedText;
 
     protected override void Awake()
     {
@@ -34,9 +34,6 @@ public sealed class LocalizationManager : Component
     internal Dictionary<string, string> LoadTranslation(SystemLanguage lang) =>
         languageToText.TryGetValue(lang, out var asset) ? LoadText(asset) : [];
 
-    private static Dictionary<string, string> LoadText(TextAsset asset)
-    {
-        _ = asset.Text;
-        return [];
-    }
+    // No format for translated texts exists yet: the asset's text is not parsed.
+    private static Dictionary<string, string> LoadText(TextAsset asset) => [];
 }

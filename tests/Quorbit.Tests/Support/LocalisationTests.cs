@@ -107,7 +107,7 @@ public sealed class LocalisationTests
 
             Assert.Equal(SystemLanguage.French, live.language);
             Assert.Empty(live.OriginalText);
-            Assert.Empty(live.LocalizedText);
+            Assert.Empty(live.TranslatedText);
             Assert.Empty(live.LoadTranslation(SystemLanguage.French));
             Assert.Empty(live.LoadTranslation(SystemLanguage.English));
         }
