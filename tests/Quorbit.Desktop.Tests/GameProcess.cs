@@ -12,21 +12,7 @@ internal static class GameProcess
 
     public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 120)
     {
-        var psi = new ProcessStartInfo(Executable, args)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        if (window)
-        {
-            psi.Environment["DISPLAY"] = Display();
-        }
-
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        using var p = Start(args, window ? Display() : null, out var err);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
@@ -34,6 +20,30 @@ internal static class GameProcess
         }
 
         return (p.ExitCode, err.Result);
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="onDisplay"/> (none: as the environment has it) with the null sound
+    /// driver; its output is read away so it never blocks, and what it wrote to stderr comes with <paramref name="stdErr"/>.
+    /// </summary>
+    public static Process Start(string args, string? onDisplay, out Task<string> stdErr)
+    {
+        var psi = new ProcessStartInfo(Executable, args)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (onDisplay is not null)
+        {
+            psi.Environment["DISPLAY"] = onDisplay;
+        }
+
+        var p = Process.Start(psi)!;
+        stdErr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        return p;
     }
 
     /// <summary>

@@ -117,17 +117,7 @@ public sealed class KeyboardWindowTests
             Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test types into the window with it");
             var dir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-keys").FullName;
             var display = GameProcess.Display();
-            var psi = new ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --report {Path.Combine(dir, "r.json")} {args}")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            var p = Process.Start(psi)!;
-            _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
+            var p = GameProcess.Start($"--data-dir {dir} --report {Path.Combine(dir, "r.json")} {args}", display, out _);
             var id = Xdotool(display, $"search --sync --pid {p.Id} --name Quorbit").Split('\n')[0].Trim();
             return new KeyboardWindow(p, dir, dataDir is null, display, id);
         }

@@ -90,17 +90,7 @@ public sealed class WindowTests
         {
             var report = Path.Combine(dir, "r.json");
             var display = GameProcess.Display();
-            var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --frames 900 --report {report}")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var game = System.Diagnostics.Process.Start(psi)!;
-            _ = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.ReadToEndAsync();
+            using var game = GameProcess.Start($"--data-dir {dir} --frames 900 --report {report}", display, out _);
             try
             {
                 var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
@@ -153,17 +143,7 @@ public sealed class WindowTests
         {
             var shot = Path.Combine(dir, "out.png");
             var display = GameProcess.Display();
-            var psi = new System.Diagnostics.ProcessStartInfo(GameProcess.Executable, $"--data-dir {dir} --screenshot {shot} --screenshot-scene Game --screenshot-frame 150")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            using var game = System.Diagnostics.Process.Start(psi)!;
-            _ = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.ReadToEndAsync();
+            using var game = GameProcess.Start($"--data-dir {dir} --screenshot {shot} --screenshot-scene Game --screenshot-frame 150", display, out _);
             try
             {
                 var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();

@@ -17,7 +17,13 @@ public static class PlaceholderArt
     /// </summary>
     public static Sprite Bar => bar ??= MakeBar(256, 64);
 
-    private static Sprite MakeBar(int w, int h)
+    private static Sprite MakeBar(int w, int h) =>
+        new("bar", new Texture("bar", w, h, Capsule(w, h)), new RectInt(0, 0, w, h), new System.Numerics.Vector2(0f, 0.5f), w);
+
+    private static Sprite MakeDisc(int size) => new("disc", new Texture("disc", size, size, Capsule(size, size)), size);
+
+    // White with anti-aliased round ends: a bar, or a disc when as wide as it is tall.
+    private static byte[] Capsule(int w, int h)
     {
         var px = new byte[w * h * 4];
         var r = h / 2f;
@@ -38,29 +44,6 @@ public static class PlaceholderArt
             }
         }
 
-        var texture = new Texture("bar", w, h, px);
-        return new Sprite("bar", texture, new RectInt(0, 0, w, h), new System.Numerics.Vector2(0f, 0.5f), w);
-    }
-
-    private static Sprite MakeDisc(int size)
-    {
-        var px = new byte[size * size * 4];
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x + 0.5f - r;
-                var dy = y + 0.5f - r;
-                var a = Math.Clamp(r - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                px[i] = 255;
-                px[i + 1] = 255;
-                px[i + 2] = 255;
-                px[i + 3] = (byte)(a * 255);
-            }
-        }
-
-        return new Sprite("disc", new Texture("disc", size, size, px), size);
+        return px;
     }
 }
