@@ -15,6 +15,10 @@ namespace Quorbit.Audio;
 public sealed class SoundManager : Component, IUpdatable, IMuteState
 {
     private readonly Dictionary<MusicStyle, Music> musics = [];
+
+    // Whatever holds the sound off now (the bonus clip, the cross-promotion, a minimised window, the
+    // player's pause): each resumes only its own, so restoring the window under the clip stays silent.
+    private readonly HashSet<string> pauseReasons = [];
     private SfxPlayer? sfxPlayer;
     private StreamPlayer? streamPlayer;
     private int standardLatency;
@@ -83,6 +87,9 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     public int MilisecondsPrBar { get; private set; }
 
     public bool Muted { get; private set; }
+
+    /// <summary>Some part of the game holds the sound off through <see cref="ManualPause"/>.</summary>
+    public bool IsPaused => pauseReasons.Count > 0;
 
     public SfxPlayer SfxPlayer => sfxPlayer!;
 
@@ -198,7 +205,7 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     public void UnMute()
     {
         Muted = false;
-        AudioSettings.MasterVolume = 1;
+        ApplyVolume();
     }
 
     /// <summary>
@@ -398,9 +405,19 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
 
     private void OnManualPause(bool pause, string reason)
     {
-        _ = reason;
-        AudioSettings.MasterVolume = pause || Muted ? 0 : 1;
+        if (pause)
+        {
+            pauseReasons.Add(reason);
+        }
+        else
+        {
+            pauseReasons.Remove(reason);
+        }
+
+        ApplyVolume();
     }
+
+    private void ApplyVolume() => AudioSettings.MasterVolume = Muted || IsPaused ? 0 : 1;
 
     /// <summary>
     /// Android's latency setting on Android; elsewhere the output's own measured latency, which the clock's

@@ -4,7 +4,8 @@ namespace Quorbit.Support;
 
 /// <summary>
 /// Broadcasts that something took over the screen or the sound and the game's sound should pause, and
-/// later resume. Keeps no state: every call is passed on as it comes.
+/// later resume. Keeps no state: every call is passed on as it comes. A subscriber that holds the sound
+/// keeps the reasons apart (the sound manager resumes only when every reason has resumed).
 /// </summary>
 public sealed class ManualPause : Component
 {

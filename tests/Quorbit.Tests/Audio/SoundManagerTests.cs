@@ -166,6 +166,46 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(mutedAtStart, manager.Muted);
     }
 
+    public static TheoryData<string, float> PauseSequences() => new()
+    {
+        // A window minimised and restored under the bonus clip or the cross-promotion (both pause with no reason).
+        { "+ +minimised -minimised", 0f },
+        { "+minimised + -minimised -", 1f },
+        { "+player +minimised -minimised", 0f },
+        { "+player +minimised -minimised -player", 1f },
+        // The same reason twice is one hold; a resume of a reason never paused changes nothing.
+        { "+ + -", 1f },
+        { "+ -minimised", 0f },
+        { "-minimised", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseSequences))]
+    public void The_sound_resumes_only_when_every_reason_that_paused_it_has_resumed(string calls, float expected)
+    {
+        var manager = Scripted(withPause: true);
+        var pause = ManualPause.Instance!;
+        foreach (var call in calls.Split(' '))
+        {
+            if (call[0] == '+')
+            {
+                pause.Pause(call[1..]);
+            }
+            else
+            {
+                pause.Resume(call[1..]);
+            }
+        }
+
+        Assert.Equal(expected, AudioSettings.MasterVolume);
+        Assert.Equal(expected == 0f, manager.IsPaused);
+
+        // Unmuting under a hold keeps the hold.
+        manager.Mute();
+        manager.UnMute();
+        Assert.Equal(expected, AudioSettings.MasterVolume);
+    }
+
     [Fact]
     public void Mute_and_UnMute_set_the_master_volume()
     {

@@ -117,6 +117,36 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Restoring_the_window_under_the_bonus_clip_keeps_the_sound_off_until_the_clip_ends()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted && Quorbit.Platform.PlatformServices.AdKit.IsRewardedVideoReady(), 30));
+            var kit = (Quorbit.Platform.LocalAdKit)Quorbit.Platform.PlatformServices.AdKit;
+            Quorbit.Services.AdManager.Instance!.ShowVideo();
+            run.Host.StepFrame();
+            Assert.True(kit.IsShowing);
+            Assert.Equal(0f, Quorbit.Engine.Audio.AudioSettings.MasterVolume);
+
+            Application.NotifyPause(true);
+            run.Host.StepFrame();
+            Application.NotifyPause(false);
+            run.Host.StepFrame();
+            Assert.True(kit.IsShowing);
+            Assert.Equal(0f, Quorbit.Engine.Audio.AudioSettings.MasterVolume);
+
+            Assert.True(run.RunUntil(() => !kit.IsShowing, 10));
+            run.Host.StepFrame();
+            Assert.Equal(1f, Quorbit.Engine.Audio.AudioSettings.MasterVolume);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
     public void The_back_key_on_the_start_screen_asks_before_quitting()
     {
         var run = new GameRun(start: false, autoplay: false);
