@@ -45,6 +45,9 @@ public sealed class GameManager : Component
     /// <summary>Most entries a stored set may hold; the catalogue has a hundred items and twenty bats.</summary>
     public const int MaxSetEntries = 1_000;
 
+    /// <summary>How far a saved claim may lie ahead of network time and still be kept.</summary>
+    public static readonly TimeSpan GiftClockTolerance = TimeSpan.FromMinutes(1);
+
     /// <summary>Latest gift time a save may hold before network time can tell.</summary>
     public static readonly DateTime MaxLastGiftTime = new(2200, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
@@ -214,12 +217,13 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// Network time has arrived: a claim time more than an hour ahead of it cannot have been made by play
-    /// (a damaged file, or a clock far off when it was saved), so it becomes the time now.
+    /// Network time has arrived: a claim is recorded on network time, so one ahead of it by more than the
+    /// few seconds two answers of the pool may differ by cannot have been made by play (a damaged file, a
+    /// save from another machine's clock); it becomes the time now, and the gift counts an hour from there.
     /// </summary>
     public void CheckGiftTime(DateTime now)
     {
-        if (LastGiftTime - now <= TimeSpan.FromHours(1))
+        if (LastGiftTime - now <= GiftClockTolerance)
         {
             return;
         }

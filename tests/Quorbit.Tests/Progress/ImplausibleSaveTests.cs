@@ -127,10 +127,28 @@ public sealed class LevelUpRunTests
         world.Profile.CheckGiftTime(now);
         Assert.Equal(now, world.Profile.LastGiftTime);
         Assert.Contains(Log.Warnings, w => w.Contains("\"lastgift\""));
+    }
 
-        // Up to an hour ahead is a clock difference, not damage: it stays.
-        world.Profile.LastGiftTime = now.AddMinutes(50);
+    [Theory]
+    [InlineData(30 * 60, false)]
+    [InlineData(59 * 60 + 59, false)]
+    [InlineData(5 * 60, false)]
+    [InlineData(61, false)]
+    [InlineData(30, true)]
+    [InlineData(-45 * 60, true)]
+    public void A_claim_ahead_of_network_time_is_kept_only_within_a_small_tolerance(int secondsAhead, bool kept)
+    {
+        using var world = new XpBarWorld(networkTime: true);
+        var time = NetworkTimeManager.Instance!;
+        var now = time.GetCurrentTimeUtc()!.Value;
+        var claim = now.AddSeconds(secondsAhead);
+        world.Profile.LastGiftTime = claim;
+
         world.Profile.CheckGiftTime(now);
-        Assert.Equal(now.AddMinutes(50), world.Profile.LastGiftTime);
+
+        Assert.Equal(kept ? claim : now, world.Profile.LastGiftTime);
+
+        // No countdown runs past the hour a claim made now would give.
+        Assert.True(time.TimeToNextGift(world.Profile.LastGiftTime) <= time.TimePerGift + GameManager.GiftClockTolerance);
     }
 }
