@@ -5,7 +5,7 @@ using Quorbit.Platform;
 namespace Quorbit.Desktop.Services;
 
 /// <summary>
-/// The desktop's game services: the local player, every posted score with its time and the achievements, in
+/// The desktop's game services: the local player, each new best score with its time and the achievements, in
 /// the services database. A board that cannot be read shows empty, with one warning for the run.
 /// </summary>
 public sealed class SqliteGameServices : LocalGameServices
@@ -15,17 +15,17 @@ public sealed class SqliteGameServices : LocalGameServices
 
     public SqliteGameServices(ServicesDatabase db) => this.db = db;
 
-    public override IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count) => Read(() => ReadTopScores(leaderboardId, count));
+    protected override LeaderboardEntry? BestScore(string leaderboardId) => Read(() => ReadBestScore(leaderboardId)) is [var best] ? best : null;
 
     public override IReadOnlyList<AchievementEntry> Achievements() => Read(ReadAchievements);
 
-    private List<LeaderboardEntry> ReadTopScores(string leaderboardId, int count)
+    // Earlier files kept every post, the same score many times; the first post of the best is the board's.
+    private List<LeaderboardEntry> ReadBestScore(string leaderboardId)
     {
         var list = new List<LeaderboardEntry>();
         using var command = db.Command(
-            "SELECT score, posted_utc FROM scores WHERE leaderboard = $board ORDER BY score DESC, id LIMIT $count",
-            ("$board", leaderboardId),
-            ("$count", Math.Max(0, count)));
+            "SELECT score, posted_utc FROM scores WHERE leaderboard = $board ORDER BY score DESC, id LIMIT 1",
+            ("$board", leaderboardId));
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {

@@ -11,7 +11,10 @@ public interface ILocalGameServices : IGameServicesProvider
 
     string LocalPlayerName { get; }
 
-    /// <summary>The best scores of a leaderboard, best first, the earlier post first among equal scores.</summary>
+    /// <summary>
+    /// A leaderboard: each player's best with the time it was first posted, best first, at most
+    /// <paramref name="count"/>. A local provider has one player, so one entry at most.
+    /// </summary>
     IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count);
 
     /// <summary>Every achievement with reported progress, in the order of first report.</summary>

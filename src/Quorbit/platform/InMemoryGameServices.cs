@@ -6,15 +6,24 @@ public sealed class InMemoryGameServices : LocalGameServices
     private readonly Dictionary<string, List<LeaderboardEntry>> boards = [];
     private readonly List<AchievementEntry> achievements = [];
 
-    public override IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count)
+    protected override LeaderboardEntry? BestScore(string leaderboardId)
     {
-        if (!boards.TryGetValue(leaderboardId, out var list))
+        if (!boards.TryGetValue(leaderboardId, out var list) || list.Count == 0)
         {
-            return [];
+            return null;
         }
 
-        // A stable sort keeps the earlier post first among equal scores.
-        return list.OrderByDescending(e => e.Score).Take(Math.Max(0, count)).ToList();
+        // The earlier post first among equal scores.
+        var best = list[0];
+        foreach (var entry in list)
+        {
+            if (entry.Score > best.Score)
+            {
+                best = entry;
+            }
+        }
+
+        return best;
     }
 
     public override IReadOnlyList<AchievementEntry> Achievements() => achievements.ToList();

@@ -4,11 +4,14 @@ namespace Quorbit.Platform;
 
 /// <summary>
 /// The game-services provider of a machine without one: it signs the local player in on any platform,
-/// keeps every posted score with its time and the achievements' progress in a store the subclass gives,
-/// and asks the game to show its screens. Answers come at once.
+/// keeps the player's best score of each board with the time it was first reached and the achievements'
+/// progress in a store the subclass gives, and asks the game to show its screens. Answers come at once.
 /// </summary>
 public abstract class LocalGameServices : ILocalGameServices
 {
+    // The best this run knows of per board, so a post that does not beat it is not written again.
+    private readonly Dictionary<string, long> bests = [];
+
     public event GameServicesScreenHandler? ScreenRequested;
 
     public bool IsAuthenticated { get; private set; }
@@ -35,11 +38,42 @@ public abstract class LocalGameServices : ILocalGameServices
 
     public void SignOut() => IsAuthenticated = false;
 
+    /// <summary>
+    /// A board keeps the player's best, as online boards do: a post that does not beat it is accepted and
+    /// changes nothing, so the same score posted after every level is kept once, at its first time.
+    /// </summary>
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
-        var ok = IsAuthenticated && !string.IsNullOrEmpty(leaderboardId) && StoreScore(leaderboardId, score, Clock());
+        if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId))
+        {
+            done(false);
+            return;
+        }
+
+        if (!bests.TryGetValue(leaderboardId, out var best))
+        {
+            best = BestScore(leaderboardId)?.Score ?? long.MinValue;
+            bests[leaderboardId] = best;
+        }
+
+        if (score <= best)
+        {
+            done(true);
+            return;
+        }
+
+        var ok = StoreScore(leaderboardId, score, Clock());
+        if (ok)
+        {
+            bests[leaderboardId] = score;
+        }
+
         done(ok);
     }
+
+    /// <summary>The board: the local player's best with the time it was first posted; empty before any post.</summary>
+    public IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count) =>
+        count > 0 && BestScore(leaderboardId) is { } best ? [best] : [];
 
     public void ReportProgress(string achievementId, double percent, Action<bool> done)
     {
@@ -60,11 +94,15 @@ public abstract class LocalGameServices : ILocalGameServices
         ScreenRequested?.Invoke(GameServicesScreen.Achievements, null);
     }
 
-    public abstract IReadOnlyList<LeaderboardEntry> TopScores(string leaderboardId, int count);
+    /// <summary>
+    /// The highest stored score of a board with its earliest post, or null when there is none (or it cannot
+    /// be read). Stores written before a board kept only the best may hold the same score many times.
+    /// </summary>
+    protected abstract LeaderboardEntry? BestScore(string leaderboardId);
 
     public abstract IReadOnlyList<AchievementEntry> Achievements();
 
-    /// <summary>Keeps one posted score; false when it could not be stored.</summary>
+    /// <summary>Keeps a new best with its time (earlier bests may stay as history); false when it could not be stored.</summary>
     protected abstract bool StoreScore(string leaderboardId, long score, DateTime postedUtc);
 
     /// <summary>Raises an achievement's progress to <paramref name="percent"/> (never lowers it), unlocking it at 100.</summary>

@@ -10,8 +10,8 @@ using Quorbit.Services;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// The local provider's leaderboard: one mode's top ten scores with their dates, best first, the best one
-/// highlighted; the arrows (or the Left and Right keys) step through the five modes, the close button or
+/// The local provider's leaderboard: one mode's board (each player's best with its date, best first; on this
+/// computer the one player's), the best one highlighted; the arrows (or the Left and Right keys) step through the five modes, the close button or
 /// the back key closes it. Read from the provider each time a board is shown.
 /// </summary>
 public sealed class LeaderboardScreen : Component

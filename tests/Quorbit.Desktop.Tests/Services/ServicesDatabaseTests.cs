@@ -39,17 +39,50 @@ public sealed class ServicesDatabaseTests : IDisposable
         using (var db = ServicesDatabase.Open(folder.Path)!)
         {
             var games = new SqliteGameServices(db);
-            Assert.Equal(
-                [new LeaderboardEntry(31, T0.AddMinutes(2)), new LeaderboardEntry(30, T0.AddMinutes(1)), new LeaderboardEntry(30, T0.AddMinutes(3))],
-                games.TopScores("board", 10));
-            Assert.Equal([new LeaderboardEntry(31, T0.AddMinutes(2))], games.TopScores("board", 1));
-            Assert.Equal([new LeaderboardEntry(7, T0.AddMinutes(4))], games.TopScores("other", 10));
+            // The board keeps the best; the 30 after it was not written (no time taken for it).
+            Assert.Equal([new LeaderboardEntry(31, T0.AddMinutes(2))], games.TopScores("board", 10));
+            Assert.Equal([new LeaderboardEntry(7, T0.AddMinutes(3))], games.TopScores("other", 10));
             Assert.Empty(games.TopScores("nobody", 10));
             Assert.Equal(
-                [new AchievementEntry("achievement_25", 100, T0.AddMinutes(7)), new AchievementEntry("achievement_50", 100, T0.AddMinutes(6))],
+                [new AchievementEntry("achievement_25", 100, T0.AddMinutes(6)), new AchievementEntry("achievement_50", 100, T0.AddMinutes(5))],
                 games.Achievements());
         }
 
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void A_file_that_kept_every_post_loads_as_one_best_per_board_and_gets_no_more_copies()
+    {
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            // As earlier versions wrote it: the same score after every level and at every start.
+            db.Execute("""
+                INSERT INTO scores (leaderboard, score, posted_utc) VALUES
+                    ('board', 26, '2025-03-01T12:00:00.0000000Z'), ('board', 26, '2025-03-01T12:05:00.0000000Z'),
+                    ('board', 20, '2025-02-01T12:00:00.0000000Z'), ('board', 26, '2025-03-02T09:00:00.0000000Z'),
+                    ('dance', 5, '2025-03-01T12:00:00.0000000Z'), ('dance', 5, '2025-03-01T12:00:01.0000000Z')
+                """);
+        }
+
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var games = new SqliteGameServices(db) { Clock = () => T0.AddDays(3) };
+            Assert.Equal([new LeaderboardEntry(26, T0)], games.TopScores("board", 10));
+            Assert.Equal([new LeaderboardEntry(5, T0)], games.TopScores("dance", 10));
+
+            games.Authenticate(_ => { });
+            games.ReportScore(26, "board", _ => { });
+            games.ReportScore(5, "dance", _ => { });
+            games.ReportScore(27, "board", _ => { });
+            Assert.Equal([new LeaderboardEntry(27, T0.AddDays(3))], games.TopScores("board", 10));
+        }
+
+        using var connection = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM scores";
+        Assert.Equal(7L, count.ExecuteScalar());
         Assert.Empty(Log.Warnings);
     }
 

@@ -31,7 +31,7 @@ public sealed class ServicesScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_leaderboard_lists_each_modes_posts_best_first_and_the_earlier_first_among_equals()
+    public void The_leaderboard_shows_each_modes_best_once_at_the_time_it_was_first_reached()
     {
         var ids = PlatformServices.Settings;
         Post(
@@ -47,13 +47,12 @@ public sealed class ServicesScreensTests : IDisposable
         host!.StepFrame();
         Assert.True(screen.IsOpen);
         Assert.Equal(Quorbit.Content.IGameMode.Name.Original, screen.Mode);
-        AssertRows(screen, (30, 2), (20, 5), (15, 7), (12, 1), (12, 3), (11, 9), (9, 8), (8, 10), (7, 4), (3, 6));
+        AssertRows(screen, (30, 2));
         Assert.Equal(GameAssets.Sprite("services/RowBest"), screen.rows[0].back.Sprite);
-        Assert.All(screen.rows.Skip(1), r => Assert.Equal(GameAssets.Sprite("services/Row"), r.back.Sprite));
 
         PressOn(screen.Transform.Find("Next")!.SceneObject);
         Assert.Equal(Quorbit.Content.IGameMode.Name.Rock, screen.Mode);
-        AssertRows(screen, (15, 13), (9, 12), (9, 14));
+        AssertRows(screen, (15, 13));
         Assert.False(screen.empty.SceneObject.ActiveSelf);
 
         PressOn(screen.Transform.Find("Next")!.SceneObject);
