@@ -63,6 +63,7 @@ public sealed partial class Game
 
         target.SetNumber(GetValueForTarget());
         lastItemSpawnTime = -2147483648.0f;
+        breakHeard = breakPlanned = false;
         var n = PlanLevel(0);
         if (sound.GetLatency() > 0)
         {

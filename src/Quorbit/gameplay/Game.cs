@@ -52,6 +52,11 @@ public sealed partial class Game : Component, IUpdatable
     private int barsPlayed;
     private int totalBarsPlanned;
     private GameState state;
+
+    // The clock has wrapped into a break: the part change into it was seen. The break reaches the mixer one
+    // output latency before the clock leaves the bar before it, and a level planned then counts from that bar.
+    private bool breakHeard;
+    private bool breakPlanned;
     private TimeScaleClock globalItemClock = null!;
     private float designOrhoSize;
     private float lastItemSpawnX;
@@ -145,6 +150,7 @@ public sealed partial class Game : Component, IUpdatable
         crosshair.SceneObject.SetActive(true);
         musicStarted = true;
         SetState(GameState.Ingame);
+        breakHeard = breakPlanned = false;
         sound.SetMusic(currentGameMode.Style);
         var n = PlanLevel(0);
         if (sound.GetLatency() > 0)
@@ -203,6 +209,8 @@ public sealed partial class Game : Component, IUpdatable
         if (sound.IsMusicPlaying() && time < lastTime - 1000)
         {
             partChanged = true;
+            breakHeard = sound.IsBreakPlaying();
+            breakPlanned = false;
             k = (int)MathF.Round((float)sound.GetLastMusicDuration() / sound.MilisecondsPrBar, MidpointRounding.ToEven);
             if (k * sound.MilisecondsPrBar < sound.MilisecondsPrBar * 1.3f)
             {
@@ -236,10 +244,13 @@ public sealed partial class Game : Component, IUpdatable
             node = next;
         }
 
-        // The next level is planned in the break, also when the level was completed late in it (after a
+        // The next level is planned once in the break, also when the level was completed late in it (after a
         // stall the first second may pass with the last item still up): the player starts it at once then.
-        if (sound.IsBreakPlaying() && itemsSmashed == 0 && futureItems.Count == 0)
+        // Never before the clock has wrapped into it, or every later level comes a bar early; never while a
+        // level's one item is still up (nothing smashed yet is not a level completed).
+        if (!breakPlanned && itemsSmashed == 0 && futureItems.Count == 0 && items.Count == 0 && InBreak(sound, time))
         {
+            breakPlanned = true;
             var m = PlanLevel(1);
             sound.StartBeatAfterBreak(m - 1, addBreakInEnd: true);
         }
@@ -273,8 +284,17 @@ public sealed partial class Game : Component, IUpdatable
         }
     }
 
+    /// <summary>
+    /// Whether the clock reads the break. The part change into it says so; without one seen (a long frame can
+    /// cross the bar's end with a drop too small to count) a reading below the bar's last latency still does:
+    /// before the wrap the clock reads that bar's end.
+    /// </summary>
+    private bool InBreak(SoundManager sound, int time) =>
+        sound.IsBreakPlaying() && (breakHeard || time < sound.GetLastMusicDuration() - sound.GetLatency());
+
     private void RestartMusic(SoundManager sound)
     {
+        breakHeard = breakPlanned = false;
         if (currentGameMode.Gameplay == IGameMode.GamePlay.Original)
         {
             itemsSmashed = 0;

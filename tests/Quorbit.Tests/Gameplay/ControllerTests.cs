@@ -285,4 +285,82 @@ public sealed class ControllerTests
         Assert.True(game.PlannedThrows > 0);
         Assert.Equal(GameState.Ingame, game.State);
     }
+    public enum LastHit
+    {
+        BeforeTheBreakCame,
+        WhileTheBreakWasUnheard,
+        AfterTheClockWrapped,
+    }
+
+    // The break reaches the mixer one output latency before the clock wraps into it: until then the clock
+    // reads the end of the bar before. A level completed early (or on the beat) must not be planned from that
+    // bar, or its items come a bar early, into the break, and every later level with them.
+    [Theory]
+    [InlineData(LastHit.BeforeTheBreakCame)]
+    [InlineData(LastHit.WhileTheBreakWasUnheard)]
+    [InlineData(LastHit.AfterTheClockWrapped)]
+    public void The_level_after_a_break_is_planned_from_the_break_however_early_its_last_item_was_hit(LastHit when)
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(highScore: 1);
+        var game = field.Game;
+        var latency = field.Sound.GetLatency();
+        Assert.True(latency > 0);
+        while (game.PlannedThrows > 0)
+        {
+            field.Frames(1);
+            field.SetTime(clock.MusicTime - latency + 100);
+        }
+
+        // The level's one item lands on the break's downbeat, at 2000; it is smashed 58 ms early...
+        field.SetTime(1942);
+        field.Frames(1);
+        PlayField.HoldFalling(game.FrontItem!, field.Circle.Center);
+        void SmashLast()
+        {
+            game.SwingBat();
+            Assert.Equal(2, game.Level);
+            Assert.Equal(0, game.ItemsInFlight);
+        }
+
+        if (when == LastHit.BeforeTheBreakCame)
+        {
+            SmashLast();
+        }
+
+        // ... the break (two bars) reaches the mixer while the clock still reads the bar before ...
+        field.Frames(1);
+        clock.Break = true;
+        clock.Duration = 4000;
+        clock.LastDuration = 2000;
+        clock.MusicTime = latency - 20;
+        Assert.Equal(1980, field.Sound.Time());
+        if (when == LastHit.WhileTheBreakWasUnheard)
+        {
+            SmashLast();
+        }
+
+        field.Frames(2);
+
+        // ... and the clock wraps into it.
+        clock.MusicTime = latency + 10;
+        if (when == LastHit.AfterTheClockWrapped)
+        {
+            SmashLast();
+        }
+
+        field.Frames(1);
+        clock.MusicTime = latency + 30;
+        field.Frames(1);
+
+        var values = ItemValues.Instance!;
+        var notes = game.FutureItems
+            .Select(f => f.throwTime + values.ThrowAnimationDurationFromDurationScale(f.ItemPrototype.ItemClass, f.throwAnimationDurationScale))
+            .ToList();
+        Assert.Equal(2, notes.Count);
+        Assert.All(notes, n => Assert.True(n >= 4000, $"a note at {n} ms lands in the 4000 ms break"));
+        Assert.Single(clock.Calls, c => c == "after break");
+    }
 }
