@@ -13,7 +13,7 @@ namespace Quorbit.Scenes;
 public static class CollectionClips
 {
     /// <summary>Half a row's flip: the row closes to a line, then opens on its other side.</summary>
-    public const float FlipHalf = 0.1f;
+    public const float FlipHalf = ItemLine.FlipTurn;
 
     /// <summary>Where the padlock's opening ends and the slot turns to the item.</summary>
     public const float LockOpenEnd = 0.55f;
@@ -145,7 +145,7 @@ public static class CollectionClips
 
     private static AnimationClip Flip(string name, string from, string to) =>
         new AnimationClip(name, 2 * FlipHalf + 0.04f)
-            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Smooth((0f, 1f), (FlipHalf, 0f), ((2 * FlipHalf) - 0.02f, 1.06f), ((2 * FlipHalf) + 0.04f, 1f)))
+            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Smooth((0f, 1f), (FlipHalf, 0f), (ItemLine.FlipOpened, 1.06f), ((2 * FlipHalf) + 0.04f, 1f)))
             .Active(from, (0f, true), (FlipHalf, false))
             .Active(to, (0f, false), (FlipHalf, true));
 

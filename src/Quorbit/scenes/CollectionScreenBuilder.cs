@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Audio;
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Particles;
 using Quorbit.Engine.Rendering;
@@ -53,7 +54,7 @@ public static class CollectionScreenBuilder
         back.BlocksPointer = true;
         Img(panel, "Title", "collection/Title", new Vector2(-40, HeaderY), 2);
         var exit = Img(panel, "Exit", "ui/ButtonClose", new Vector2(432, HeaderY), 3);
-        var exitButton = exit.SceneObject.AddComponent(new Button { Size = exit.Size });
+        var exitButton = Clicks(exit.SceneObject.AddComponent(new Button { Size = exit.Size }));
 
         var keys = BuildKeyCounter(panel);
         var switcher = BuildSwitch(panel);
@@ -77,6 +78,14 @@ public static class CollectionScreenBuilder
         return itemPanel;
     }
 
+    // Every control of the screen clicks when pressed, as the play field's buttons do.
+    private static T Clicks<T>(T control)
+        where T : Selectable
+    {
+        control.SceneObject.AddComponent<PlayBtnClickSfx>();
+        return control;
+    }
+
     private static bool UnderCanvas(Transform t)
     {
         for (Transform? p = t; p is not null; p = p.Parent)
@@ -95,7 +104,7 @@ public static class CollectionScreenBuilder
         var obj = new SceneObject("KeyButton", panel);
         obj.Transform.LocalPosition = new Vector3(-370, BarY, 0);
         var back = Img(obj, "Back", "collection/KeyCounter", Vector2.Zero, 2);
-        var button = back.SceneObject.AddComponent(new Button { Size = back.Size });
+        var button = Clicks(back.SceneObject.AddComponent(new Button { Size = back.Size }));
         var icon = Img(back.SceneObject, "Icon", "collection/KeyIcon", new Vector2(-52, 0), 3);
         icon.SceneObject.AddComponent(new Animator { Controller = CollectionClips.KeyIcon() });
         var text = Label(back.SceneObject, "Text", new Vector2(38, 0), 62, Color.White);
@@ -112,7 +121,7 @@ public static class CollectionScreenBuilder
         face.AddComponent(new UIRect { Size = new Vector2(140, 140) });
         var back = new SceneObject("Back", face);
         back.AddComponent(new SpriteRenderer { SortingLayer = "UI", SortingOrder = 2 });
-        var button = back.AddComponent(new Button { Size = new Vector2(140, 140) });
+        var button = Clicks(back.AddComponent(new Button { Size = new Vector2(140, 140) }));
         Img(back, "Icon", "collection/SwitchBats", Vector2.Zero, 3);
         obj.AddComponent(new Animator { Controller = CollectionClips.Switch() });
         var sw = obj.AddComponent(new ItemPanelSwitchButton { itemsSprite = GameAssets.Sprite("collection/SwitchItems") });
@@ -136,7 +145,7 @@ public static class CollectionScreenBuilder
         obj.Transform.LocalPosition = new Vector3(0, PaginationY, 0);
         var marker = Img(obj, "Toggle", "collection/PageOff", Vector2.Zero, 2);
         var on = Img(marker.SceneObject, "On", "collection/PageOn", Vector2.Zero, 3);
-        marker.SceneObject.AddComponent(new Toggle { Size = new Vector2(52, 52), Checkmark = on.SceneObject, PressedScale = 1f });
+        Clicks(marker.SceneObject.AddComponent(new Toggle { Size = new Vector2(52, 52), Checkmark = on.SceneObject, PressedScale = 1f }));
         obj.AddComponent<ItemPanelPagination>();
     }
 
@@ -170,12 +179,12 @@ public static class CollectionScreenBuilder
         Fitted(setLock, "Opened", "collection/Checkmark", new Vector2(0, 42), 95, 3);
         var count = Label(setLock, "Text", new Vector2(0, -62), 58, Ink);
         var unlock = Img(setLock, "Unlock", "collection/ButtonUnlock", new Vector2(0, -62), 4, 0.82f);
-        var unlockButton = unlock.SceneObject.AddComponent(new Button { Size = unlock.Size, PressedScale = 1f });
+        var unlockButton = Clicks(unlock.SceneObject.AddComponent(new Button { Size = unlock.Size, PressedScale = 1f }));
         var setLockAnimator = setLock.AddComponent(new Animator { Controller = CollectionClips.SetLock() });
 
         var bats = new SceneObject("Bats", row);
         bats.AddComponent(new SpriteRenderer { SortingLayer = "UI", SortingOrder = 2 });
-        bats.AddComponent(new Button { Size = new Vector2(LineWidth, LineHeight), PressedScale = 1f, PressedColor = Color.White, HoverColor = Color.White });
+        Clicks(bats.AddComponent(new Button { Size = new Vector2(LineWidth, LineHeight), PressedScale = 1f, PressedColor = Color.White, HoverColor = Color.White }));
         var selected = Img(bats, "Selected", "collection/Row", Vector2.Zero, 2);
         selected.Size = new Vector2(LineWidth, LineHeight);
         selected.Fit();
@@ -196,7 +205,7 @@ public static class CollectionScreenBuilder
         var burst = Img(bats, "Burst", "collection/OpenBurst", new Vector2(0, -8), 2, 1.4f);
         burst.Color = Color.FromHex("#FFD166");
         burst.SceneObject.SetActive(false);
-        var batSlot = bats.AddComponent(new ItemLineBat { image = image.Transform, selected = selected.SceneObject, chain = chain.SceneObject });
+        var batSlot = bats.AddComponent(new ItemLineBat { image = image.Transform, selected = selected.SceneObject, chain = chain.SceneObject, burst = burst.SceneObject });
 
         row.AddComponent(new Animator { Controller = CollectionClips.Line() });
         row.AddComponent(new ItemLine
@@ -217,7 +226,7 @@ public static class CollectionScreenBuilder
     private static ItemLineButton Slot(SceneObject parent, string name, string sprite, Vector2 at, float size, SceneObject openBurst)
     {
         var slot = Fitted(parent, name, sprite, at, size, 2);
-        slot.SceneObject.AddComponent(new Button { Size = slot.Size });
+        Clicks(slot.SceneObject.AddComponent(new Button { Size = slot.Size }));
         var item = new SceneObject("Item", slot.SceneObject);
         item.AddComponent(new Image { Size = new Vector2(size * 0.8f, size * 0.8f) }).Renderer.SortingOrder = 3;
         var closed = GameAssets.Sprite("collection/Padlock");

@@ -25,6 +25,12 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
     public const string SetLockOpenState = "itempedia_setlock_open";
     public const string SetLockOpenedState = "itempedia_setlock_opened";
 
+    /// <summary>Where a flip has closed the row to a line and turns to the other side.</summary>
+    public const float FlipTurn = 0.1f;
+
+    /// <summary>Where a flip has opened the row again (an overshoot settles after it).</summary>
+    public const float FlipOpened = 0.18f;
+
     public static readonly Color FocusTint = new(1f, 0.93f, 0.62f);
 
     // Scene data.
@@ -43,6 +49,13 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
 
     private Animator? animator;
     private ItemLineButton[] slots = [];
+
+    // The side the row shows, or turns to; a flip to it again would show the other side for nothing.
+    private ItemPanel.ItemLineState shownSide = ItemPanel.ItemLineState.Items;
+
+    // Unlocked, its opening waits for the bats side; then opening. The bat stays under its chain meanwhile.
+    private bool batOpenPending;
+    private bool batOpening;
 
     public ItemPanel? Panel { get; set; }
 
@@ -103,7 +116,7 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
             unlockButton.Interactable = true;
         }
 
-        batSlot.SetLockState(owned);
+        batSlot.SetLockState(owned && !batOpenPending && !batOpening);
         batSlot.SetSelectedState(gm.BatUsed == Family);
     }
 
@@ -122,6 +135,10 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
 
         unlockButton.Interactable = false;
         gm.RegisterBatUnlocked(Family);
+
+        // The items side shows the open lock at once; the bat keeps its chain until its opening plays.
+        batOpenPending = true;
+        UpdateLine();
         if (Panel is not null)
         {
             Panel.OnBatUnlocked(PlayBatOpenAnimation);
@@ -134,8 +151,22 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
         GameServiceManager.Instance?.PostFullFamilyUnlockedAchievement();
     }
 
+    /// <summary>Turns the row to <see cref="cachedState"/>, from where it is: a flip under way turns back.</summary>
     public void Switch()
     {
+        if (shownSide == cachedState)
+        {
+            return;
+        }
+
+        // A flip takes the row from a bat that is opening: the bat is free at once.
+        if (batOpening)
+        {
+            EndBatOpen();
+        }
+
+        shownSide = cachedState;
+        var from = FlipBack(cachedState == ItemPanel.ItemLineState.Items ? ItemsFlipState : BatsFlipState);
         if (cachedState == ItemPanel.ItemLineState.Items)
         {
             // The lock's animator starts from its default state when the items side comes back: give it its state first.
@@ -144,17 +175,25 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
                 setLock.Play(SetLockState);
             }
 
-            animator!.Play(BatsFlipState);
+            animator!.Play(BatsFlipState, 0, from);
         }
         else
         {
-            animator!.Play(ItemsFlipState);
+            animator!.Play(ItemsFlipState, 0, from);
         }
     }
 
     public void SetState(ItemPanel.ItemLineState state) => cachedState = state;
 
-    public void PlayBatOpenAnimation() => animator!.Play(BatsOpenState);
+    /// <summary>The bat's opening: from under its chain, on the bats side.</summary>
+    public void PlayBatOpenAnimation()
+    {
+        batOpenPending = false;
+        batOpening = true;
+        shownSide = ItemPanel.ItemLineState.Bats;
+        batSlot.SetLockState(false);
+        animator!.Play(BatsOpenState);
+    }
 
     public void BlinkLockedItem()
     {
@@ -236,7 +275,11 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
     {
     }
 
-    public void BatOpenEnded() => UpdateLine();
+    public void BatOpenEnded()
+    {
+        batOpening = false;
+        UpdateLine();
+    }
 
     public bool OnAnimationEvent(in AnimationEvent e)
     {
@@ -276,9 +319,56 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
 
     protected override void OnEnable()
     {
+        // A closed screen forgets an opening it had not played: the bat shows as owned.
+        batOpenPending = false;
         UpdateLine();
         cachedState = ItemPanel.ItemLineState.Items;
+        shownSide = cachedState;
         animator!.Play(ItemsIdleState, 0, 0f);
+    }
+
+    protected override void OnDisable()
+    {
+        if (batOpening)
+        {
+            EndBatOpen();
+        }
+    }
+
+    // Ends an opening cut short: the flash and the chain's burst are put away and the bat is free.
+    private void EndBatOpen()
+    {
+        batOpening = false;
+        batSlot.EndOpening();
+        UpdateLine();
+    }
+
+    // The time to start the flip to the other side at, so that a flip under way turns back from where it is
+    // (closing at some fraction of its half, it opens again from the same fraction); 0 for a row at rest.
+    private float FlipBack(string running)
+    {
+        var info = animator!.GetCurrentStateInfo();
+        if (!info.IsName(running) || info.Length <= 0)
+        {
+            return 0f;
+        }
+
+        var t = info.NormalizedTime * info.Length;
+        float back;
+        if (t < FlipTurn)
+        {
+            back = FlipOpened - ((FlipOpened - FlipTurn) * (t / FlipTurn));
+        }
+        else if (t < FlipOpened)
+        {
+            back = FlipTurn * (1f - ((t - FlipTurn) / (FlipOpened - FlipTurn)));
+        }
+        else
+        {
+            return 0f;
+        }
+
+        return back / info.Length;
     }
 
     private int OwnedItems(GameManager gm)

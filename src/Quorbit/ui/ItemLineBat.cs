@@ -19,6 +19,9 @@ public sealed class ItemLineBat : Component
     public SceneObject selected = null!;
     public SceneObject chain = null!;
 
+    /// <summary>Scene data: the flash behind the bat as it opens (may be absent).</summary>
+    public SceneObject? burst;
+
     private Button? button;
     private string family = "";
     private SpriteRenderer? picture;
@@ -69,6 +72,19 @@ public sealed class ItemLineBat : Component
         {
             button.Interactable = unlocked;
         }
+    }
+
+    /// <summary>An opening cut short: the flash goes and the chain and the bat are back at their own size.</summary>
+    public void EndOpening()
+    {
+        burst?.SetActive(false);
+        chain.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (chain.GetComponent<SpriteRenderer>() is { } links)
+        {
+            links.Color = links.Color with { A = 1f };
+        }
+
+        image.Parent!.LocalScale = System.Numerics.Vector3.One;
     }
 
     public void SetSelectedState(bool isSelected) => selected.SetActive(isSelected);

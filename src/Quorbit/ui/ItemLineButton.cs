@@ -20,6 +20,7 @@ public sealed class ItemLineButton : Component
     private Sprite? itemSprite;
     private bool inited;
     private bool unlocked;
+    private System.Numerics.Vector2 box;
 
     public string ItemId { get; private set; } = "";
 
@@ -89,10 +90,10 @@ public sealed class ItemLineButton : Component
         padlock.PlayOpen(OnOpened);
     }
 
-    /// <summary>Blinks the padlock while it is shown (and not already opening).</summary>
+    /// <summary>Blinks the padlock while it is shown (and not already opening); not on the bats side.</summary>
     public void BlinkIfLocked()
     {
-        if (IsLockShown && !padlock.IsOpening)
+        if (IsLockShown && padlock.SceneObject.ActiveInHierarchy && !padlock.IsOpening)
         {
             padlock.PlayBlink();
         }
@@ -111,6 +112,7 @@ public sealed class ItemLineButton : Component
         button = GetComponent<Button>() ?? throw new InvalidOperationException($"{Name} has no Button");
         padlock = Transform.Find<ItemLineItemLock>("Lock");
         image = Transform.Find<Image>("Item");
+        box = image.Size;
         button.OnClick += OnClick;
     }
 
@@ -122,10 +124,10 @@ public sealed class ItemLineButton : Component
         line?.UpdateLine();
     }
 
-    // The picture keeps its proportions inside the slot's box.
+    // The picture keeps its proportions inside the slot's box. The image's own rectangle takes the picture's
+    // shape, since the image stretches its sprite over that rectangle whenever it fits again (when it wakes).
     private void FitPicture(Sprite sprite)
     {
-        var box = image.Size;
         var s = sprite.Size;
         if (s.X <= 0 || s.Y <= 0)
         {
@@ -133,7 +135,7 @@ public sealed class ItemLineButton : Component
         }
 
         var k = MathF.Min(box.X / s.X, box.Y / s.Y);
-        image.Renderer.Sprite = sprite;
-        image.Renderer.Size = new System.Numerics.Vector2(k, k);
+        image.Size = s * k;
+        image.Sprite = sprite;
     }
 }

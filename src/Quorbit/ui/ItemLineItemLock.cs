@@ -64,6 +64,7 @@ public sealed class ItemLineItemLock : Component, IAnimationEventReceiver
 
     protected override void Awake() => _ = Animator;
 
-    // Closed mid-opening: the slot shows the owned item when it is enabled again, so the callback is not needed.
-    protected override void OnDisable() => pendingOpen = null;
+    // Hidden mid-opening (the row flips, the screen closes): the item is owned, so the slot and its row are
+    // refreshed now; left for later, the row's count would stay short until the screen was opened again.
+    protected override void OnDisable() => OnOpenAnimationEnd();
 }

@@ -35,6 +35,9 @@ public sealed class ItemPanel : Component, IUpdatable
     public float lineSpacing = 260f;
 
     private readonly List<ItemLine> lines = [];
+
+    // What waits for the rows to be on the bats side: the openings of bats just unlocked.
+    private readonly List<Action> onBatsSide = [];
     private PageView scrollSnap = null!;
     private Transform scrollContent = null!;
     private ItemPanelPagination pagination = null!;
@@ -76,7 +79,7 @@ public sealed class ItemPanel : Component, IUpdatable
 
     public void OnSwitchClicked()
     {
-        SwitchTo(state == ItemLineState.Items ? ItemLineState.Bats : ItemLineState.Items, null);
+        SwitchTo(state == ItemLineState.Items ? ItemLineState.Bats : ItemLineState.Items);
     }
 
     /// <summary>The key counter: every locked item of the visible page blinks, while keys are owned.</summary>
@@ -94,16 +97,21 @@ public sealed class ItemPanel : Component, IUpdatable
         }
     }
 
-    /// <summary>A row has unlocked its bat: the bat opens on the bats side, after the rows have flipped there.</summary>
+    /// <summary>
+    /// A row has unlocked its bat: the bat opens on the bats side, after the rows have flipped there. Turned
+    /// back to the items before that, the opening waits for the next time the bats side comes.
+    /// </summary>
     public void OnBatUnlocked(Action callback)
     {
-        if (state == ItemLineState.Bats)
+        onBatsSide.Add(callback);
+        if (state != ItemLineState.Bats)
         {
-            callback();
-            return;
+            SwitchTo(ItemLineState.Bats);
         }
-
-        SwitchTo(ItemLineState.Bats, callback);
+        else if (cascadeRoutine is null)
+        {
+            RunOnBatsSide();
+        }
     }
 
     /// <summary>Refreshes every row (the selection mark follows the bat in use).</summary>
@@ -251,9 +259,21 @@ public sealed class ItemPanel : Component, IUpdatable
         blinkRoutine = null;
         cascadeRoutine = null;
         blinking = false;
+        onBatsSide.Clear();
     }
 
-    private void SwitchTo(ItemLineState side, Action? then)
+    private void RunOnBatsSide()
+    {
+        // Taken out of the list first, so a callback may add to it.
+        var due = onBatsSide.ToArray();
+        onBatsSide.Clear();
+        foreach (var callback in due)
+        {
+            callback();
+        }
+    }
+
+    private void SwitchTo(ItemLineState side)
     {
         state = side;
         switchButton.Switch(state);
@@ -263,12 +283,13 @@ public sealed class ItemPanel : Component, IUpdatable
         }
 
         this.StopRoutine(cascadeRoutine);
-        cascadeRoutine = this.StartRoutine(Cascade(then));
+        cascadeRoutine = this.StartRoutine(Cascade());
     }
 
     // Step k flips the k-th row of every page, so the flip runs down the page as a wave. Steps are due by the
-    // time since the press, not by chained waits, so frames longer than a step do not stretch the wave.
-    private IEnumerator Cascade(Action? then)
+    // time since the press, not by chained waits, so frames longer than a step do not stretch the wave. On
+    // the bats side, what waits for it runs a little after the last step.
+    private IEnumerator Cascade()
     {
         var start = Time.TimeSinceStartAsDouble;
         var next = 0;
@@ -284,7 +305,8 @@ public sealed class ItemPanel : Component, IUpdatable
                 }
             }
 
-            if (next == LinesPerPage && (then is null || elapsed + 1e-6 >= callbackAt))
+            var waits = state == ItemLineState.Bats && onBatsSide.Count > 0;
+            if (next == LinesPerPage && (!waits || elapsed + 1e-6 >= callbackAt))
             {
                 break;
             }
@@ -293,7 +315,10 @@ public sealed class ItemPanel : Component, IUpdatable
         }
 
         cascadeRoutine = null;
-        then?.Invoke();
+        if (state == ItemLineState.Bats)
+        {
+            RunOnBatsSide();
+        }
     }
 
     private IEnumerator BlinkSequence()
