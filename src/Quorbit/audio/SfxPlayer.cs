@@ -20,6 +20,9 @@ public abstract class SfxPlayer : Component, IUpdatable
     public virtual void PlayThrow(int delayMs, float volume) =>
         pendingThrows.Add((Time.TimeSinceStartAsDouble + (delayMs / 1000.0), Time.FrameCount, volume));
 
+    /// <summary>Forgets every throw sound still waiting: the items they were for are gone.</summary>
+    public void CancelThrows() => pendingThrows.Clear();
+
     public virtual void Update()
     {
         var now = Time.TimeSinceStartAsDouble;

@@ -377,6 +377,9 @@ public sealed partial class Game : Component, IUpdatable
     {
         totalBarsPlanned = 0;
         futureItems.Clear();
+
+        // A throw sound waits half a flight; the item it was for is cleared here, so is its sound.
+        SoundManager.Instance?.SfxPlayer.CancelThrows();
         while (items.Count > 0)
         {
             SceneObject.Destroy(items.Dequeue().SceneObject);

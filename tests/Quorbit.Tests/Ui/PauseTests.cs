@@ -182,6 +182,42 @@ public sealed class PauseTests
         }
     }
 
+    // A throw sounds half a beat before its note, asked for when the item is thrown; the items in flight at
+    // a pause are cleared when the game goes on, and so are the sounds still waiting for them.
+    [Fact]
+    public void Going_on_after_a_pause_sounds_no_throw_for_the_items_it_cleared()
+    {
+        using var field = new PlayField(seed: 5);
+        field.Start(IGameMode.Name.Original, highScore: 8);
+        var game = field.Game;
+        var sfx = field.Sfx;
+        Assert.True(field.Run.RunUntil(() => sfx.ThrowsAsked.Count > 0, 10));
+        var asked = sfx.ThrowsAsked.Count;
+        var sounded = sfx.ThrowsSounded.Count;
+        Assert.True(game.PauseGame());
+        field.Frames(30);
+        game.ResumeGame();
+
+        // Up to the moment the first throw asked after the pause is due, nothing may sound.
+        double? due = null;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            field.Frames(1);
+            if (due is null && sfx.ThrowsAsked.Count > asked)
+            {
+                due = Time.TimeSinceStartAsDouble + (sfx.ThrowsAsked[asked].DelayMs / 1000.0) - (1 / 60.0);
+            }
+
+            if (Time.TimeSinceStartAsDouble >= due)
+            {
+                break;
+            }
+        }
+
+        Assert.NotNull(due);
+        Assert.Equal(sounded, sfx.ThrowsSounded.Count);
+    }
+
     private static void Press(GameRun run, Key key)
     {
         Input.QueueKeyDown(key);
