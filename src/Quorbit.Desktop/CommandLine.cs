@@ -37,6 +37,14 @@ public static class CommandLine
 
     private static readonly Option<int> AutoplayGames = new("--autoplay-games") { Description = "The bot plays N games one after another, past the XP bar and the gift boxes (0: until the run ends); default 1", HelpName = "N" };
 
+    private static readonly Option<int> AutoplayHuman = new("--autoplay-human") { Description = "A human-like bot plays, seeded with SEED: presses drawn around each note, now and then twice or not at all, with one device", HelpName = "SEED" };
+
+    private static readonly Option<double> HumanMean = new("--human-mean") { Description = "With --autoplay-human: mean of the press against the note in ms, negative is early (default -40)", HelpName = "MS" };
+
+    private static readonly Option<double> HumanSpread = new("--human-spread") { Description = "With --autoplay-human: standard deviation of the press against the note in ms (default 30)", HelpName = "MS" };
+
+    private static readonly Option<string> HumanInput = new("--human-input") { Description = "With --autoplay-human: the one device it presses with: keyboard (default), mouse or gamepad", HelpName = "NAME" };
+
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "Start in a window" };
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
@@ -60,7 +68,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
-            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, AutoplayGames, Windowed, Fullscreen,
+            DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, AutoplayGames, AutoplayHuman, HumanMean, HumanSpread, HumanInput, Windowed, Fullscreen,
             Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets, ExitAtStartScreen,
         };
         Positive(Frames);
@@ -142,6 +150,44 @@ public static class CommandLine
             return (null, UsageError);
         }
 
+        Support.HumanPlay? human = null;
+        if (result.GetResult(AutoplayHuman) is not null)
+        {
+            var mean = result.GetResult(HumanMean) is null ? -40.0 : result.GetValue(HumanMean);
+            var spread = result.GetResult(HumanSpread) is null ? 30.0 : result.GetValue(HumanSpread);
+            if (!double.IsFinite(mean) || Math.Abs(mean) > 1000)
+            {
+                stderr.WriteLine("quorbit: --human-mean must be between -1000 and 1000 ms (see --help)");
+                return (null, UsageError);
+            }
+
+            if (!double.IsFinite(spread) || spread < 0 || spread > 1000)
+            {
+                stderr.WriteLine("quorbit: --human-spread must be between 0 and 1000 ms (see --help)");
+                return (null, UsageError);
+            }
+
+            var input = Support.HumanInput.Keyboard;
+            if (result.GetValue(HumanInput) is { } inputName && !TryName(inputName, out input))
+            {
+                stderr.WriteLine($"quorbit: --human-input must be keyboard, mouse or gamepad, not '{inputName}' (see --help)");
+                return (null, UsageError);
+            }
+
+            human = new Support.HumanPlay { Seed = result.GetValue(AutoplayHuman), MeanMs = mean, SpreadMs = spread, Input = input };
+        }
+        else
+        {
+            foreach (var option in (Option[])[HumanMean, HumanSpread, HumanInput])
+            {
+                if (result.GetResult(option) is not null)
+                {
+                    stderr.WriteLine($"quorbit: {option.Name} needs --autoplay-human (see --help)");
+                    return (null, UsageError);
+                }
+            }
+        }
+
         var players = result.GetValue(AudioPlayers);
         if (players is not (null or "portable" or "pool"))
         {
@@ -180,7 +226,8 @@ public static class CommandLine
             ReportPath = result.GetValue(Report),
             StartAtOnce = result.GetValue(Start),
             Mode = mode,
-            Autoplay = result.GetValue(Autoplay),
+            Autoplay = result.GetValue(Autoplay) || human is not null,
+            AutoplayHuman = human,
             AutoplayMissesAfter = result.GetResult(AutoplayMissesAfter) is null ? null : result.GetValue(AutoplayMissesAfter),
             AutoplayGames = result.GetResult(AutoplayGames) is null ? 1 : result.GetValue(AutoplayGames),
             Windowed = result.GetValue(Windowed),
@@ -260,7 +307,7 @@ public static class CommandLine
     /// </summary>
     private static string? NotAWholeNumber(ParseResult result)
     {
-        foreach (var option in (Option<int>[])[Frames, Seed, ScreenshotFrame, AutoplayMissesAfter, AutoplayGames, Bars])
+        foreach (var option in (Option<int>[])[Frames, Seed, ScreenshotFrame, AutoplayMissesAfter, AutoplayGames, AutoplayHuman, Bars])
         {
             if (result.GetResult(option) is { } r)
             {

@@ -30,6 +30,9 @@ public sealed record HostOptions
 
     public int AutoplayGames { get; init; } = 1;
 
+    /// <summary>The human-like bot's timing and device (--autoplay-human), or null.</summary>
+    public Support.HumanPlay? AutoplayHuman { get; init; }
+
     public string? ExportAssetsDir { get; init; }
 
     public bool Windowed { get; init; }
@@ -61,6 +64,7 @@ public sealed record HostOptions
         Autoplay = Autoplay,
         AutoplayMissesAfter = AutoplayMissesAfter,
         AutoplayGames = AutoplayGames,
+        AutoplayHuman = AutoplayHuman,
         Mute = Mute,
         MusicPreview = Music,
         MusicPreviewBars = Bars,

@@ -61,6 +61,7 @@ public static class GameBoot
                 Autoplay = options.Autoplay,
                 MissesAfter = options.AutoplayMissesAfter,
                 Games = options.AutoplayGames,
+                Human = options.AutoplayHuman,
                 World = engine.World,
             };
             engine.AddSystem(Bot);
@@ -82,7 +83,6 @@ public static class GameBoot
             Progress.GameManager.Instance?.RegisterScore(game.ItemsSmashed);
         }
 
-        Progress.SaveGameManager.Instance?.FullSave();
         if (Bot is { Autoplay: true } bot)
         {
             Log.Info($"autoplay: {bot.GamesPlayed} games played, best score {bot.BestScore}");
@@ -94,10 +94,25 @@ public static class GameBoot
 
             // Live objects only, after a full collection: what a long run really kept.
             RunReport.Current?.Set("managedHeapLiveBytes", GC.GetTotalMemory(forceFullCollection: true));
+            if (bot.Human is not null)
+            {
+                var (presses, doubles, letGo) = bot.HumanPresses;
+                RunReport.Current?.Set("humanPresses", presses);
+                RunReport.Current?.Set("humanDoublePresses", doubles);
+                RunReport.Current?.Set("humanItemsLetGo", letGo);
+                RunReport.Current?.Set("keyFallbacks", bot.KeyFallbacks);
+            }
         }
 
+        // The figures are of the mode played; the save keeps the mode the player had chosen.
         reporter?.Finish();
         reporter = null;
+        if (Bot is { Autoplay: true })
+        {
+            Bot.RestorePlayerMode();
+        }
+
+        Progress.SaveGameManager.Instance?.FullSave();
     }
 
     private sealed class FrameHook(int order, Action step) : IEngineSystem

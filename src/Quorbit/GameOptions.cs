@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>With the bot: games to play one after another; 0 plays on until the run ends.</summary>
     public int AutoplayGames { get; init; } = 1;
 
+    /// <summary>With the bot: play as a person does, with this timing and device (`--autoplay-human`).</summary>
+    public Support.HumanPlay? AutoplayHuman { get; init; }
+
     public bool Mute { get; init; }
 
     /// <summary>Play this style's music as a game queues it and end the run after its closing break.</summary>

@@ -31,6 +31,10 @@ public sealed class CommandLineTests
     [InlineData("--mode 2", "not '2'")]
     [InlineData("--music Waltz", "--music must be one of")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--human-mean -20", "--human-mean needs --autoplay-human")]
+    [InlineData("--autoplay-human 1 --human-input foot", "--human-input must be keyboard, mouse or gamepad, not 'foot'")]
+    [InlineData("--autoplay-human 1 --human-spread -5", "--human-spread must be between 0 and 1000 ms")]
+    [InlineData("--autoplay-human x", "--autoplay-human must be a whole number")]
     public void Errors_say_what_was_expected_in_the_players_words(string args, string expected)
     {
         var (options, code, _, err) = Parse(args);
@@ -117,6 +121,20 @@ public sealed class CommandLineTests
         Assert.Equal("r.json", options.ReportPath);
         Assert.EndsWith("Quorbit", options.DataDir);
         Assert.Null(Parse("").Options!.Seed);
+    }
+
+    [Fact]
+    public void The_human_player_takes_its_seed_timing_and_device_and_plays_by_itself()
+    {
+        var options = Parse("--autoplay-human 5 --human-mean -25.5 --human-spread 12 --human-input Mouse --autoplay-games 0").Options!;
+        Assert.True(options.Autoplay);
+        Assert.Equal(0, options.AutoplayGames);
+        Assert.Equal(new Support.HumanPlay { Seed = 5, MeanMs = -25.5, SpreadMs = 12, Input = Support.HumanInput.Mouse }, options.AutoplayHuman);
+        Assert.Equal(options.AutoplayHuman, options.ToGameOptions().AutoplayHuman);
+
+        var defaults = Parse("--autoplay-human 1").Options!.AutoplayHuman!;
+        Assert.Equal((-40.0, 30.0, Support.HumanInput.Keyboard), (defaults.MeanMs, defaults.SpreadMs, defaults.Input));
+        Assert.Null(Parse("--autoplay").Options!.AutoplayHuman);
     }
 
     private static (HostOptions? Options, int Code, string Out, string Err) Parse(string args)

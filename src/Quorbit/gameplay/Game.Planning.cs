@@ -87,6 +87,7 @@ public sealed partial class Game
         var itemObj = item.SceneObject;
         var durMs = values.ThrowAnimationDurationFromDurationScale(item.ItemClass, fi.throwAnimationDurationScale);
         container.AddItem(item);
+        container.NoteMs = musicOrigin + fi.throwTime + durMs;
         container.Content.PlayThrowAnimation("Object_Throw_Fast", offsetMs / 1000f, fi.throwAnimationDurationScale);
 
         float x;

@@ -21,6 +21,9 @@ public sealed partial class Game
     /// <summary>An item in play was hit, at this point of contact (for the hit's flash).</summary>
     public static event Action<System.Numerics.Vector3>? Smashed;
 
+    /// <summary>An item in play was hit by a press at this real time (NaN: at the frame's time), before it leaves play.</summary>
+    public static event Action<ItemContainer, double>? ItemHit;
+
     /// <summary>A gift box broke open on this reward id; the container shows what was inside.</summary>
     public static event Action<string, ItemContainer>? Revealed;
 
@@ -73,6 +76,7 @@ public sealed partial class Game
             }
 
             var item = front.Item;
+            ItemHit?.Invoke(front, pressTime);
             Smashed?.Invoke(front.Content.Transform.Position);
             front.OnHit();
             cam.Shake(item.Shake);

@@ -57,6 +57,10 @@ public sealed partial class Game : Component, IUpdatable
     // output latency before the clock leaves the bar before it, and a level planned then counts from that bar.
     private bool breakHeard;
     private bool breakPlanned;
+
+    // Continuous music time: the whole bars the planned times were shifted by since the game started.
+    private int musicOrigin;
+    private double musicSampledAt;
     private TimeScaleClock globalItemClock = null!;
     private float designOrhoSize;
     private float lastItemSpawnX;
@@ -85,6 +89,15 @@ public sealed partial class Game : Component, IUpdatable
 
     public IGameMode CurrentGameMode => currentGameMode;
 
+    /// <summary>
+    /// The music clock at the last frame of play made continuous over the parts (ms): the frame of reference
+    /// of <see cref="ItemContainer.NoteMs"/>. A pause or a restart of the music starts it afresh.
+    /// </summary>
+    public int MusicNow => musicOrigin + lastTime;
+
+    /// <summary>The real time (<see cref="Time.RealtimeSinceStartupAsDouble"/>) at which <see cref="MusicNow"/> was read.</summary>
+    public double MusicSampledAt => musicSampledAt;
+
     /// <summary>The oldest item still in flight, or null.</summary>
     public ItemContainer? FrontItem => items.Count > 0 ? items.Peek() : null;
 
@@ -106,6 +119,9 @@ public sealed partial class Game : Component, IUpdatable
     internal IReadOnlyCollection<FutureItem> FutureItems => futureItems;
 
     internal IReadOnlyCollection<ItemContainer> Items => items;
+
+    /// <summary>The items in flight, front first, for the players and the reporter (walked without allocating).</summary>
+    internal Queue<ItemContainer> ItemQueue => items;
 
     internal IReadOnlyCollection<ItemBox> ItemBoxes => itemBoxes;
 
@@ -212,6 +228,7 @@ public sealed partial class Game : Component, IUpdatable
             breakHeard = sound.IsBreakPlaying();
             breakPlanned = false;
             k = (int)MathF.Round((float)sound.GetLastMusicDuration() / sound.MilisecondsPrBar, MidpointRounding.ToEven);
+            musicOrigin += k * sound.MilisecondsPrBar;
             if (k * sound.MilisecondsPrBar < sound.MilisecondsPrBar * 1.3f)
             {
                 barsPlayed += 1;
@@ -225,6 +242,7 @@ public sealed partial class Game : Component, IUpdatable
         }
 
         lastTime = time;
+        musicSampledAt = Time.RealtimeSinceStartupAsDouble;
         for (var node = futureItems.First; node is not null;)
         {
             var next = node.Next;

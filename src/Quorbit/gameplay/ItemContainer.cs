@@ -30,6 +30,12 @@ public sealed class ItemContainer : Component, ILateUpdatable
     /// <summary>How many throws this container has flown before this one (it is kept and thrown again).</summary>
     public int Flight { get; private set; }
 
+    /// <summary>The moment of this throw's note on <see cref="Game.MusicNow"/>'s clock: when it should cross the band's centre.</summary>
+    public int NoteMs { get; internal set; }
+
+    /// <summary>The content's vertical speed over the last frame (world units a second; 0 before two frames).</summary>
+    public float FallSpeed => previousAt < 0 || sampledAt <= previousAt ? 0f : (float)((sampledY - previousY) / (sampledAt - previousAt));
+
     /// <summary>The item template this container is kept for between throws; null when it is not kept.</summary>
     internal SceneObject? PoolKey { get; set; }
 

@@ -11,7 +11,9 @@ namespace Quorbit.Support;
 /// when autoplaying, presses exactly when the front item is falling inside the hit band, through the same
 /// input path a player's press takes. After <see cref="MissesAfter"/> hits it stops pressing. With
 /// <see cref="Games"/> above one it plays game after game: past the XP bar's continue button (taking no
-/// offer), through the gift boxes and back to the start, for long runs from the command line.
+/// offer), through the gift boxes and back to the start, for long runs from the command line. With
+/// <see cref="Human"/> it plays as a person does instead (<see cref="HumanPlayer"/>), with one device only.
+/// The mode it picks is for its run: the player's own choice is put back at the end (<see cref="RestorePlayerMode"/>).
 /// </summary>
 public sealed class AutoplayBot : IEngineSystem
 {
@@ -31,7 +33,11 @@ public sealed class AutoplayBot : IEngineSystem
     private bool resumeLongFrame;
     private readonly Stack<Engine.Scene.Transform> sampleStack = new();
     private float nextContinue;
+    private float nextStart;
+    private float gameOverSince;
     private GameState lastState;
+    private HumanPlayer? human;
+    private int? playerMode;
 
     public bool StartAtOnce { get; init; }
 
@@ -61,9 +67,28 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>Largest managed heap seen at a sample, in bytes.</summary>
     public long ManagedHeapMax { get; private set; }
 
+    /// <summary>Plays as a person does, with this timing and device; null for the exact bot.</summary>
+    public HumanPlay? Human { get; init; }
+
+    /// <summary>Times the human player's keys could not leave the game-over screen and the bot clicked for it.</summary>
+    public int KeyFallbacks { get; private set; }
+
+    /// <summary>The human player's presses, accidental second presses and items let go by (0 for the exact bot).</summary>
+    public (int Presses, int DoublePresses, int ItemsLetGo) HumanPresses =>
+        human is null ? default : (human.Presses, human.DoublePresses, human.ItemsLetGo);
+
     public int Order => -30;
 
     public int Hits => hits;
+
+    /// <summary>Puts back the mode the player had chosen before the bot picked its own; the host saves after.</summary>
+    public void RestorePlayerMode()
+    {
+        if (playerMode is { } index && Progress.GameManager.Instance is { } gm)
+        {
+            gm.CurrentGameModeIndex = index;
+        }
+    }
 
     public void Step()
     {
@@ -77,6 +102,11 @@ public sealed class AutoplayBot : IEngineSystem
         if (game is null || sound is null || !game.IsStarted)
         {
             return;
+        }
+
+        if (Human is not null && human is null)
+        {
+            human = new HumanPlayer(Human);
         }
 
         // A long frame pauses the game as a player would find it; an automated run goes on.
@@ -94,8 +124,14 @@ public sealed class AutoplayBot : IEngineSystem
 
         if (game.State != lastState)
         {
-            if (game.State == GameState.GameOver)
+            human?.Forget();
+            if (game.State == GameState.Ingame)
             {
+                started = true;
+            }
+            else if (game.State == GameState.GameOver)
+            {
+                gameOverSince = Time.RealtimeSinceStartup;
                 GamesPlayed++;
                 BestScore = Math.Max(BestScore, game.CurrentGameMode.Gameplay == IGameMode.GamePlay.Endless ? game.GetValueForTarget() : game.Level);
             }
@@ -114,13 +150,10 @@ public sealed class AutoplayBot : IEngineSystem
         switch (game.State)
         {
             case GameState.Start when !started && (StartAtOnce || Autoplay) && sound.AreSoundsLoaded() && Settled():
-                started = true;
-                for (var i = 0; Mode is { } wanted && game.CurrentGameMode.ModeName != wanted && i < 5; i++)
-                {
-                    game.GoToNextGameMode();
-                }
-
-                game.GoToInGame();
+                StartGame(game);
+                break;
+            case GameState.Ingame when Autoplay && human is not null:
+                human.PlayItems(game);
                 break;
             case GameState.Ingame when Autoplay:
                 PlayFront(game);
@@ -162,6 +195,47 @@ public sealed class AutoplayBot : IEngineSystem
 
     private bool MoreGames() => Games == 0 || GamesPlayed < Games;
 
+    private void StartGame(Game game)
+    {
+        if (Time.RealtimeSinceStartup < nextStart)
+        {
+            return;
+        }
+
+        if (playerMode is null && Progress.GameManager.Instance is { } gm)
+        {
+            playerMode = gm.CurrentGameModeIndex;
+        }
+
+        for (var i = 0; Mode is { } wanted && game.CurrentGameMode.ModeName != wanted && i < 5; i++)
+        {
+            game.GoToNextGameMode();
+        }
+
+        var promo = Engine.Scene.SceneObject.Find("/UI/CrossPromo")?.GetComponent<Services.CrossPromo>();
+        if (human is not null)
+        {
+            // A person closes the cross-promotion with a press and presses again to play: both through the
+            // one device, as often as it takes.
+            nextStart = Time.RealtimeSinceStartup + 0.6f;
+            var play = Engine.Scene.SceneObject.Find("/StartCanvas/MainPanel/Play");
+            var close = Engine.Scene.SceneObject.Find("/UI/CrossPromo/Close");
+            var target = promo is { IsShowing: true } && close is not null ? close : play;
+            human.Confirm(target is null ? default : new System.Numerics.Vector2(target.Transform.Position.X, target.Transform.Position.Y));
+            return;
+        }
+
+        // The panel over the start screen would take the first press of the game it covers: a run asked to
+        // play closes it as the player would.
+        if (promo is { IsShowing: true })
+        {
+            promo.OnClose();
+        }
+
+        started = true;
+        game.GoToInGame();
+    }
+
     // The bar waits on its continue button; the bot takes no offer and presses it as a player would.
     private void PressContinue(Game game)
     {
@@ -173,6 +247,19 @@ public sealed class AutoplayBot : IEngineSystem
 
         nextContinue = Time.RealtimeSinceStartup + 0.5f;
         var p = button.Position;
+        if (human is not null)
+        {
+            // Keys that cannot leave the screen are counted, then the mouse goes on, so long runs still end.
+            if (human.Play.Input == HumanInput.Mouse || Time.RealtimeSinceStartup - gameOverSince < 8f)
+            {
+                human.Confirm(new System.Numerics.Vector2(p.X, p.Y));
+                return;
+            }
+
+            KeyFallbacks++;
+            gameOverSince = Time.RealtimeSinceStartup;
+        }
+
         Input.QueueTouchStart(new TouchStart(camera.WorldToScreen(new System.Numerics.Vector2(p.X, p.Y)), TouchSource.Mouse, true));
     }
 
@@ -213,7 +300,14 @@ public sealed class AutoplayBot : IEngineSystem
         if (MathF.Abs(box.Transform.Position.Y - game.Circle.Center) < 0.1f)
         {
             nextBoxSwing = Time.RealtimeSinceStartup + 0.7f;
-            Press();
+            if (human is not null)
+            {
+                human.Press(game);
+            }
+            else
+            {
+                Press();
+            }
         }
     }
 

@@ -8,6 +8,7 @@ namespace Quorbit.Support;
 public sealed class GameReporter
 {
     private readonly RunReport report;
+    private readonly NoteWatch notes = new();
     private int? xpLevelBefore;
     private int? unusedXpBefore;
     private int boxesThrown;
@@ -23,6 +24,7 @@ public sealed class GameReporter
 
     public void OnFrame()
     {
+        notes.OnFrame();
         var game = Game.Current;
         if (game is null)
         {
@@ -46,6 +48,7 @@ public sealed class GameReporter
     public void Finish()
     {
         Game.StateChanged -= OnState;
+        notes.Stop();
         var game = Game.Current;
         var gm = GameManager.Instance;
         if (game is not null && game.IsStarted && !gameEnded)
@@ -66,6 +69,10 @@ public sealed class GameReporter
             report.Set("unusedXpAfter", gm.UnusedXp);
         }
 
+        report.Set("itemsTimed", notes.ItemsTimed);
+        report.Set("itemsOffNote", notes.ItemsOffNote);
+        report.Set("itemsInBreak", notes.ItemsInBreak);
+        report.Set("worstOffNoteMs", Math.Round(notes.WorstOffNoteMs, 1));
         report.Set("boxesThrown", boxesThrown);
         report.Set("boxesSmashed", boxesSmashed);
     }

@@ -2,6 +2,7 @@ using Quorbit.Audio;
 using Quorbit.Content;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
+using Quorbit.Support;
 
 namespace Quorbit.Tests.Gameplay;
 
@@ -145,6 +146,64 @@ public sealed class WholeGameTests
             // Three games asked for: the bot leaves the start screen alone now.
             run.RunSeconds(10);
             Assert.Equal(GameState.Start, run.Game.State);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    // A returning player with a high score of 6 finds the cross-promotion over the start screen; a run asked
+    // to play closes it first, so its shield does not take the bot's first press and end the game at once.
+    [Fact]
+    public void A_bot_run_for_a_returning_player_plays_past_the_cross_promotion()
+    {
+        var first = new GameRun(start: false, autoplay: false);
+        Assert.True(first.RunUntil(() => first.Game.IsStarted, 30));
+        GameManager.Instance!.HighScore = 6;
+        SaveGameManager.Instance!.FullSave();
+        first.Stop();
+
+        var run = new GameRun(seed: 3, dataDir: first.DataDir);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(20);
+
+            Assert.Equal(GameState.Ingame, run.Game.State);
+            Assert.False(Quorbit.Engine.Scene.SceneObject.Find("/UI/CrossPromo")!.ActiveSelf);
+            Assert.True(GameManager.Instance!.HighScore > 6, $"high score {GameManager.Instance.HighScore}");
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    // The mode a bot run is asked for is the run's: the player finds their own choice when they come back,
+    // also after games that ended (each game over writes the save) and after the run's last save.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bot_run_in_another_mode_leaves_the_players_saved_mode_as_it_was(bool human)
+    {
+        var first = new GameRun(start: false, autoplay: false);
+        Assert.True(first.RunUntil(() => first.Game.IsStarted, 30));
+        first.Game.GoToNextGameMode();
+        first.Game.GoToNextGameMode();
+        var chosen = GameManager.Instance!.CurrentGameModeIndex;
+        Assert.NotEqual(IGameMode.Name.Original, first.Game.CurrentGameMode.ModeName);
+        first.Stop();
+
+        var run = new GameRun(seed: 3, mode: IGameMode.Name.Original, missesAfter: 3, dataDir: first.DataDir, games: 2, human: human ? new HumanPlay { MissChance = 0.2 } : null);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.States.Count(s => s == GameState.GameOver) >= 1 && run.Game.State == GameState.Start, 240), string.Join(",", run.States));
+            Assert.Equal(IGameMode.Name.Original, run.Game.CurrentGameMode.ModeName);
+
+            GameBoot.Finish();
+
+            Assert.Equal(chosen, SaveGameManager.Instance!.LoadOrDefault(SaveGameManager.CurrentGameModeIndex, -1));
         }
         finally
         {
