@@ -45,6 +45,7 @@ public sealed class DesktopGame : Game
     private readonly WindowPlacement placement;
     private readonly Action<GameSettings> onSettings;
     private readonly List<SdlPresses.Press> presses = [];
+    private readonly float artDensity;
     private long clockStart;
     private Quorbit.Engine.Core.Engine? engine;
     private SceneRenderer? renderer;
@@ -65,7 +66,13 @@ public sealed class DesktopGame : Game
     {
         this.options = options;
         placement = new WindowPlacement(GameSettings.Current);
-        var size = placement.StartSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
+
+        // Drawn for the display, not for the window: going full screen stays sharp without a redraw. The
+        // art and the sounds are read while the window opens, not after.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        artDensity = Art.ArtDensity.ForDisplay(display.Width, display.Height);
+        StartupLoad.BeginEarly(options.ToGameOptions(artDensity));
+        var size = placement.StartSize(display);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.X,
@@ -100,9 +107,7 @@ public sealed class DesktopGame : Game
         placement.Restore(Window, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
         SdlWindow.SetIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size, WindowIcon.Size);
         services = DesktopServices.Install(options.DataDir);
-        // Drawn for the display, not for the window: going full screen stays sharp without a redraw.
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        engine = GameBoot.Start(options.ToGameOptions(Art.ArtDensity.ForDisplay(display.Width, display.Height)) with { LoadInBackground = true });
+        engine = GameBoot.Start(options.ToGameOptions(artDensity) with { LoadInBackground = true });
         if (options.ScreenshotScene is not { } scene || scene == Quorbit.Engine.Scene.SceneManager.ActiveSceneName)
         {
             sceneEnteredAt = 0;

@@ -33,7 +33,7 @@ public static class GameBoot
 
         // Art and sounds are cached after the first run; on that run they draw and synthesise side by side
         // while the loading scene shows their progress (or, headless, before the first frame).
-        var load = new StartupLoad(options);
+        var load = StartupLoad.TakeEarly(options) ?? new StartupLoad(options);
         StartupLoad.Current = load;
         load.Begin();
         if (!options.LoadInBackground)

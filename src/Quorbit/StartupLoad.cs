@@ -38,6 +38,50 @@ public sealed class StartupLoad
     /// <summary>The load of the running game; null before the first boot.</summary>
     public static StartupLoad? Current { get; internal set; }
 
+    private static StartupLoad? early;
+
+    /// <summary>
+    /// Starts the load before the engine exists (the window host calls it while the window opens, so the
+    /// files are read and decoded beside the window's own start); the next <see cref="GameBoot.Start"/> with
+    /// the same folder and density takes it over.
+    /// </summary>
+    public static void BeginEarly(GameOptions options)
+    {
+        var load = new StartupLoad(options);
+        load.Begin();
+        Interlocked.Exchange(ref early, load)?.WaitOut();
+    }
+
+    /// <summary>The early load when it fits <paramref name="options"/>; one that does not is waited out and dropped.</summary>
+    internal static StartupLoad? TakeEarly(GameOptions options)
+    {
+        if (Interlocked.Exchange(ref early, null) is not { } load)
+        {
+            return null;
+        }
+
+        if (load.options.DataDir == options.DataDir && load.options.ArtDensity == options.ArtDensity && load.options.GenerateSounds == options.GenerateSounds)
+        {
+            return load;
+        }
+
+        load.WaitOut();
+        return null;
+    }
+
+    // A load given up on: its workers write the same caches a new one would, so they finish first. What
+    // went wrong in them is the new load's to find again and report.
+    private void WaitOut()
+    {
+        try
+        {
+            worker?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
     /// <summary>The art library (<see cref="GameAssets"/>): drawn, or read from the cache.</summary>
     public LoadingTask Art { get; }
 
@@ -97,13 +141,15 @@ public sealed class StartupLoad
             return;
         }
 
+        // The splash, the sounds and the art side by side: a returning player never sees the splash, and
+        // the art is on the way to the start screen.
         worker = Task.Run(() =>
         {
-            // The splash first: it is what a new player looks at while the rest is made.
-            splash = SplashArt.Draw(options.ArtDensity);
             var sounds = Task.Run(() => Sounds.Run(MakeSounds));
+            var drawSplash = Task.Run(() => { splash = SplashArt.Draw(options.ArtDensity); });
             Art.Run(t => GameAssets.Load(options.DataDir, options.ArtDensity, (f, what) => t.Report(f, what)));
             sounds.GetAwaiter().GetResult();
+            drawSplash.GetAwaiter().GetResult();
         });
     }
 

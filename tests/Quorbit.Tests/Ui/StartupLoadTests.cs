@@ -39,6 +39,31 @@ public sealed class StartupLoadTests
         Assert.Equal("no canvas", Assert.Throws<InvalidOperationException>(load.Step).Message);
     }
 
+    [Fact]
+    public void A_boot_takes_over_the_early_load_that_fits_it_and_waits_out_one_that_does_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-early-").FullName;
+        try
+        {
+            var options = new GameOptions { DataDir = dir, ArtDensity = 96f, GenerateSounds = false };
+            StartupLoad.BeginEarly(options);
+            var other = StartupLoad.TakeEarly(options with { DataDir = Path.Combine(dir, "other") });
+            Assert.Null(other);
+            Assert.Null(StartupLoad.TakeEarly(options));
+
+            StartupLoad.BeginEarly(options);
+            var taken = StartupLoad.TakeEarly(options with { Seed = 5, LoadInBackground = true });
+            Assert.NotNull(taken);
+            taken.Wait();
+            Assert.True(taken.IsDone);
+            Assert.Null(StartupLoad.TakeEarly(options));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("Streams/jazz/rythm0.wav", "Making the music: Jazz")]
     [InlineData("Streams/metal/break.wav", "Making the music: Metal")]
