@@ -24,11 +24,13 @@ public static class WavReader
     /// Loads <paramref name="path"/> as a clip named <paramref name="name"/> at <paramref name="sampleRate"/>
     /// (resampled if the file's rate differs). A clip longer than <paramref name="maxSeconds"/> is refused
     /// before anything is converted, so a damaged rate field cannot blow up the resampled length. On any
-    /// failure logs a warning naming the file and returns null; never throws.
+    /// failure logs a warning naming the file and returns null; never throws. The samples are read from the
+    /// file straight into the clip's own array: no copy of the whole file is made.
     /// </summary>
     public static AudioClip? Load(string path, string name, int sampleRate, double maxSeconds = MaxSeconds)
     {
-        byte[] bytes;
+        AudioClip? clip;
+        string error;
         try
         {
             var info = new FileInfo(path);
@@ -44,22 +46,28 @@ public static class WavReader
                 return null;
             }
 
-            bytes = File.ReadAllBytes(path);
+            // Unbuffered: the header is read a few bytes at a time and the samples in one go.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.SequentialScan);
+            var file = new FileBytes(stream);
+            if (!TryParse(ref file, name, out clip, out error, maxSeconds))
+            {
+                Log.Warning($"Sound file {path} is damaged ({error}); skipped");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Warning($"Sound file {path} cannot be read ({e.Message}); skipped");
             return null;
         }
+        catch (Exception e) when (e is InvalidOperationException or OverflowException or OutOfMemoryException or IndexOutOfRangeException)
+        {
+            Log.Warning($"Sound file {path} cannot be used ({e.Message}); skipped");
+            return null;
+        }
 
         try
         {
-            if (!TryParse(bytes, name, out var clip, out var error, maxSeconds))
-            {
-                Log.Warning($"Sound file {path} is damaged ({error}); skipped");
-                return null;
-            }
-
             return clip!.AtRate(sampleRate);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException or OutOfMemoryException or IndexOutOfRangeException)
@@ -72,8 +80,24 @@ public static class WavReader
     /// <summary>Parses a whole WAV file held in memory.</summary>
     public static bool TryParse(ReadOnlySpan<byte> file, string name, out AudioClip? clip, out string error, double maxSeconds = MaxSeconds)
     {
+        var bytes = new SpanBytes(file);
+        return TryParse(ref bytes, name, out clip, out error, maxSeconds);
+    }
+
+    // One walk over the chunks for a file on disk and one in memory: only what a chunk's header says is read.
+    private static bool TryParse<T>(ref T file, string name, out AudioClip? clip, out string error, double maxSeconds)
+        where T : IBytes, allows ref struct
+    {
         clip = null;
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+        Span<byte> head = stackalloc byte[12];
+        if (file.Length < 12)
+        {
+            error = "not a RIFF WAVE file";
+            return false;
+        }
+
+        file.Read(0, head);
+        if (!head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "not a RIFF WAVE file";
             return false;
@@ -81,13 +105,15 @@ public static class WavReader
 
         int format = 0, channels = 0, rate = 0, bits = 0, blockAlign = 0;
         var haveFormat = false;
-        ReadOnlySpan<byte> data = default;
+        long dataAt = 0, dataLength = 0;
         var haveData = false;
-        var at = 12;
+        long at = 12;
+        Span<byte> f = stackalloc byte[40];
         while (at + 8 <= file.Length)
         {
-            var id = file.Slice(at, 4);
-            var size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(at + 4, 4));
+            file.Read(at, head[..8]);
+            var id = head[..4];
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..8]);
             var body = at + 8;
             var available = file.Length - body;
             if (id.SequenceEqual("fmt "u8))
@@ -98,12 +124,14 @@ public static class WavReader
                     return false;
                 }
 
-                var f = file.Slice(body, (int)size);
-                format = BinaryPrimitives.ReadUInt16LittleEndian(f);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(f[4..]);
-                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f[12..]);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
+                // The fields read below lie in the first 40 bytes; the rest of a long chunk is skipped.
+                var fields = f[..(int)Math.Min(size, 40u)];
+                file.Read(body, fields);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fields);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fields[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fields[4..]);
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fields[12..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fields[14..]);
                 if (format == FormatExtensible)
                 {
                     if (size < 40)
@@ -113,7 +141,7 @@ public static class WavReader
                     }
 
                     // The sub-format GUID starts with the plain format code.
-                    format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(fields[24..]);
                 }
 
                 haveFormat = true;
@@ -121,14 +149,15 @@ public static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 // A writer that died before fixing the header leaves the size too large: take what is there.
-                var take = (int)Math.Min(size, (uint)available);
+                var take = Math.Min(size, available);
                 if (take > MaxDataBytes)
                 {
                     error = "sound too long";
                     return false;
                 }
 
-                data = file.Slice(body, take);
+                dataAt = body;
+                dataLength = take;
                 haveData = true;
                 if (size > available)
                 {
@@ -136,13 +165,13 @@ public static class WavReader
                 }
             }
 
-            var next = (long)body + size + (size & 1);
+            var next = body + size + (size & 1);
             if (next > file.Length)
             {
                 break;
             }
 
-            at = (int)next;
+            at = next;
         }
 
         if (!haveFormat)
@@ -183,7 +212,7 @@ public static class WavReader
             return false;
         }
 
-        var count = data.Length / sampleBytes / channels * channels;
+        var count = (int)(dataLength / sampleBytes / channels * channels);
         var seconds = count / channels / (double)rate;
         if (seconds > maxSeconds)
         {
@@ -194,17 +223,11 @@ public static class WavReader
         if (format == FormatPcm && bits == 16)
         {
             // Kept as they are: half the memory of floats, and nothing to convert.
-            var pcm = new short[count];
-            if (BitConverter.IsLittleEndian)
+            var pcm = GC.AllocateUninitializedArray<short>(count);
+            file.Read(dataAt, System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+            if (!BitConverter.IsLittleEndian)
             {
-                data[..(count * 2)].CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
-            }
-            else
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
-                }
+                BinaryPrimitives.ReverseEndianness(pcm, pcm);
             }
 
             clip = AudioClip.CreatePcm16(name, pcm, channels, rate);
@@ -212,23 +235,73 @@ public static class WavReader
             return true;
         }
 
-        var samples = new float[count];
-        for (var i = 0; i < count; i++)
+        // Converted a block at a time into the clip's floats.
+        var samples = GC.AllocateUninitializedArray<float>(count);
+        var block = new byte[Math.Min(count, ConvertBlockSamples) * sampleBytes];
+        for (var done = 0; done < count;)
         {
-            var s = data.Slice(i * sampleBytes, sampleBytes);
-            samples[i] = (format, bits) switch
+            var n = Math.Min(count - done, ConvertBlockSamples);
+            var bytes = block.AsSpan(0, n * sampleBytes);
+            file.Read(dataAt + ((long)done * sampleBytes), bytes);
+            for (var i = 0; i < n; i++)
             {
-                (FormatFloat, _) => Sanitise(BinaryPrimitives.ReadSingleLittleEndian(s)),
-                (_, 8) => (s[0] - 128) / 128f,
-                (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (_, 24) => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16)) / 8388608f),
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-            };
+                var b = bytes.Slice(i * sampleBytes, sampleBytes);
+                samples[done + i] = (format, bits) switch
+                {
+                    (FormatFloat, _) => Sanitise(BinaryPrimitives.ReadSingleLittleEndian(b)),
+                    (_, 8) => (b[0] - 128) / 128f,
+                    (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f,
+                    (_, 24) => ((b[0] | (b[1] << 8) | ((sbyte)b[2] << 16)) / 8388608f),
+                    _ => BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f,
+                };
+            }
+
+            done += n;
         }
 
         clip = AudioClip.Create(name, samples, channels, rate);
         error = "";
         return true;
+    }
+
+    private const int ConvertBlockSamples = 16384;
+
+    // Bytes at an offset, from a file or from memory; a read past the end throws (the file changed under us).
+    private interface IBytes
+    {
+        long Length { get; }
+
+        void Read(long at, scoped Span<byte> into);
+    }
+
+    private readonly ref struct SpanBytes : IBytes
+    {
+        private readonly ReadOnlySpan<byte> file;
+
+        public SpanBytes(ReadOnlySpan<byte> file) => this.file = file;
+
+        public long Length => file.Length;
+
+        public void Read(long at, scoped Span<byte> into) => file.Slice((int)at, into.Length).CopyTo(into);
+    }
+
+    private readonly struct FileBytes : IBytes
+    {
+        private readonly FileStream stream;
+
+        public FileBytes(FileStream stream)
+        {
+            this.stream = stream;
+            Length = stream.Length;
+        }
+
+        public long Length { get; }
+
+        public void Read(long at, scoped Span<byte> into)
+        {
+            stream.Position = at;
+            stream.ReadExactly(into);
+        }
     }
 
     // NaN or infinite samples would poison the whole mix.

@@ -143,6 +143,92 @@ public sealed class WavTests : IDisposable
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 3L * dataBytes, "the samples were converted before the length was checked");
     }
 
+    public static TheoryData<string, byte[]> Layouts()
+    {
+        var good = GoodFile();
+        for (var i = 44; i < good.Length; i++)
+        {
+            good[i] = (byte)(i * 37);
+        }
+
+        // An odd-sized chunk before the format, padded to an even length as the layout asks.
+        var listFirst = Chunked(good, ("LIST", new byte[5]), ("fmt ", good[20..36]), ("data", good[44..]));
+        var formatLast = Chunked(good, ("data", good[44..]), ("fmt ", good[20..36]));
+        var cut = good[..^3];
+        var float32 = Chunked(good, ("fmt ", Format(3, 2, 32)), ("data", good[44..]));
+        var pcm24 = Chunked(good, ("fmt ", Format(1, 1, 24)), ("data", good[44..^2]));
+        return new()
+        {
+            { "plain", good },
+            { "a LIST chunk first", listFirst },
+            { "the format after the data", formatLast },
+            { "data cut short", cut },
+            { "float stereo", float32 },
+            { "24-bit", pcm24 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_file_read_from_disk_holds_what_the_same_bytes_in_memory_do(string what, byte[] bytes)
+    {
+        var path = Path.Combine(dir, "layout.wav");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.True(WavReader.TryParse(bytes, what, out var inMemory, out var error), error);
+        var fromDisk = WavReader.Load(path, what, inMemory!.Frequency);
+
+        Assert.NotNull(fromDisk);
+        Assert.Equal(inMemory.Channels, fromDisk.Channels);
+        Assert.Equal(inMemory.GetData(), fromDisk.GetData());
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void A_file_is_read_into_the_clip_s_samples_without_a_copy_of_the_whole_file()
+    {
+        var path = Path.Combine(dir, "big.wav");
+        var bytes = new byte[44 + 4_000_000];
+        GoodFile()[..44].CopyTo(bytes, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), 4_000_000);
+        File.WriteAllBytes(path, bytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var clip = WavReader.Load(path, "big", 48000);
+
+        Assert.Equal(2_000_000, clip!.Samples);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4_100_000, "more than the samples were allocated");
+    }
+
+    private static byte[] Format(int format, int channels, int bits)
+    {
+        var f = new byte[16];
+        BinaryPrimitives.WriteInt16LittleEndian(f, (short)format);
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(2), (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(4), 48000);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(8), 48000 * channels * bits / 8);
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(12), (short)(channels * bits / 8));
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(14), (short)bits);
+        return f;
+    }
+
+    private static byte[] Chunked(byte[] good, params (string Id, byte[] Body)[] chunks)
+    {
+        var b = new List<byte>(good[..12]);
+        foreach (var (id, body) in chunks)
+        {
+            b.AddRange(System.Text.Encoding.ASCII.GetBytes(id));
+            b.AddRange(BitConverter.GetBytes(body.Length));
+            b.AddRange(body);
+            if (body.Length % 2 == 1)
+            {
+                b.Add(0);
+            }
+        }
+
+        return [.. b];
+    }
+
     /// <summary>Ten frames of 16-bit mono at 48 kHz, written out by hand from the format's layout.</summary>
     private static byte[] GoodFile()
     {
