@@ -41,12 +41,19 @@ public sealed class StartupLoad
     private static StartupLoad? early;
 
     /// <summary>
-    /// Starts the load before the engine exists (the window host calls it while the window opens, so the
-    /// files are read and decoded beside the window's own start); the next <see cref="GameBoot.Start"/> with
+    /// Starts the load before the engine exists when the art is cached (the window host calls it while the
+    /// window opens, so the files are read and decoded beside the window's own start); the next <see cref="GameBoot.Start"/> with
     /// the same folder and density takes it over.
     /// </summary>
     public static void BeginEarly(GameOptions options)
     {
+        // A first start draws and synthesises on every core: that waits until the window is up, or the
+        // window's own start (on the main thread) would wait for it.
+        if (!File.Exists(Path.Combine(options.DataDir, ArtCache.FolderName, ArtCache.ManifestName)))
+        {
+            return;
+        }
+
         var load = new StartupLoad(options);
         load.Begin();
         Interlocked.Exchange(ref early, load)?.WaitOut();

@@ -40,12 +40,19 @@ public sealed class StartupLoadTests
     }
 
     [Fact]
-    public void A_boot_takes_over_the_early_load_that_fits_it_and_waits_out_one_that_does_not()
+    public void A_boot_takes_over_the_early_load_of_a_cached_start_that_fits_it_and_waits_out_one_that_does_not()
     {
         var dir = Directory.CreateTempSubdirectory("quorbit-early-").FullName;
         try
         {
             var options = new GameOptions { DataDir = dir, ArtDensity = 96f, GenerateSounds = false };
+
+            // A first start (no art cached) begins with the engine, not early.
+            StartupLoad.BeginEarly(options);
+            Assert.Null(StartupLoad.TakeEarly(options));
+
+            Directory.CreateDirectory(Path.Combine(dir, "Art"));
+            File.WriteAllText(Path.Combine(dir, "Art", "manifest.txt"), "");
             StartupLoad.BeginEarly(options);
             var other = StartupLoad.TakeEarly(options with { DataDir = Path.Combine(dir, "other") });
             Assert.Null(other);
