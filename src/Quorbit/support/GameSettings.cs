@@ -13,13 +13,6 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>The settings of this run; the host loads them before the game boots.</summary>
     public static GameSettings Current { get; private set; } = new();
 
@@ -54,7 +47,7 @@ public sealed class GameSettings
         GameSettings settings;
         try
         {
-            settings = File.Exists(path) ? JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new() : new();
+            settings = File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new() : new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -88,7 +81,7 @@ public sealed class GameSettings
         var temp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, GameSettingsJson.Default.GameSettings));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

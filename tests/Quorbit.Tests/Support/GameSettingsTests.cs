@@ -47,6 +47,13 @@ public sealed class GameSettingsTests
             s.Fullscreen = true;
             s.Apply();
             Assert.Equal([GameSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+
+            // The file's layout as earlier versions wrote it: camel-case names, no unset window, no folder.
+            var text = File.ReadAllText(Path.Combine(dir, GameSettings.FileName));
+            Assert.Contains("\n  \"musicVolume\": 0.4,", text, StringComparison.Ordinal);
+            Assert.Contains("\"fullscreen\": true", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("window", text, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("folder", text, StringComparison.OrdinalIgnoreCase);
             var back = GameSettings.Load(dir);
             Assert.Equal(0.4f, back.MusicVolume);
             Assert.False(back.Analytics);
