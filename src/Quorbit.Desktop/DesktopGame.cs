@@ -46,6 +46,7 @@ public sealed class DesktopGame : Game
     private readonly Action<GameSettings> onSettings;
     private readonly List<SdlPresses.Press> presses = [];
     private readonly float artDensity;
+    private readonly Task<DesktopServices> servicesReady;
     private long clockStart;
     private Quorbit.Engine.Core.Engine? engine;
     private SceneRenderer? renderer;
@@ -72,6 +73,9 @@ public sealed class DesktopGame : Game
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         artDensity = Art.ArtDensity.ForDisplay(display.Width, display.Height);
         StartupLoad.BeginEarly(options.ToGameOptions(artDensity));
+
+        // The services database opens beside the window too; the boot waits for it.
+        servicesReady = Task.Run(() => DesktopServices.Install(options.DataDir));
         var size = placement.StartSize(display);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -106,7 +110,7 @@ public sealed class DesktopGame : Game
         base.Initialize();
         placement.Restore(Window, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
         SdlWindow.SetIcon(Window.Handle, WindowIcon.Draw(), WindowIcon.Size, WindowIcon.Size);
-        services = DesktopServices.Install(options.DataDir);
+        services = servicesReady.GetAwaiter().GetResult();
         engine = GameBoot.Start(options.ToGameOptions(artDensity) with { LoadInBackground = true });
         if (options.ScreenshotScene is not { } scene || scene == Quorbit.Engine.Scene.SceneManager.ActiveSceneName)
         {
@@ -265,6 +269,8 @@ public sealed class DesktopGame : Game
             GameBoot.Finish();
             DesktopAudio.Report(audioOutput);
             engine?.Shutdown();
+            // A window that never opened still took the database.
+            services ??= servicesReady.Exception is null ? servicesReady.GetAwaiter().GetResult() : null;
             services?.Dispose();
             audioOutput?.Dispose();
         }
