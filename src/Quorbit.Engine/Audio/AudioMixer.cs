@@ -22,10 +22,10 @@ public sealed class AudioMixer
     private const int ChunkFrames = 2048;
 
     /// <summary>
-    /// The limiter holds the sum's peaks at −1 dBFS instead of clipping them: a decibel of headroom so the
-    /// output's filters and converters (the peaks between samples) do not clip either.
+    /// The limiter holds the sum's peaks at −1.5 dBFS instead of clipping them, and the wave a converter
+    /// draws between samples (read from the frames already sent) under it too: the output stays under −1 dBTP.
     /// </summary>
-    public const float LimiterCeiling = 0.891f;
+    public const float LimiterCeiling = 0.841f;
 
     // Per-frame release toward unity gain: about 80 ms at 48 kHz.
     private const float LimiterRelease = 1f / (0.08f * 48000f);
@@ -66,6 +66,13 @@ public sealed class AudioMixer
     // Peak limiter on the sum: effects landing on loud music are turned down rather than clipped. Instant
     // attack (no overshoot), slow release; up to the ceiling the gain stays exactly 1 and the mix passes unchanged.
     private float limiterGain = 1f;
+
+    // The last three frames sent out: the wave between the newest of them and the frame being limited is
+    // read from a cubic through the four, so the gain of that frame can keep it under the ceiling too,
+    // without waiting for later frames (no added latency).
+    private float l1, l2, l3, r1, r2, r3;
+
+    private static readonly float[] Between = BetweenWeights();
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
     {
@@ -413,6 +420,16 @@ public sealed class AudioMixer
                 gain = LimiterCeiling / peak;
             }
 
+            // Only while the limiter works: its sudden gain changes are what overshoot between samples
+            // (every sound is made with room under the ceiling); a mix under it passes exactly as it is.
+            if (gain < 1f)
+            {
+                gain = HoldBetween(gain, l, l1, l2, l3);
+                gain = HoldBetween(gain, r, r1, r2, r3);
+            }
+
+            (l3, l2, l1) = (l2, l1, l * gain);
+            (r3, r2, r1) = (r2, r1, r * gain);
             output[k] = Math.Clamp(l * gain, -1f, 1f);
             output[k + 1] = Math.Clamp(r * gain, -1f, 1f);
         }
@@ -421,6 +438,46 @@ public sealed class AudioMixer
 
         master = masterTarget;
         position += frames;
+    }
+
+    /// <summary>
+    /// The largest gain, up to <paramref name="gain"/>, at which the cubic through three sent frames and
+    /// <paramref name="x"/> stays within the ceiling between the newest sent frame and x.
+    /// </summary>
+    private static float HoldBetween(float gain, float x, float y1, float y2, float y3)
+    {
+        for (var p = 0; p < Between.Length; p += 4)
+        {
+            var sent = (Between[p] * y3) + (Between[p + 1] * y2) + (Between[p + 2] * y1);
+            var slope = Between[p + 3] * x;
+            var v = sent + (slope * gain);
+            if (v > LimiterCeiling && slope > 0)
+            {
+                gain = MathF.Max(0f, (LimiterCeiling - sent) / slope);
+            }
+            else if (v < -LimiterCeiling && slope < 0)
+            {
+                gain = MathF.Max(0f, (-LimiterCeiling - sent) / slope);
+            }
+        }
+
+        return gain;
+    }
+
+    private static float[] BetweenWeights()
+    {
+        var w = new float[12];
+        for (var p = 0; p < 3; p++)
+        {
+            // Lagrange weights of the frames at −3, −2, −1 and 0 for a point t of the way from −1 to 0.
+            var t = (p + 1) / 4f;
+            w[p * 4] = (t + 1) * t * (t - 1) / -6f;
+            w[(p * 4) + 1] = (t + 2) * t * (t - 1) / 2f;
+            w[(p * 4) + 2] = -(t + 2) * (t + 1) * (t - 1) / 2f;
+            w[(p * 4) + 3] = (t + 2) * (t + 1) * t / 6f;
+        }
+
+        return w;
     }
 
     /// <summary>Adds the voice's share of this chunk to <paramref name="bus"/>. False when the voice has ended.</summary>

@@ -13,8 +13,11 @@ internal sealed class AssetRenderer
     /// <summary>Target loudness of a style's grooves (the base bar and the seven variations together).</summary>
     public const double MusicLoudness = -16.0;
 
-    /// <summary>Sample peak ceiling before dither: −1.2 dBFS, leaving room for the dither's last bit.</summary>
-    public const float Ceiling = 0.871f;
+    /// <summary>
+    /// True-peak ceiling before dither: −2 dBTP, under the game's mix limiter, so music or an effect alone
+    /// passes the mix untouched and only a sum of them is held.
+    /// </summary>
+    public const float Ceiling = 0.79f;
 
     private readonly Dictionary<string, StyleComposer> composers = new(StringComparer.Ordinal);
 

@@ -56,10 +56,12 @@ public sealed class AudioMixerTests
         var output = TestClips.Render(mixer, 48000, 240);
 
         // Alone, the music passes untouched; with the hit on top the sum (1.4) is turned down, not clipped.
+        // A hard edge is held a few decibels further, so the wave drawn between samples stays under the ceiling too.
         Assert.Equal(0.7f, TestClips.Left(output, 4799));
-        for (var f = 4800; f < 7200; f++)
+        Assert.Equal(AudioMixer.LimiterCeiling, TestClips.Left(output, 4800), 3);
+        for (var f = 4801; f < 7200; f++)
         {
-            Assert.InRange(TestClips.Left(output, f), AudioMixer.LimiterCeiling - 0.05f, AudioMixer.LimiterCeiling);
+            Assert.InRange(TestClips.Left(output, f), 0.6f, AudioMixer.LimiterCeiling);
         }
 
         Assert.True(TestClips.Left(output, 7300) < 0.7f, "no release after the hit");

@@ -2,8 +2,9 @@ using System.Runtime.CompilerServices;
 namespace Quorbit.Sound.Dsp;
 
 /// <summary>
-/// Offline look-ahead peak limiter: the gain is a running minimum of the gain each sample needs,
-/// released smoothly and then averaged over the same window, so no sample ever exceeds the ceiling
+/// Offline look-ahead true-peak limiter: the gain is a running minimum of the gain each sample needs
+/// (for the sample and for what a converter draws between it and the next), released smoothly and then
+/// averaged over the same window, so neither a sample nor the wave between samples exceeds the ceiling
 /// and the gain never jumps.
 /// </summary>
 internal static class Limiter
@@ -15,9 +16,17 @@ internal static class Limiter
         var n = buffer.Length;
         var need = new float[n];
         var anyOver = false;
+        // Between two samples well under the ceiling the wave cannot climb over it, so only loud spots are read densely.
+        var dense = ceiling * 0.5f;
         for (var i = 0; i < n; i++)
         {
             var peak = Math.Max(Math.Abs(buffer.L[i]), Math.Abs(buffer.R[i]));
+            var next = i + 1 < n ? Math.Max(Math.Abs(buffer.L[i + 1]), Math.Abs(buffer.R[i + 1])) : 0f;
+            if (Math.Max(peak, next) > dense)
+            {
+                peak = Math.Max(peak, Math.Max(TruePeak.Between(buffer.L, i), TruePeak.Between(buffer.R, i)));
+            }
+
             need[i] = peak > ceiling ? ceiling / peak : 1f;
             anyOver |= peak > ceiling;
         }

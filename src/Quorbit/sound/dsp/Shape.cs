@@ -25,6 +25,20 @@ internal static class Shape
         }
     }
 
+    /// <summary>
+    /// Takes out what lies under 30 Hz (4th-order Butterworth): a rumble no speaker of the game plays
+    /// that only eats headroom, and DC with it.
+    /// </summary>
+    public static void Subsonic(float[] buffer)
+    {
+        var first = Biquad.HighPass(SubsonicHz, 0.5412);
+        var second = Biquad.HighPass(SubsonicHz, 1.3066);
+        first.Process(buffer);
+        second.Process(buffer);
+    }
+
+    public const double SubsonicHz = 30;
+
     /// <summary>Raised-cosine fade-in over the first and fade-out over the last samples.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(StereoBuffer buffer, int fadeIn, int fadeOut)

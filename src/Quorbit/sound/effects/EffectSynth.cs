@@ -13,8 +13,14 @@ internal static class EffectSynth
 {
     private const int Rate = SoundCatalog.SampleRate;
 
-    /// <summary>Loudest 400 ms of every smash, in LUFS.</summary>
-    public const double SmashLoudness = -14.0;
+    /// <summary>
+    /// Loudest 400 ms of every smash, in LUFS. Over a game the smashes then add about as much as the
+    /// music (−16 LUFS) carries, instead of standing over it.
+    /// </summary>
+    public const double SmashLoudness = -17.0;
+
+    /// <summary>Rewards (the full bar, a gift box breaking) come just over a smash, never far over it.</summary>
+    public const double RewardLoudness = SmashLoudness + 1;
 
     public static StereoBuffer Render(string name)
     {
@@ -22,17 +28,22 @@ internal static class EffectSynth
         var (mono, peakDb) = name switch
         {
             "click" => (Click(rng), -9.0),
-            "throw" => (Whoosh(rng, 0.28, 450, 2600, 1.6), -10.0),
-            "bat_miss" => (Whoosh(rng, 0.22, 280, 1300, 1.1), -7.0),
+            "throw" => (Whoosh(rng, 0.28, 450, 2600, 1.6), -12.5),
+            "bat_miss" => (Whoosh(rng, 0.22, 280, 1300, 1.1), -9.5),
             "explosion" => (Mix(Debris(rng, 1.2, 70, 160), Explosion(rng), 0.35f), double.NaN),
-            "xp_full" => (Sparkle(rng, [84, 88, 91, 96, 100], 0.07, 1.3), -5.0),
-            "xp_itembox_smash" => (Mix(Crunch(rng, 0.5, 700, 40), Sparkle(rng, [91, 96, 100], 0.05, 0.9), 0.6f), -3.0),
+            "xp_full" => (Sparkle(rng, [84, 88, 91, 96, 100], 0.07, 1.3), double.NaN),
+            "xp_itembox_smash" => (Mix(Crunch(rng, 0.5, 700, 40), Sparkle(rng, [91, 96, 100], 0.05, 0.9), 0.6f), double.NaN),
             _ => (Smash(name, rng), double.NaN),
         };
 
         var loudness = double.IsNaN(peakDb);
         // The game-over blast stands above the smashes.
-        var target = name == "explosion" ? SmashLoudness + 3 : SmashLoudness;
+        var target = name switch
+        {
+            "explosion" => SmashLoudness + 3,
+            "xp_full" or "xp_itembox_smash" => RewardLoudness,
+            _ => SmashLoudness,
+        };
         Finish(mono, loudness ? 0 : peakDb);
         if (loudness)
         {
@@ -440,10 +451,10 @@ internal static class EffectSynth
         return output;
     }
 
-    /// <summary>Removes DC, eases in over a millisecond, fades the very end to silence and sets the peak.</summary>
+    /// <summary>Removes what lies under 30 Hz, eases in over a millisecond, fades the very end to silence and sets the peak.</summary>
     private static void Finish(float[] mono, double peakDb)
     {
-        Shape.DcBlock(mono);
+        Shape.Subsonic(mono);
         for (var i = 0; i < 48 && i < mono.Length; i++)
         {
             mono[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / 48);

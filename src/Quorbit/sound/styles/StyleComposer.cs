@@ -87,8 +87,8 @@ internal abstract class StyleComposer
     private void Mixdown(PartContext context)
     {
         Room.Process(context.Send, context.Dry, Wet);
-        Shape.DcBlock(context.Dry.L);
-        Shape.DcBlock(context.Dry.R);
+        Shape.Subsonic(context.Dry.L);
+        Shape.Subsonic(context.Dry.R);
     }
 
     protected abstract void Compose(PartContext context);

@@ -1,0 +1,54 @@
+using Quorbit.Engine.Audio;
+using Quorbit.Sound;
+using Xunit.Abstractions;
+
+namespace Quorbit.Desktop.Tests.Audio;
+
+/// <summary>
+/// Ten minutes of seeded Endless play, recorded twice: as the game mixes it, and with every effect
+/// replaced by silence (the music alone, on exactly the same bars). The difference is the effects.
+/// </summary>
+public sealed class TenMinutesOfPlayTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quorbit-mix").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public async Task The_effects_sit_level_with_the_music_and_the_mix_stays_under_minus_1_dBTP()
+    {
+        var mixDir = Path.Combine(dir, "mix");
+        var musicDir = Path.Combine(dir, "music");
+        WriteSilentEffects(musicDir);
+        var recordings = await Task.WhenAll(Task.Run(() => Play(mixDir)), Task.Run(() => Play(musicDir)));
+
+        var meter = MixMeter.Measure(recordings[0], recordings[1]);
+        var summary = $"mix {meter.LoudnessA:F2} LUFS, music {meter.LoudnessB:F2}, effects {meter.LoudnessDifference:F2}, true peak {meter.TruePeakA:F2} dBTP, {meter.OversA} overs";
+        output.WriteLine(summary);
+        Assert.True(meter.Seconds > 590, summary);
+        Assert.True(Math.Abs(meter.LoudnessDifference - meter.LoudnessB) <= 1.0, summary);
+        Assert.True(meter.TruePeakA <= -1.0, summary);
+    }
+
+    private static string Play(string dataDir)
+    {
+        var wav = Path.Combine(dataDir, "play.wav");
+        var (code, err) = GameProcess.Run(
+            $"--headless --data-dir {dataDir} --seed 7 --start --mode Endless --autoplay --autoplay-games 0 --frames 36000 --record-audio {wav}",
+            window: false,
+            timeoutSeconds: 600);
+        Assert.True(code == 0, err);
+        return wav;
+    }
+
+    // A sound the player put in place is kept by the generator: these stand in for every effect.
+    private static void WriteSilentEffects(string dataDir)
+    {
+        Directory.CreateDirectory(Path.Combine(dataDir, "Sfxs"));
+        foreach (var name in SoundCatalog.EffectNames)
+        {
+            var clip = AudioClip.Create(name, new float[4800 * 2], 2, SoundCatalog.SampleRate);
+            WavWriter.WriteClip(Path.Combine(dataDir, SoundCatalog.EffectPath(name)), clip, WavSampleFormat.Pcm16);
+        }
+    }
+}
