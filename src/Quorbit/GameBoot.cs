@@ -88,6 +88,7 @@ public static class GameBoot
             Log.Info($"autoplay: {bot.GamesPlayed} games played, best score {bot.BestScore}");
             RunReport.Current?.Set("gamesPlayed", bot.GamesPlayed);
             RunReport.Current?.Set("bestScore", bot.BestScore);
+            RunReport.Current?.Set("meanScore", bot.GamesPlayed == 0 ? 0 : Math.Round((double)bot.ScoreSum / bot.GamesPlayed, 2));
             RunReport.Current?.Set("objectsMax", bot.ObjectsMax);
             RunReport.Current?.Set("objectsLast", bot.ObjectsLast);
             RunReport.Current?.Set("managedHeapMaxBytes", bot.ManagedHeapMax);

@@ -56,6 +56,9 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>The best score of the games played in this run.</summary>
     public int BestScore { get; private set; }
 
+    /// <summary>The scores of the games played in this run, added up (levels reached, or items in Endless).</summary>
+    public long ScoreSum { get; private set; }
+
     /// <summary>The scene to count objects in for long runs; none counts nothing.</summary>
     public Engine.Scene.World? World { get; init; }
 
@@ -133,7 +136,9 @@ public sealed class AutoplayBot : IEngineSystem
             {
                 gameOverSince = Time.RealtimeSinceStartup;
                 GamesPlayed++;
-                BestScore = Math.Max(BestScore, game.CurrentGameMode.Gameplay == IGameMode.GamePlay.Endless ? game.GetValueForTarget() : game.Level);
+                var score = game.CurrentGameMode.Gameplay == IGameMode.GamePlay.Endless ? game.GetValueForTarget() : game.Level;
+                BestScore = Math.Max(BestScore, score);
+                ScoreSum += score;
             }
             else if (game.State == GameState.Start && lastState != GameState.Start && MoreGames())
             {
