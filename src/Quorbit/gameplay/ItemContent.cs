@@ -17,10 +17,15 @@ public sealed class ItemContent : Component
 
     public Animator Animator => animator;
 
+    /// <summary>
+    /// Starts the flight <paramref name="offset"/> seconds of play into it (a late throw), on a clock slowed by
+    /// <paramref name="durationScale"/>. The offset is the throw's lateness: in the clip's own time it is that
+    /// divided by the scale, or a late throw would land early by the slowed part of its lateness.
+    /// </summary>
     public void PlayThrowAnimation(string animname, float offset, float durationScale)
     {
         var len = animator.GetCurrentStateInfo(0).Length;
-        animator.Play(animname, 0, len > 0 ? offset / len : 0f);
+        animator.Play(animname, 0, len > 0 && durationScale > 0 ? offset / durationScale / len : 0f);
         clock.LocalTimeScale = 1f / durationScale;
     }
 

@@ -118,7 +118,7 @@ public sealed class ControllerTests
             Assert.Equal(flight - late - halfBeat, field.Sfx.ThrowsAsked[i].DelayMs);
             var state = thrown[i].Content.Animator.GetCurrentStateInfo();
             Assert.True(state.IsName("Object_Throw_Fast"));
-            Assert.Equal(late / 1000f / state.Length, state.NormalizedTime, 4);
+            Assert.Equal(late / 1000f / due[i].throwAnimationDurationScale / state.Length, state.NormalizedTime, 4);
         }
     }
 

@@ -162,7 +162,9 @@ public sealed class FlightTests
     [InlineData(0, 1.3f)]
     [InlineData(16, 1.15f)]
     [InlineData(90, 1f)]
-    public void A_late_throw_starts_its_flight_that_far_into_the_clip_and_slows_it_by_the_scale(int late, float scale)
+    // Late by some ms of play, the flight starts that much of play into it: on a clip slowed by the scale,
+    // that is the lateness over the scale in the clip's own time, and the item still lands on its note.
+    public void A_late_throw_starts_its_flight_its_lateness_into_the_slowed_clip(int late, float scale)
     {
         using var field = new PlayField();
         field.ScriptClock();
@@ -173,7 +175,7 @@ public sealed class FlightTests
         var state = item.Content.Animator.GetCurrentStateInfo();
         Assert.True(state.IsName("Object_Throw_Fast"));
         Assert.Equal(GameClips.FlightEnd, state.Length);
-        Assert.Equal(late / 1000f / GameClips.FlightEnd, state.NormalizedTime, 5);
+        Assert.Equal(late / 1000f / scale / GameClips.FlightEnd, state.NormalizedTime, 5);
         Assert.Equal(1f / scale, item.Content.GetComponent<LocalClock>()!.LocalTimeScale);
     }
 

@@ -52,4 +52,36 @@ public sealed class HumanPlayerTests(ITestOutputHelper output)
             run.Stop();
         }
     }
+    // A throw made late (after a long frame) starts its flight part-way through, by its lateness in play
+    // time, on a flight slowed by its scale: it still lands on its note. A throw started 200 ms further than
+    // it was late lands 200 ms early, and is the one item the watch counts off its note.
+    [Theory]
+    [InlineData(150, 0, 1.3f)]
+    [InlineData(150, 0, 1.15f)]
+    [InlineData(0, 200, 1.3f)]
+    public void A_late_throw_lands_on_its_note_and_one_started_too_far_is_counted_off_it(int late, int ahead, float scale)
+    {
+        using var field = new PlayField(seed: 3);
+        field.Start(IGameMode.Name.Original, highScore: 3);
+        var watch = new NoteWatch();
+        field.Run.Host.AfterFrame += watch.OnFrame;
+        try
+        {
+            field.Frames(2);
+            var game = field.Game;
+            game.ThrowItem(new FutureItem(field.Prototype(), field.Sound.Time() - late, scale), late + ahead);
+            var thrown = game.Items.Last();
+            Assert.True(field.Run.RunUntil(() => thrown.State == ItemState.Missed || game.State != GameState.Ingame, 10));
+
+            Assert.Equal(ahead > 0 ? 1 : 0, watch.ItemsOffNote);
+            var expected = Math.Max(ahead, 0);
+            Assert.InRange(watch.WorstOffNoteMs, 0, expected + NoteWatch.FrameMs);
+            Assert.True(watch.WorstOffNoteMs >= expected - NoteWatch.FrameMs, $"worst {watch.WorstOffNoteMs:F1} ms");
+        }
+        finally
+        {
+            field.Run.Host.AfterFrame -= watch.OnFrame;
+            watch.Stop();
+        }
+    }
 }

@@ -21,8 +21,9 @@ public sealed class SteadyPlayAllocationTests : IDisposable
     [Fact]
     public void Ten_thousand_frames_of_an_endless_game_allocate_nothing()
     {
-        // Warm-up: the throws fill the pools as the levels get faster (about four minutes), the first bars plan ahead.
-        run.RunSeconds(300);
+        // Warm-up: the throws fill the pools as the levels get faster (about four minutes; the last container
+        // of this seed's game is made five minutes in), the first bars plan ahead.
+        run.RunSeconds(330);
         Assert.Equal(GameState.Ingame, run.Game.State);
 
         var smashed = run.Game.ItemsSmashed;
