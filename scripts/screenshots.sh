@@ -69,7 +69,8 @@ shot crosspromo
 click 2.05 3.05
 shot gift-ready
 click -1.45 -0.2
-shot gift-countdown 4
+shot gift-claim 0.9
+shot gift-countdown 3.1
 click 1.4 -4.4
 sleep 2
 cp "$(ls "$work"/home/Pictures/*.png | head -1)" "$out/share-card.png" && echo "  share-card.png"

@@ -8,7 +8,8 @@ namespace Quorbit.Desktop.Services;
 
 /// <summary>
 /// Sharing on the desktop: the message goes on the clipboard and the picture is saved as a PNG in the
-/// user's pictures folder (the data folder when there is none), under a new name each time.
+/// user's pictures folder (the data folder when there is none), under a new name each time. The player is
+/// told on screen where the card went and whether the message was copied.
 /// </summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
@@ -37,7 +38,18 @@ public sealed class DesktopShareSheet : IShareSheet
         var path = image is null ? null : SavePicture(image);
         LastSavedPath = path;
         Log.Info($"share \"{title}\": message {(copied ? "copied to the clipboard" : "not copied")}" + (path is null ? "" : ", score card saved as " + path));
+        PlayerNotice.Post(Notice(image is not null, path, copied));
         Shared?.Invoke(path);
+    }
+
+    /// <summary>What the player reads after a share: where the card went and whether the message is on the clipboard.</summary>
+    public string Notice(bool hadPicture, string? savedPath, bool copied)
+    {
+        var card = savedPath is null
+            ? hadPicture ? "The score card could not be saved (see quorbit.log)\n" : ""
+            : (Path.GetDirectoryName(savedPath) == PicturesFolder ? "Saved to " + Path.GetFileName(PicturesFolder) : "Saved in the game's data folder")
+                + ": " + Path.GetFileName(savedPath) + "\n";
+        return card + (copied ? "The message is on the clipboard" : "No clipboard tool here: the message was not copied");
     }
 
     internal static void WritePng(string path, Texture image)

@@ -88,6 +88,9 @@ public sealed class Xp : Component, IUpdatable
     /// <summary>Reward ids of the banked level-ups still to be shown, in order.</summary>
     public IReadOnlyCollection<string> ItemsToGive => itemsToGive;
 
+    /// <summary>The hourly gift's XP while the bar gives it, else null: the screen says what the gift gave.</summary>
+    public int? GiftShown { get; private set; }
+
     /// <summary>The level the bar is filling towards now (one above the level it shows).</summary>
     public int LevelFillingTowards => currentLevel + levelUps + 1;
 
@@ -103,6 +106,7 @@ public sealed class Xp : Component, IUpdatable
         this.StopAllRoutines();
         Tween.Kill(SceneObject);
         videoPending = false;
+        GiftShown = null;
         bar.SceneObject.SetActive(true);
         getMarker.CalcOffersXpBonus(allowBonus);
         if (smashedItems == 0 && !getMarker.OffersXpBonus())
@@ -124,39 +128,55 @@ public sealed class Xp : Component, IUpdatable
     public void ShowAndAddXpForGift()
     {
         var profile = GameManager.Instance;
-        ShowAndAddXp(profile is null ? 0 : profile.XpBonusForLevel(profile.Level), false);
+        var amount = profile is null ? 0 : profile.XpBonusForLevel(profile.Level);
+        ShowAndAddXp(amount, false);
+        GiftShown = amount > 0 ? amount : null;
     }
 
     /// <summary>Bound to the continue button.</summary>
     public void OnContinueClick() => Exit();
 
     /// <summary>Bound to the bonus icon: takes the offered bonus (a video's arrives with its outcome).</summary>
+    /// <remarks>A page that nothing could open pays nothing: the offer goes and the opener's notice says why.</remarks>
     public void OnXpGetMarkerClick()
     {
         var reward = getMarker.GetOfferedBonus();
-        Analytics.Service.CustomEvent("bonus", new Dictionary<string, object> { ["type"] = TypeName(reward.XpType) });
         var profile = GameManager.Instance;
         switch (reward.XpType)
         {
             case XpType.Facebook:
-                LikeSocialPage();
+                if (!LikeSocialPage())
+                {
+                    RemoveBonusXp();
+                    return;
+                }
+
                 profile?.RegisterFacebookPressed();
                 break;
             case XpType.Video:
+                SendBonusEvent(reward.XpType);
                 videoPending = true;
                 AdManager.Instance?.ShowVideo();
                 return;
             case XpType.Rate:
-                PlatformServices.UrlOpener.OpenStorePage(PlatformServices.Settings.GamePackageId);
+                if (!PlatformServices.UrlOpener.OpenStorePage(PlatformServices.Settings.GamePackageId))
+                {
+                    RemoveBonusXp();
+                    return;
+                }
+
                 profile?.RegisterRateGamePressed();
                 break;
             case XpType.Gift:
                 profile?.RegisterGiftGiven();
+                GiftShown = reward.Amount;
                 break;
         }
 
+        SendBonusEvent(reward.XpType);
         GiveBonusXp();
     }
+
 
     /// <summary>
     /// The outcome of the offered video. A complete video gives the bonus once; an incomplete one takes
@@ -187,6 +207,7 @@ public sealed class Xp : Component, IUpdatable
     /// <summary>Hides the bar, the explosion and the continue button.</summary>
     public void Hide()
     {
+        GiftShown = null;
         bar.SceneObject.SetActive(false);
         explosion.SetActive(false);
         continueBtn.SetActive(false);
@@ -281,11 +302,14 @@ public sealed class Xp : Component, IUpdatable
         }
     }
 
-    private static void LikeSocialPage()
+    private static bool LikeSocialPage()
     {
         var settings = PlatformServices.Settings;
-        Facebook.Instance?.Like(settings.SocialPageId, settings.SocialPageAddress);
+        return Facebook.Instance?.Like(settings.SocialPageId, settings.SocialPageAddress) == true;
     }
+
+    private static void SendBonusEvent(XpType type) =>
+        Analytics.Service.CustomEvent("bonus", new Dictionary<string, object> { ["type"] = TypeName(type) });
 
     private static string TypeName(XpType type) => type switch
     {
@@ -408,6 +432,7 @@ public sealed class Xp : Component, IUpdatable
 
     private void OnXpEnd()
     {
+        GiftShown = null;
         if (On_XpAnimationEnded is null)
         {
             return;

@@ -23,6 +23,7 @@ public static class FeedbackBuilder
         hint.Text = "Hit the box!";
         var bar = game.Transform.Find("XP/Bar")?.SceneObject ?? root;
         var level = Label(bar, "TargetLevel", new Vector3(0, -0.48f, 0), 0.22f, Color.White, "UI", 9);
+        var gift = Label(bar, "GiftLabel", new Vector3(0, 0.62f, 0), 0.34f, Color.FromHex("#FFE36B"), "UI", 9);
         var markerObj = game.Transform.Find("XP/Bar/GetMarker")?.SceneObject ?? root;
         var bonus = Label(markerObj, "BonusLabel", new Vector3(0, 0.55f, 0), 0.2f, Color.White, "UI", 9);
         var reveal = Label(root, "RevealLabel", new Vector3(0, Tunables.Field.TargetXpY + 1.45f, 0), 0.36f, Color.White, "UI", 9);
@@ -35,9 +36,11 @@ public static class FeedbackBuilder
             boxHint = hint,
             levelLabel = level,
             bonusLabel = bonus,
+            giftLabel = gift,
             revealLabel = reveal,
             flashRing = GameAssets.Sprite("fx/Ring"),
             flashGlow = GameAssets.Sprite("fx/Puff"),
+            fieldHalfWidth = Tunables.Field.Width / 2,
         });
     }
 

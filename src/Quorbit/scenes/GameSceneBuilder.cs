@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         StartScreenBuilder.Bind(canvas, game, target);
         ServicesScreensBuilder.Build();
         ServicesScreensBuilder.BuildBonusClip();
+        ServicesScreensBuilder.BuildNotice();
         var calibration = CalibrationPanelBuilder.Build();
         canvas.Options!.CalibrateRequested += calibration.Show;
         PausePanelBuilder.Build(game);

@@ -19,6 +19,9 @@ public static class ServicesLayout
     public const float AchievementStep = 1.15f;
     public const float FooterY = -3.85f;
 
+    /// <summary>The bottom of the notice line: above the bottom buttons, so one or two lines sit beside the bat.</summary>
+    public const float NoticeY = -3.98f;
+
     public const float ClipStageY = 0.4f;
     public const float ClipRingY = 0.35f;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Services;
 using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
@@ -23,6 +24,23 @@ public static class ServicesScreensBuilder
         root.AddComponent(screens);
         root.SetActive(true);
         return screens;
+    }
+
+    /// <summary>The notice line between the bat and the bottom buttons, above the screens and the clip.</summary>
+    public static ServiceNotice BuildNotice()
+    {
+        var obj = new SceneObject("ServiceNotice");
+        obj.Transform.LocalPosition = new Vector3(0, ServicesLayout.NoticeY, 0);
+        var text = obj.AddComponent<TextMesh>();
+        text.CharacterSize = 0.2f;
+        text.Color = Color.FromHex("#FFF4C2");
+        text.Outline = 0.03f;
+        text.OutlineColor = Color.FromHex("#1B1440E6");
+        text.Alignment = TextAlignment.Center;
+        text.Anchor = TextAnchor.Bottom;
+        text.SortingLayer = "UI";
+        text.SortingOrder = 950;
+        return obj.AddComponent<ServiceNotice>();
     }
 
     public static BonusClip BuildBonusClip()

@@ -13,7 +13,8 @@ public sealed class Facebook : Component
 
     public static Facebook? Instance => Singleton<Facebook>.Instance;
 
-    public void Like(string pageId, string url)
+    /// <summary>Opens the page; false when nothing could open it (the opener tells the player why).</summary>
+    public bool Like(string pageId, string url)
     {
         var opener = PlatformServices.UrlOpener;
         if (opener.IsAppInstalled(AppPackage))
@@ -21,7 +22,7 @@ public sealed class Facebook : Component
             url = PlatformServices.Settings.SocialAppPageLinkPrefix + pageId;
         }
 
-        opener.OpenUrl(url);
+        return opener.OpenUrl(url);
     }
 
     protected override void Awake() => Singleton<Facebook>.Claim(this);

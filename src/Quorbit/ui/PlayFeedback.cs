@@ -13,8 +13,8 @@ namespace Quorbit.Ui;
 
 /// <summary>
 /// The words and flashes a first-time player needs: what a mode's number means on the start screen,
-/// what the game reached at its end, which level the XP bar fills towards, what the bonus gives, that the
-/// gift box wants a hit, the name of what it held, and a flash where the bat meets an item.
+/// what the game reached at its end, which level the XP bar fills towards, what the bonus or the hourly gift
+/// gives, that the gift box wants a hit, the name of what it held, and a flash where the bat meets an item.
 /// </summary>
 public sealed class PlayFeedback : Component, IUpdatable
 {
@@ -24,9 +24,13 @@ public sealed class PlayFeedback : Component, IUpdatable
     public TextMesh boxHint = null!;
     public TextMesh levelLabel = null!;
     public TextMesh bonusLabel = null!;
+    public TextMesh giftLabel = null!;
     public TextMesh revealLabel = null!;
     public Sprite? flashRing;
     public Sprite? flashGlow;
+
+    /// <summary>Half the field's width, world units: labels that follow a moving marker stay inside it.</summary>
+    public float fieldHalfWidth = 2.8f;
 
     private readonly Action<GameState> onState;
     private readonly Action<Vector3> onSmashed;
@@ -34,6 +38,7 @@ public sealed class PlayFeedback : Component, IUpdatable
     private readonly Stack<HitFlash> idleFlashes = new();
     private ItemContainer? revealed;
     private int levelShown = -1;
+    private int giftShown = -1;
     private float revealUntil;
     private int bestBefore;
     private Xp? xp;
@@ -69,6 +74,9 @@ public sealed class PlayFeedback : Component, IUpdatable
         XpType.Facebook => $"+{reward.Amount} XP: visit our page",
         _ => $"+{reward.Amount} XP: your gift is ready",
     };
+
+    /// <summary>What the hourly gift gave, over the bar that fills with it.</summary>
+    public static string GiftText(int amount) => $"Hourly gift: +{amount} XP";
 
     /// <summary>"Kitchen_TeaPot" → "Tea Pot".</summary>
     public static string ItemName(string itemId)
@@ -110,10 +118,22 @@ public sealed class PlayFeedback : Component, IUpdatable
             levelLabel.Text = $"To level {levelShown.ToString(CultureInfo.InvariantCulture)}";
         }
 
+        var gift = xp is { SceneObject.ActiveInHierarchy: true, GiftShown: { } g } ? g : -1;
+        if (gift != giftShown)
+        {
+            giftShown = gift;
+            giftLabel.SceneObject.SetActive(gift >= 0);
+            if (gift >= 0)
+            {
+                giftLabel.Text = GiftText(gift);
+            }
+        }
+
         marker ??= game.Transform.Find("XP/Bar/GetMarker")?.SceneObject.GetComponent<XpGetMarker>();
         if (marker is { SceneObject.ActiveInHierarchy: true })
         {
             bonusLabel.Text = BonusText(marker.GetOfferedBonus());
+            KeepInField(bonusLabel, marker.Transform.Position.X);
         }
 
         if (revealed is not null)
@@ -135,6 +155,7 @@ public sealed class PlayFeedback : Component, IUpdatable
         overLine.SceneObject.SetActive(false);
         boxHint.SceneObject.SetActive(false);
         revealLabel.SceneObject.SetActive(false);
+        giftLabel.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -177,6 +198,16 @@ public sealed class PlayFeedback : Component, IUpdatable
         {
             boxHint.SceneObject.SetActive(false);
         }
+    }
+
+    // Near a full bar the offer sits by the right edge: its label slides in so no word is cut off.
+    private void KeepInField(TextMesh label, float centreX)
+    {
+        const float margin = 0.1f;
+        var half = label.Bounds.Size.X / 2;
+        var room = Math.Max(0f, fieldHalfWidth - margin - half);
+        var p = label.Transform.Position;
+        label.Transform.Position = p with { X = Math.Clamp(centreX, -room, room) };
     }
 
     // A white ring and glow that pop at the contact and are gone in a fifth of a second.

@@ -1,6 +1,7 @@
 using Quorbit.Desktop.Services;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
+using Quorbit.Platform;
 using SkiaSharp;
 
 namespace Quorbit.Desktop.Tests.Services;
@@ -11,9 +12,20 @@ public sealed class DesktopShareSheetTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly List<string> clipboard = [];
 
-    public DesktopShareSheetTests() => Log.Reset();
+    private readonly List<string> notices = [];
 
-    public void Dispose() => folder.Dispose();
+    public DesktopShareSheetTests()
+    {
+        Log.Reset();
+        PlayerNotice.Posted += notices.Add;
+    }
+
+    public void Dispose()
+    {
+        PlayerNotice.Posted -= notices.Add;
+        PlayerNotice.Clear();
+        folder.Dispose();
+    }
 
     [Fact]
     public void The_message_goes_on_the_clipboard_and_each_card_is_saved_as_a_new_png()
@@ -33,6 +45,28 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal((4, 3), (bitmap.Width, bitmap.Height));
         Assert.Equal(new SKColor(200, 10, 3, 255), bitmap.GetPixel(3, 2));
         Assert.Empty(Log.Warnings);
+        Assert.Equal(["Saved to Pictures: Quorbit-score-20250301-093005.png\nThe message is on the clipboard", "Saved to Pictures: Quorbit-score-20250301-093005-1.png\nThe message is on the clipboard"], notices);
+    }
+
+    [Fact]
+    public void Without_a_clipboard_tool_or_a_place_for_the_picture_the_player_is_told()
+    {
+        var notAFolder = folder.File("file");
+        File.WriteAllText(notAFolder, "x");
+        var readOnly = new DesktopShareSheet(notAFolder, notAFolder, _ => false, () => At);
+        var sheet = new DesktopShareSheet(folder.Path, notAFolder, _ => false, () => At);
+
+        readOnly.Share("Share Score", "m", Card(2, 2));
+        sheet.Share("Share Score", "m", Card(2, 2));
+        sheet.Share("Share Score", "m", null);
+
+        Assert.Equal(
+            [
+                "The score card could not be saved (see quorbit.log)\nNo clipboard tool here: the message was not copied",
+                "Saved in the game's data folder: Quorbit-score-20250301-093005.png\nNo clipboard tool here: the message was not copied",
+                "No clipboard tool here: the message was not copied",
+            ],
+            notices);
     }
 
     [Fact]

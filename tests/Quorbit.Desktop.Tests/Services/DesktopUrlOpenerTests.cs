@@ -5,14 +5,17 @@ using Quorbit.Platform;
 
 namespace Quorbit.Desktop.Tests.Services;
 
-public sealed class DesktopUrlOpenerTests
+public sealed class DesktopUrlOpenerTests : IDisposable
 {
     private readonly List<ProcessStartInfo> launched = [];
+    private readonly List<string> notices = [];
+    private readonly ManualResetEventSlim told = new();
     private readonly DesktopUrlOpener opener;
 
     public DesktopUrlOpenerTests()
     {
         Log.Reset();
+        PlayerNotice.Posted += OnNotice;
         opener = new DesktopUrlOpener(static () => new PlatformSettings(), info =>
         {
             launched.Add(info);
@@ -77,5 +80,59 @@ public sealed class DesktopUrlOpenerTests
     public void No_app_counts_as_installed()
     {
         Assert.False(opener.IsAppInstalled("com.facebook.katana"));
+    }
+
+    public void Dispose()
+    {
+        PlayerNotice.Posted -= OnNotice;
+        PlayerNotice.Clear();
+        told.Dispose();
+    }
+
+    [Fact]
+    public void The_player_is_told_that_the_page_opens_or_that_nothing_could_open_it()
+    {
+        Assert.True(opener.OpenUrl("https://www.facebook.com/zelvane"));
+        var refusing = new DesktopUrlOpener(static () => new PlatformSettings(), _ => false);
+        Assert.False(refusing.OpenUrl("https://www.facebook.com/zelvane"));
+        Assert.False(opener.OpenUrl("javascript:alert(1)"));
+
+        Assert.Equal(
+            [
+                "Opening www.facebook.com/zelvane in your browser",
+                "No web browser opened the page.\nVisit www.facebook.com/zelvane",
+                "The page could not be opened (see quorbit.log)",
+            ],
+            Notices());
+    }
+
+    [Fact]
+    public void A_handler_missing_or_failing_after_it_started_is_told_too()
+    {
+        Assert.False(DesktopUrlOpener.Launch(new ProcessStartInfo("quorbit-no-such-program") { ArgumentList = { "https://www.facebook.com/zelvane" } }));
+        Assert.Contains(Log.Warnings, w => w.StartsWith("No program could open the address", StringComparison.Ordinal));
+
+        // xdg-open with no browser set up starts, then exits with an error.
+        Assert.True(DesktopUrlOpener.Launch(new ProcessStartInfo("sh") { ArgumentList = { "-c", "exit 3", "https://www.facebook.com/zelvane" } }));
+        Assert.True(told.Wait(TimeSpan.FromSeconds(60)), "the failed handler was never told");
+        Assert.Equal(["No web browser opened the page.\nVisit www.facebook.com/zelvane"], Notices());
+    }
+
+    private List<string> Notices()
+    {
+        lock (notices)
+        {
+            return [.. notices];
+        }
+    }
+
+    private void OnNotice(string text)
+    {
+        lock (notices)
+        {
+            notices.Add(text);
+        }
+
+        told.Set();
     }
 }

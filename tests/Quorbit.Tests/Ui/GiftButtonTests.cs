@@ -86,6 +86,15 @@ public sealed class GiftButtonTests : IDisposable
         Assert.Equal(Profile.LastGiftTime, SaveGameManager.Instance!.LoadOrDefault(SaveGameManager.LastGiftTimeTag, GameManager.DefaultLastGiftTime));
         Assert.False(run.Game.canvas.IsShown);
         Assert.False(Gift.IsClickable);
+
+        // Over the bar that fills with it the screen says what the gift gave; it goes with the bar.
+        var label = SceneObject.Find("/Game/XP/Bar/GiftLabel")!;
+        var gift = Profile.XpBonusForLevel(1);
+        run.RunSeconds(1);
+        Assert.True(label.ActiveInHierarchy);
+        Assert.Equal($"Hourly gift: +{gift} XP", label.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!.Text);
+        Assert.True(run.RunUntil(() => run.Game.canvas.IsShown, 10));
+        Assert.False(label.ActiveInHierarchy);
     }
 
     [Fact]

@@ -37,5 +37,37 @@ public sealed class PlayFeedbackTests
     public void The_bonus_offer_says_what_it_gives(XpType kind, string text) =>
         Assert.Equal(text, PlayFeedback.BonusText(new XpReward(6, kind)));
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(27)]
+    public void The_bonus_offer_label_stays_inside_the_field_however_full_the_bar(int gain)
+    {
+        var run = new Quorbit.Tests.Gameplay.GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            var profile = GameManager.Instance!;
+            profile.Level = 9;
+            profile.UnusedXp = 0;
+            NetworkTimeManager.Instance!.TakeAnswer(new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc));
+            var bar = Quorbit.Engine.Scene.SceneObject.Find("/Game/XP")!.GetComponent<Xp>()!;
+            var marker = Quorbit.Engine.Scene.SceneObject.Find("/Game/XP/Bar/GetMarker")!;
+            var label = marker.Transform.Find("BonusLabel")!.SceneObject.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!;
+            run.Game.canvas.Hide();
+            bar.ShowAndAddXp(gain, allowBonus: true);
+            Assert.True(run.RunUntil(() => marker.ActiveInHierarchy, 10));
+            run.Host.StepFrame();
+
+            Assert.Equal("+9 XP: your gift is ready", label.Text);
+            var half = Quorbit.Scenes.Tunables.Field.Width / 2;
+            Assert.InRange(label.Bounds.Min.X, -half, half);
+            Assert.InRange(label.Bounds.Max.X, -half, half);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     private static IGameMode Mode(IGameMode.Name name) => IGameMode.CreateAll().First(m => m.ModeName == name);
 }

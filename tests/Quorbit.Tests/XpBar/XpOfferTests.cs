@@ -130,6 +130,7 @@ public sealed class XpOfferTests
                 Assert.Equal(NetworkTimeManager.Instance!.GetCurrentTimeUtc(), world.Profile.LastGiftTime);
                 Assert.Equal(world.Profile.LastGiftTime, world.Profiles.Save.LoadOrDefault(SaveGameManager.LastGiftTimeTag, DateTime.MinValue));
                 Assert.Empty(world.Opener.Opened);
+                Assert.Equal(9, world.Bar.GiftShown);
                 break;
             case XpType.Rate:
                 Assert.True(world.Profile.RatedGame);
@@ -146,6 +147,33 @@ public sealed class XpOfferTests
         Assert.Equal(15f / 30f * XpFill.FullTime, world.FillTrace[^1], 5);
         Assert.Equal([54], world.RisingRuns()); // 9 / 30 × 3.0 = 0.9 s
         Assert.False(world.Marker.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(XpType.Rate)]
+    [InlineData(XpType.Facebook)]
+    public void An_offer_whose_page_nothing_could_open_pays_nothing_and_goes(XpType kind)
+    {
+        using var world = new XpBarWorld(networkTime: true);
+        world.Opener.OpensNothing = true;
+        world.SetProfile(level: 9, unusedXp: 3, highScore: 30);
+        var draws = new Queue<float>(kind == XpType.Rate ? [0.1f, 0.9f] : [0.9f, 0.1f]);
+        world.Marker.Chance = () => draws.Count > 0 ? draws.Dequeue() : 0.9f;
+        world.Bar.ShowAndAddXp(3, allowBonus: true);
+        Assert.Equal(kind, world.Marker.GetOfferedBonus().XpType);
+        Assert.True(world.RunUntil(() => world.ContinueButton.ActiveSelf, 300));
+
+        world.PressAt(world.Marker.Transform.Position);
+
+        Assert.Equal(6, world.Profile.UnusedXp);
+        Assert.False(world.Profile.LikedOnFacebook || world.Profile.RatedGame);
+        Assert.False(world.Marker.SceneObject.ActiveSelf);
+        Assert.False(world.Get.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(world.Profiles.Recorder.Events, e => e.EventName == "bonus");
+        Assert.True(world.ContinueButton.ActiveSelf);
+        world.PressAt(world.ContinueButton.Transform.Position);
+        Assert.True(world.RunUntilEnded(120));
+        Assert.Equal(6, world.Profile.UnusedXp);
     }
 
     [Fact]
