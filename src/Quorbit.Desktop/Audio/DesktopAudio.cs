@@ -15,10 +15,12 @@ internal static class DesktopAudio
         if (output is not null)
         {
             Log.Info("Audio: " + output.Name);
+            Quorbit.Audio.SoundDevice.ReportPresent();
             return output;
         }
 
         Log.Warning($"No sound: {reason}; the game runs silent");
+        Quorbit.Audio.SoundDevice.ReportMissing(reason);
         return new NullAudioOutput();
     }
 

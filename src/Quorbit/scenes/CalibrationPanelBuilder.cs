@@ -42,9 +42,12 @@ public static class CalibrationPanelBuilder
 
         ScreenParts.Sprite(root, "Panel", "collection/Panel", Vector3.Zero, Order + 1);
         ScreenParts.Sprite(root, "Title", "calibration/Title", new Vector3(0, TitleY, 0), Order + 2);
-        Text(root, "Help1", "Watch the ball and listen to the beat.", new Vector3(0, 3.25f, 0), 0.2f, Plain, "Bold");
-        Text(root, "Help2", "Move the slider until the ball lands", new Vector3(0, 2.85f, 0), 0.2f, Plain, "Bold");
-        Text(root, "Help3", "exactly when you hear the beat.", new Vector3(0, 2.5f, 0), 0.2f, Plain, "Bold");
+        TextMesh[] help =
+        [
+            Text(root, "Help1", "Watch the ball and listen to the beat.", new Vector3(0, 3.25f, 0), 0.2f, Plain, "Bold"),
+            Text(root, "Help2", "Move the slider until the ball lands", new Vector3(0, 2.85f, 0), 0.2f, Plain, "Bold"),
+            Text(root, "Help3", "exactly when you hear the beat.", new Vector3(0, 2.5f, 0), 0.2f, Plain, "Bold"),
+        ];
 
         // The beat: a ball that lands on the pad on every beat, and the pad's flash when it does.
         var beat = new SceneObject("Beat", root);
@@ -106,6 +109,7 @@ public static class CalibrationPanelBuilder
             tapButton = tapButton,
             value = value,
             status = status,
+            help = help,
         });
         return panel;
     }

@@ -76,7 +76,15 @@ public static class PreGameSceneBuilder
         var sr = splash.AddComponent<SpriteRenderer>();
         sr.SortingLayer = "UI";
         splash.AddComponent<LocalizedSprite>();
-        splash.AddComponent(new BestWithSound { load = load });
+        var noSound = new SceneObject("NoSound", splash);
+        noSound.SetActive(false);
+        var text = noSound.AddComponent<TextMesh>();
+        text.CharacterSize = 0.3f;
+        text.Color = Color.FromHex("#FFF6E5");
+        text.Outline = 0.036f;
+        text.OutlineColor = Color.FromHex("#1A1230");
+        text.SortingLayer = "UI";
+        splash.AddComponent(new BestWithSound { load = load, noSound = text });
         return splash;
     }
 

@@ -29,6 +29,10 @@ public sealed class CalibrationView : Component, IUpdatable
     public TextMesh value = null!;
     public TextMesh status = null!;
 
+    /// <summary>The three help lines at the top; scene data.</summary>
+    public TextMesh[] help = [];
+
+    private string[]? listenHelp;
     private bool dragging;
 
     public void Update()
@@ -71,10 +75,21 @@ public sealed class CalibrationView : Component, IUpdatable
         tap.Changed += ShowTapping;
     }
 
+    /// <summary>What the help lines say when there is no beat to hear.</summary>
+    public static readonly string[] NoDeviceHelp =
+        ["No sound device was found,", "so there is no beat to hear and", "nothing to set here for now."];
+
     protected override void OnEnable()
     {
         dragging = false;
-        status.Text = "Or press TAP ALONG, then on every beat you hear.";
+        listenHelp ??= Array.ConvertAll(help, h => h.Text);
+        var silent = SoundDevice.IsMissing;
+        for (var i = 0; i < help.Length; i++)
+        {
+            help[i].Text = silent ? (i < NoDeviceHelp.Length ? NoDeviceHelp[i] : "") : listenHelp[i];
+        }
+
+        status.Text = silent ? "Plug in a sound device and start Quorbit again." : "Or press TAP ALONG, then on every beat you hear.";
         ShowTapping();
     }
 
@@ -132,6 +147,16 @@ public sealed class CalibrationView : Component, IUpdatable
             if (b.GetComponent<SpriteRenderer>() is { } sr)
             {
                 sr.Color = tint;
+            }
+        }
+
+        // No beat to tap along to without a sound device.
+        if (SoundDevice.IsMissing)
+        {
+            tapButton.Interactable = false;
+            if (tapButton.GetComponent<SpriteRenderer>() is { } tapSprite)
+            {
+                tapSprite.Color = new Color(1, 1, 1, 0.45f);
             }
         }
 
