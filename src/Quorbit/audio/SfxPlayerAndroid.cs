@@ -28,12 +28,14 @@ public sealed class SfxPlayerAndroid : SfxPlayer, ILateUpdatable
             }
         }
 
+        LearnTakes(androidSfxIds.ContainsKey);
         loadedAtFrameEnd = true;
     }
 
     public override void Play(string sfxName, float volume)
     {
-        if (androidSfxIds.TryGetValue(sfxName, out var id) && !ManagerMuted)
+        // A smash picks one of its takes; the level stays full, as this player has always played.
+        if (androidSfxIds.ContainsKey(sfxName) && !ManagerMuted && androidSfxIds.TryGetValue(TakeFor(sfxName, out _), out var id))
         {
             NativeSoundPool.Pool.Play(id, 1.0f, -1f, 1, 0, 1.0f);
         }

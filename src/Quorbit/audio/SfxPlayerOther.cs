@@ -19,6 +19,8 @@ public sealed class SfxPlayerOther : SfxPlayer
             sfxs.TryAdd(clip.Name, clip);
         }
 
+        LearnTakes(sfxs.ContainsKey);
+
         SoundsAreLoaded = true;
     }
 
@@ -29,11 +31,13 @@ public sealed class SfxPlayerOther : SfxPlayer
             return;
         }
 
-        if (!sfxs.TryGetValue(sfxName, out var clip))
+        if (!sfxs.ContainsKey(sfxName))
         {
             Log.Warning("WARNING WARNING WARNING - No sound loaded with the name: " + sfxName);
             return;
         }
+
+        var clip = sfxs[TakeFor(sfxName, out var scale)];
 
         AudioSource? source = null;
         for (var i = 0; i < sfxSources.Count; i++)
@@ -52,6 +56,6 @@ public sealed class SfxPlayerOther : SfxPlayer
         }
 
         source.Volume = volume;
-        source.PlayOneShot(clip);
+        source.PlayOneShot(clip, scale);
     }
 }

@@ -43,14 +43,59 @@ public static class SoundCatalog
         "smash_soft", "smash_rubber",
     ];
 
+    /// <summary>
+    /// Takes of every sound an item breaks with (the smashes and the tutorial's pane): the effect's own
+    /// name is the first, <see cref="TakeName"/> names the others. Each take is played by another
+    /// hand, a little higher or lower, so a run of smashes of one material never sounds twice alike.
+    /// </summary>
+    public const int TakesPerSmash = 3;
+
+    /// <summary>A take plays at a level drawn between this many decibels under its file's and the file's own.</summary>
+    public const double TakeLevelSpreadDb = 3.0;
+
+    /// <summary>The effects that come in takes: every smash and the pane the tutorial breaks.</summary>
+    public static IReadOnlyList<string> TakenEffectNames { get; } = ["glass", .. SmashEffectNames];
+
+    /// <summary>Take <paramref name="take"/> (0 … <see cref="TakesPerSmash"/> − 1) of an effect: the name itself, then name + "_2", name + "_3".</summary>
+    public static string TakeName(string effect, int take) =>
+        take == 0 ? effect : effect + "_" + (take + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The effect and take a file name stands for: ("smash_wood", 2) for "smash_wood_3"; take 0 for any other name.</summary>
+    public static (string Effect, int Take) TakeOf(string name)
+    {
+        foreach (var effect in TakenEffectNames)
+        {
+            for (var take = 1; take < TakesPerSmash; take++)
+            {
+                if (name == TakeName(effect, take))
+                {
+                    return (effect, take);
+                }
+            }
+        }
+
+        return (name, 0);
+    }
+
     /// <summary>Effects the game code plays by name.</summary>
     public static IReadOnlyList<string> GameEffectNames { get; } =
     [
         "click", "throw", "bat_miss", "glass", "explosion", "xp_full", "xp_itembox_smash",
     ];
 
-    /// <summary>Every effect: the game's own and the smash set.</summary>
-    public static IReadOnlyList<string> EffectNames { get; } = [.. GameEffectNames, .. SmashEffectNames];
+    /// <summary>Every effect: the game's own, the smash set, then the further takes.</summary>
+    public static IReadOnlyList<string> EffectNames { get; } = [.. GameEffectNames, .. SmashEffectNames, .. FurtherTakes()];
+
+    private static IEnumerable<string> FurtherTakes()
+    {
+        foreach (var effect in TakenEffectNames)
+        {
+            for (var take = 1; take < TakesPerSmash; take++)
+            {
+                yield return TakeName(effect, take);
+            }
+        }
+    }
 
     public static SoundStyle StyleNamed(string name)
     {

@@ -123,6 +123,76 @@ public sealed class SfxPlayerTests
         Assert.Contains(0.25f, rig.Recording());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_smash_never_plays_the_take_it_played_last_and_the_portable_player_varies_its_level(bool native)
+    {
+        // Takes told apart by level: 0.2, 0.4, 0.6, each played at most 3 dB under (portable) or as it is (native).
+        float[] levels = [0.2f, 0.4f, 0.6f];
+        using var rig = new SoundRig(native: native, configure: m =>
+        {
+            m.includedSfxs = [TestClips.Constant("throw", 480, 0.5f), .. levels.Select((v, t) => TestClips.Constant(Quorbit.Sound.SoundCatalog.TakeName("smash_wood", t), 480, v))];
+            foreach (var clip in m.includedSfxs)
+            {
+                WavWriter.WriteClip(Path.Combine(Application.DataPath, "Sfxs", clip.Name + ".wav"), clip, WavSampleFormat.Float32);
+            }
+        });
+        rig.Host.Run(2);
+        rig.Manager.SfxPlayer.Variation = new Random(25);
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Manager.PlaySfx(i % 10 == 9 ? "throw" : "smash_wood");
+            rig.Host.RunSeconds(0.1);
+        }
+
+        var heard = Plays(rig.Recording());
+        Assert.Equal(60, heard.Count);
+        var takes = new List<int>();
+        for (var i = 0; i < heard.Count; i++)
+        {
+            if (i % 10 == 9)
+            {
+                Assert.Equal(0.5f, heard[i]);
+                continue;
+            }
+
+            var take = Array.FindIndex(levels, v => heard[i] <= v + 1e-4f && heard[i] >= (v * 0.707f) - 1e-4f);
+            Assert.True(take >= 0, $"play {i} at {heard[i]} is no take");
+            Assert.True(takes.Count == 0 || takes[^1] != take, $"play {i} repeats take {take}");
+            takes.Add(take);
+            if (native)
+            {
+                Assert.Equal(levels[take], heard[i]);
+            }
+        }
+
+        Assert.Equal(3, takes.Distinct().Count());
+        Assert.True(native || heard.Distinct().Count() > 20, "the level does not vary");
+    }
+
+    /// <summary>The level of each separate sound in a recording (left channel, middle of each run of sound).</summary>
+    private static List<float> Plays(float[] data)
+    {
+        var plays = new List<float>();
+        var start = -1;
+        for (var f = 0; f <= data.Length / 2; f++)
+        {
+            var sounding = f < data.Length / 2 && data[f * 2] != 0f;
+            if (sounding && start < 0)
+            {
+                start = f;
+            }
+            else if (!sounding && start >= 0)
+            {
+                plays.Add(data[(start + f) / 2 * 2]);
+                start = -1;
+            }
+        }
+
+        return plays;
+    }
+
     private static SoundRig Loaded(bool native)
     {
         var rig = new SoundRig(native: native);

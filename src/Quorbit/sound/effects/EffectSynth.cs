@@ -14,17 +14,23 @@ internal static class EffectSynth
     private const int Rate = SoundCatalog.SampleRate;
 
     /// <summary>
-    /// Loudest 400 ms of every smash, in LUFS. Over a game the smashes then add about as much as the
-    /// music (−16 LUFS) carries, instead of standing over it.
+    /// Loudest 400 ms of every smash file, in LUFS. A take plays up to <see cref="SoundCatalog.TakeLevelSpreadDb"/>
+    /// under it (1.4 dB on average), so over a game the smashes add about as much as the music (−16 LUFS)
+    /// carries, instead of standing over it.
     /// </summary>
-    public const double SmashLoudness = -17.0;
+    public const double SmashLoudness = -15.6;
 
-    /// <summary>Rewards (the full bar, a gift box breaking) come just over a smash, never far over it.</summary>
-    public const double RewardLoudness = SmashLoudness + 1;
+    /// <summary>Rewards (the full bar, a gift box breaking) come just over a smash as heard, never far over it.</summary>
+    public const double RewardLoudness = -16.0;
 
-    public static StereoBuffer Render(string name)
+    /// <summary>How far each take of a smash is played from the first, in semitones.</summary>
+    private static readonly double[] TakeSemitones = [0, -1.4, 1.2];
+
+    public static StereoBuffer Render(string file)
     {
-        var rng = Rng.For("sfx/" + name);
+        // A further take is the same material struck again: its own shards and noise, a little higher or lower.
+        var (name, take) = SoundCatalog.TakeOf(file);
+        var rng = Rng.For("sfx/" + file);
         var (mono, peakDb) = name switch
         {
             "click" => (Click(rng), -9.0),
@@ -33,7 +39,7 @@ internal static class EffectSynth
             "explosion" => (Mix(Debris(rng, 1.2, 70, 160), Explosion(rng), 0.35f), double.NaN),
             "xp_full" => (Sparkle(rng, [84, 88, 91, 96, 100], 0.07, 1.3), double.NaN),
             "xp_itembox_smash" => (Mix(Crunch(rng, 0.5, 700, 40), Sparkle(rng, [91, 96, 100], 0.05, 0.9), 0.6f), double.NaN),
-            _ => (Smash(name, rng), double.NaN),
+            _ => (Repitch(Smash(name, rng), TakeSemitones[take]), double.NaN),
         };
 
         var loudness = double.IsNaN(peakDb);
@@ -433,6 +439,29 @@ internal static class EffectSynth
         }
 
         return full;
+    }
+
+    /// <summary>The sound played faster or slower by <paramref name="semitones"/> (cubic interpolation), as a tape would.</summary>
+    private static float[] Repitch(float[] mono, double semitones)
+    {
+        if (semitones == 0)
+        {
+            return mono;
+        }
+
+        var ratio = Math.Pow(2, semitones / 12);
+        var output = new float[(int)(mono.Length / ratio)];
+        float At(int i) => i < 0 || i >= mono.Length ? 0f : mono[i];
+        for (var i = 0; i < output.Length; i++)
+        {
+            var x = i * ratio;
+            var j = (int)x;
+            var t = (float)(x - j);
+            float p0 = At(j - 1), p1 = At(j), p2 = At(j + 1), p3 = At(j + 2);
+            output[i] = p1 + (0.5f * t * (p2 - p0 + (t * ((2 * p0) - (5 * p1) + (4 * p2) - p3 + (t * ((3 * (p1 - p2)) + p3 - p0))))));
+        }
+
+        return output;
     }
 
     private static float[] Mix(float[] a, float[] b, float bGain)
