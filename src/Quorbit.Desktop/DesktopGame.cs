@@ -415,6 +415,16 @@ public sealed class DesktopGame : Game
                 Input.QueueKeyDown(Key.GamepadStart);
             }
 
+            if (pad.DPad.Up == ButtonState.Pressed && lastPad.DPad.Up == ButtonState.Released)
+            {
+                Input.QueueKeyDown(Key.GamepadUp);
+            }
+
+            if (pad.DPad.Down == ButtonState.Pressed && lastPad.DPad.Down == ButtonState.Released)
+            {
+                Input.QueueKeyDown(Key.GamepadDown);
+            }
+
             if (pad.DPad.Left == ButtonState.Pressed && lastPad.DPad.Left == ButtonState.Released)
             {
                 Input.QueueKeyDown(Key.GamepadLeft);

@@ -29,4 +29,6 @@ public enum Key
     GamepadLeftShoulder,
     GamepadRightShoulder,
     LeftShift,
+    GamepadUp,
+    GamepadDown,
 }

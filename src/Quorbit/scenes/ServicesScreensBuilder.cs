@@ -72,7 +72,9 @@ public static class ServicesScreensBuilder
         ScreenParts.Text(overlay, "Hint", "Close it to skip: no bonus then", new Vector3(0, ServicesLayout.ClipRingY - 2.15f, 0), 0.17f, Color.FromHex("#CFC4F0"), TextAlignment.Center, "Regular", o + 40);
         var badge = ScreenParts.Sprite(overlay, "Countdown", "services/Countdown", new Vector3(-1.95f, top, 0), o + 41);
         var countdown = ScreenParts.Text(badge.SceneObject, "Seconds", "5", Vector3.Zero, 0.32f, Color.White, TextAlignment.Center, "Bold", o + 42);
-        var close = ScreenParts.Button(overlay, shield, "Close", "ui/ButtonClose", new Vector3(1.95f, top, 0), o + 41);
+        // Its one button is the back key's: a second press of Enter or A, meant for the offer, must not skip the clip.
+        var close = ScreenParts.Sprite(overlay, "Close", "ui/ButtonClose", new Vector3(1.95f, top, 0), o + 41).SceneObject.AddComponent<WorldButton>();
+        shield.AddButton(close, focusable: false);
         root.AddComponent(new BonusClip { overlay = overlay, items = items, countdown = countdown, family = family, close = close });
         root.SetActive(true);
         return root.GetComponent<BonusClip>()!;

@@ -96,6 +96,13 @@ public static class XpBarBuilder
         var xp = xpObject.AddComponent<Xp>();
         markerButton.Clicked += xp.OnXpGetMarkerClick;
         continueButton.Clicked += xp.OnContinueClick;
+
+        // Keys and the gamepad while the continue button shows: the focus starts on it, Tab reaches the
+        // offer, and the back key continues (it does not ask to quit the game).
+        var focus = continueObject.AddComponent(new FocusGroup { StartAt = continueButton, HorizontalMoves = true });
+        focus.Add(continueButton);
+        focus.Add(markerButton);
+        focus.Back += xp.OnContinueClick;
         return xpObject;
     }
 

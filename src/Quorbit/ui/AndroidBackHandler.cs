@@ -5,9 +5,11 @@ using Quorbit.Gameplay;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// The back key (Escape): closes the screen laid over everything (leaderboard, achievements, the bonus
-/// clip, which it skips), else the options panel, else the collection screen, else hands it to the
-/// controller, which sends the application to the background outside play.
+/// The back key (Escape, gamepad B): closes the screen laid over everything (leaderboard, achievements, the
+/// bonus clip, which it skips), else the options panel, else the collection screen, else hands it to the
+/// controller, which sends the application to the background outside play. Between a miss and the start
+/// screen it never leaves the game: at the XP bar it continues (the bar's focus takes it first), and a
+/// pause meant for a game that has just ended is dropped.
 /// </summary>
 public sealed class AndroidBackHandler : Component, IUpdatable
 {
@@ -22,7 +24,7 @@ public sealed class AndroidBackHandler : Component, IUpdatable
             return;
         }
 
-        if (ModalShield.HandleBack())
+        if (ModalShield.HandleBack() || FocusGroup.HandleBack())
         {
             return;
         }
@@ -34,6 +36,10 @@ public sealed class AndroidBackHandler : Component, IUpdatable
         else if (itempedia is { SceneObject.ActiveInHierarchy: true })
         {
             itempedia.OnExitClicked();
+        }
+        else if (game.State is GameState.GameOver or GameState.ItemBoxSmash)
+        {
+            Log.Info("back key after the game: no quit question");
         }
         else
         {

@@ -24,6 +24,8 @@ public sealed class ModalShield : Component, IUpdatable
     ];
 
     private readonly List<WorldButton> buttons = [];
+    private WorldButton? keyButton;
+    private FocusGroup? focus;
 
     /// <summary>The back key while this shield is on top.</summary>
     public event Action? Back;
@@ -37,8 +39,27 @@ public sealed class ModalShield : Component, IUpdatable
     /// <summary>Whether the shield takes every key of the frame while it is on top (see the class notes).</summary>
     public bool TakesKeys { get; set; }
 
-    /// <summary>The button a press without a position (Space, Enter, gamepad A) clicks; none takes it away.</summary>
-    public WorldButton? KeyButton { get; set; }
+    /// <summary>
+    /// The button a press without a position (Space, Enter, gamepad A) clicks when nothing else has the
+    /// focus, and where the shield's focus starts; none takes the keys' presses away (the focus too).
+    /// </summary>
+    public WorldButton? KeyButton
+    {
+        get => keyButton;
+        set
+        {
+            keyButton = value;
+            Focus.StartAt = value;
+            Focus.Suspended = value is null;
+            if (value is not null)
+            {
+                Focus.FocusOn(value);
+            }
+        }
+    }
+
+    /// <summary>The shield's buttons in focus order (those added as focusable), on the shield's own object.</summary>
+    public FocusGroup Focus => focus ??= GetComponent<FocusGroup>() ?? SceneObject.AddComponent(new FocusGroup());
 
     /// <summary>The shield on top in the running engine, if one is open.</summary>
     public static ModalShield? Top => Engine.Core.Engine.CurrentOrNull?.GetSystem<ShieldSystem>() is { Open.Count: > 0 } s ? s.Open[^1] : null;
@@ -55,7 +76,15 @@ public sealed class ModalShield : Component, IUpdatable
         return true;
     }
 
-    public void AddButton(WorldButton button) => buttons.Add(button);
+    /// <summary>A button the shield lets presses through to; <paramref name="focusable"/> puts it in the focus order too.</summary>
+    public void AddButton(WorldButton button, bool focusable = true)
+    {
+        buttons.Add(button);
+        if (focusable)
+        {
+            Focus.Add(button);
+        }
+    }
 
     public void Update()
     {
@@ -77,6 +106,9 @@ public sealed class ModalShield : Component, IUpdatable
 
         system.Open.Remove(this);
         system.Open.Add(this);
+
+        // Its focus group (empty or not) comes to the front with it, so no focus under it takes a key.
+        Focus.Enabled = true;
         if (FollowsCamera)
         {
             FollowCamera();
@@ -161,7 +193,8 @@ public sealed class ModalShield : Component, IUpdatable
                 }
                 else
                 {
-                    target = top.KeyButton is { Interactable: true } k && k.SceneObject.ActiveInHierarchy ? k : null;
+                    var focused = top.Focus.Focused ?? top.KeyButton;
+                    target = top.KeyButton is not null && focused is { Interactable: true } k && k.SceneObject.ActiveInHierarchy ? k : null;
                 }
 
                 target?.Click();

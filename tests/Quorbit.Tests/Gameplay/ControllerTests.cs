@@ -174,9 +174,9 @@ public sealed class ControllerTests
     [Theory]
     [InlineData(Phase.StartScreen, 1)]
     [InlineData(Phase.Play, 0)]
-    [InlineData(Phase.GameOver, 1)]
-    [InlineData(Phase.Boxes, 1)]
-    public void The_back_key_sends_the_game_to_the_background_except_during_play(Phase phase, int expected)
+    [InlineData(Phase.GameOver, 0)]
+    [InlineData(Phase.Boxes, 0)]
+    public void The_back_key_sends_the_game_to_the_background_only_from_the_start_screen(Phase phase, int expected)
     {
         using var field = new PlayField();
         field.ScriptClock();

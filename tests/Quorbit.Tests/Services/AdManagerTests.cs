@@ -180,6 +180,45 @@ public sealed class AdManagerTests : IDisposable
         Assert.True(kit.IsRewardedVideoReady());
     }
 
+    [Fact]
+    public void The_desktop_kit_fills_some_fetches_late_and_caps_the_videos_of_an_hour()
+    {
+        world.Dispose();
+        var draws = new Queue<float>([0.5f, 0.9f, 0.5f, 0.1f]);
+        var kit = LocalAdKit.LikeANetwork();
+        kit.Chance = () => draws.Count > 0 ? draws.Dequeue() : 0.1f;
+        using var local = new ServicesWorld(kit: kit);
+        local.Start();
+
+        // The fetch at start waits 2 s + half of 4 s, then comes back empty (0.9 is over two in three)
+        // and stays so: a game over must ask again.
+        local.Host.RunSeconds(3.9);
+        Assert.False(kit.IsRewardedVideoReady());
+        local.Host.RunSeconds(0.2);
+        Assert.False(kit.IsRewardedVideoReady());
+        Assert.Equal(1, kit.NoFills);
+        local.Host.RunSeconds(30);
+        Assert.False(kit.IsRewardedVideoReady());
+        local.Ads.OnGameOverStarted();
+        local.Host.RunSeconds(4.1);
+        Assert.True(kit.IsRewardedVideoReady());
+
+        // Four videos in the hour, then no fill however often it is asked, until the hour has passed.
+        for (var shown = 1; shown <= 5; shown++)
+        {
+            local.Ads.ShowVideo();
+            local.Host.RunSeconds(kit.VideoSeconds + 0.2);
+            local.Ads.OnGameOverStarted();
+            local.Host.RunSeconds(6.1);
+            Assert.Equal(shown < 4, kit.IsRewardedVideoReady());
+        }
+
+        local.Host.RunSeconds(3600);
+        local.Ads.OnGameOverStarted();
+        local.Host.RunSeconds(6.1);
+        Assert.True(kit.IsRewardedVideoReady());
+    }
+
     private void Start(bool ready = false)
     {
         world.FakeKit.Ready = ready;

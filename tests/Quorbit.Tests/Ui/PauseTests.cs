@@ -218,6 +218,34 @@ public sealed class PauseTests
         Assert.Equal(sounded, sfx.ThrowsSounded.Count);
     }
 
+    [Fact]
+    public void A_pause_pressed_just_after_a_miss_never_asks_to_quit()
+    {
+        var run = new GameRun(autoplay: true, missesAfter: 0);
+        try
+        {
+            Application.MoveToBackgroundHandler = QuitQuestion.Ask;
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.GameOver, 60));
+
+            // Escape (the player's pause, a beat late) every few frames, from the miss to the start screen.
+            var presses = 0;
+            while (run.Game.State is GameState.GameOver or GameState.ItemBoxSmash && presses < 200)
+            {
+                Press(run, Key.Escape);
+                presses++;
+                Assert.Null(ModalPanel.Showing);
+                run.Host.Run(5);
+            }
+
+            Assert.Equal(GameState.Start, run.Game.State);
+            Assert.False(Application.QuitRequested);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     private static void Press(GameRun run, Key key)
     {
         Input.QueueKeyDown(key);
