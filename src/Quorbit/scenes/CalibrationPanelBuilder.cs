@@ -68,8 +68,8 @@ public static class CalibrationPanelBuilder
         var track = trackSprite.SceneObject.AddComponent<WorldButton>();
         var knobSprite = ScreenParts.Sprite(sliderObj, "Knob", "calibration/Knob", Vector3.Zero, Order + 4);
         var knob = knobSprite.SceneObject.AddComponent<WorldButton>();
-        shield.AddButton(track);
-        shield.AddButton(knob);
+        shield.AddButton(track, focusable: false);
+        shield.AddButton(knob, focusable: false);
 
         // The engine's slider holds the value and places the knob; the field's pointer drives it (see CalibrationView).
         var slider = sliderObj.AddComponent(new Slider
@@ -90,7 +90,7 @@ public static class CalibrationPanelBuilder
         var status = Text(root, "Status", "", new Vector3(0, -3.1f, 0), 0.16f, Plain, "Regular");
         var cancel = ScreenParts.Button(root, shield, "Cancel", "calibration/Cancel", new Vector3(-1.15f, -3.75f, 0), Order + 5);
         var ok = ScreenParts.Button(root, shield, "Ok", "calibration/Ok", new Vector3(1.15f, -3.75f, 0), Order + 5);
-        Text(root, "Keys", "Left/Right: adjust   Enter: OK   Esc: cancel", new Vector3(0, -4.35f, 0), 0.15f, Soft, "Regular");
+        Text(root, "Keys", "Left/Right: adjust   Tab: next   Enter: press   Esc: cancel", new Vector3(0, -4.35f, 0), 0.15f, Soft, "Regular");
         shield.KeyButton = ok;
 
         root.AddComponent<CalibrationMusic>();

@@ -6,15 +6,15 @@ using Quorbit.Engine.Scene;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// A panel that holds the keyboard and the pointer while it shows: its buttons answer clicks, the arrows
-/// and Tab move the focus between them, Enter, Space and gamepad A press the focused one, Escape (gamepad
-/// B) answers the panel's cancel. Nothing under it sees those presses: no swing, no start-screen control.
+/// A panel that holds the keyboard and the pointer while it shows: its buttons answer clicks and are a
+/// <see cref="FocusGroup"/> (the arrows and Tab move the ringed focus, Enter, Space and gamepad A press
+/// the focused one), Escape (gamepad B) answers the panel's cancel. Nothing under it sees those presses:
+/// no swing, no start-screen control.
 /// </summary>
-public abstract class ModalPanel : Component, IUpdatable
+public abstract class ModalPanel : Component
 {
     private readonly List<WorldButton> choices = [];
-    private readonly List<Vector3> scales = [];
-    private int focus;
+    private FocusGroup? group;
     private int openedFrame = -1;
 
     /// <summary>The panel showing now, if any.</summary>
@@ -23,16 +23,16 @@ public abstract class ModalPanel : Component, IUpdatable
     public bool IsShown => SceneObject.ActiveSelf;
 
     /// <summary>Index of the focused choice.</summary>
-    public int Focus => focus;
+    public int Focus => group?.Focused is { } f ? choices.IndexOf(f) : 0;
 
     public IReadOnlyList<WorldButton> Choices => choices;
 
     public void Show()
     {
-        focus = 0;
         openedFrame = Time.FrameCount;
         Showing = this;
         SceneObject.SetActive(true);
+        group?.ResetFocus();
         ModalInput.Ensure();
     }
 
@@ -45,22 +45,12 @@ public abstract class ModalPanel : Component, IUpdatable
         }
     }
 
-    public void Update()
-    {
-        // The focused choice breathes on real time: a pause holds engine time at zero.
-        var pulse = 1f + (0.06f * MathF.Sin((float)Time.RealtimeSinceStartup * 6f));
-        for (var i = 0; i < choices.Count; i++)
-        {
-            var k = i == focus ? pulse * 1.1f : 1f;
-            choices[i].Transform.LocalScale = scales[i] * new Vector3(k, k, 1);
-        }
-    }
-
     /// <summary>Adds a button as the next choice in focus order.</summary>
     protected void AddChoice(WorldButton button, Action pressed)
     {
+        group ??= SceneObject.GetComponent<FocusGroup>() ?? SceneObject.AddComponent(new FocusGroup { HorizontalMoves = true });
         choices.Add(button);
-        scales.Add(button.Transform.LocalScale);
+        group.Add(button);
         button.Clicked += pressed;
     }
 
@@ -86,21 +76,6 @@ public abstract class ModalPanel : Component, IUpdatable
             Input.ConsumeKeyDown(Key.Escape);
             ConsumeTouches(press: false);
             return;
-        }
-
-        if (Take(Key.Left) | Take(Key.Up) | Take(Key.GamepadLeft))
-        {
-            focus = (focus + choices.Count - 1) % choices.Count;
-        }
-
-        if (Take(Key.Right) | Take(Key.Down) | Take(Key.GamepadRight))
-        {
-            focus = (focus + 1) % choices.Count;
-        }
-
-        if (Take(Key.Tab))
-        {
-            focus = Input.GetKey(Key.LeftShift) ? (focus + choices.Count - 1) % choices.Count : (focus + 1) % choices.Count;
         }
 
         if (Take(Key.Escape))
@@ -139,10 +114,11 @@ public abstract class ModalPanel : Component, IUpdatable
             }
 
             var touch = Input.GetTouchStart(i);
-            var button = touch.HasPosition ? Under(touch.Position) : choices[focus];
+            // Presses without a position are the focus's (taken before this step); one left over presses the focused choice.
+            var button = touch.HasPosition ? Under(touch.Position) : group?.Focused;
             if (button is not null)
             {
-                focus = choices.IndexOf(button);
+                group?.FocusOn(button);
                 button.Click();
             }
         }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorbit.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
@@ -8,33 +7,34 @@ namespace Quorbit.Ui;
 
 /// <summary>
 /// The start screen by keyboard and gamepad: Left/Right (the d-pad, the shoulder buttons) change the
-/// mode; Tab, Up and Down move the focus over the screen's buttons; Enter, Space and gamepad A press the
-/// focused one, which gently pulses. Only while the start screen is the screen in front.
+/// mode; the screen's buttons are a <see cref="FocusGroup"/> starting on Play, so Tab, Up and Down move
+/// the ringed focus over them and Enter, Space and gamepad A press the focused one. Only while the start
+/// screen is the screen in front.
 /// </summary>
 public sealed class StartScreenKeys : Component, IUpdatable
 {
     public Game game = null!;
     public StartCanvas canvas = null!;
 
-    private readonly List<WorldButton> buttons = [];
-    private readonly List<Vector3> scales = [];
     private readonly List<ItemPanel> screens = [];
-    private int focus;
+    private FocusGroup? focus;
     private bool announced;
 
     /// <summary>The focused button.</summary>
-    public WorldButton? Focused => focus < buttons.Count ? buttons[focus] : null;
+    public WorldButton? Focused => focus?.Focused;
+
+    /// <summary>The start screen's focus order.</summary>
+    public FocusGroup? Focus => focus;
 
     public void Update()
     {
-        if (buttons.Count == 0)
+        if (focus is null)
         {
             Collect();
         }
 
         if (!InFront())
         {
-            Rest();
             return;
         }
 
@@ -51,20 +51,6 @@ public sealed class StartScreenKeys : Component, IUpdatable
         else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight) || Input.GetKeyDown(Key.GamepadRightShoulder))
         {
             game.GoToNextGameMode();
-        }
-
-        var back = Input.GetKeyDown(Key.Up) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.LeftShift));
-        var on = Input.GetKeyDown(Key.Down) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.LeftShift));
-        if (buttons.Count > 0 && (back || on))
-        {
-            MoveFocus(back ? -1 : 1);
-        }
-
-        var pulse = 1f + (0.05f * MathF.Sin((float)Time.RealtimeSinceStartup * 5f));
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            buttons[i].TakesKeys = i == focus;
-            buttons[i].Transform.LocalScale = i == focus ? scales[i] * new Vector3(pulse, pulse, 1) : scales[i];
         }
     }
 
@@ -97,39 +83,20 @@ public sealed class StartScreenKeys : Component, IUpdatable
             return;
         }
 
+        // On the panel of buttons: it comes to the front each time the start screen shows, on Play.
+        focus = main.SceneObject.AddComponent(new FocusGroup { InFront = InFront });
         for (var i = 0; i < main.ChildCount; i++)
         {
             if (main.GetChild(i).SceneObject.GetComponent<WorldButton>() is { } b)
             {
-                if (b.TakesKeys && buttons.Count > 0)
+                focus.Add(b);
+                if (b.TakesKeys && focus.StartAt is null)
                 {
-                    // The button that takes keys (Play) is where the focus starts.
-                    focus = buttons.Count;
+                    focus.StartAt = b;
                 }
-
-                buttons.Add(b);
-                scales.Add(b.Transform.LocalScale);
             }
         }
-    }
 
-    private void MoveFocus(int step)
-    {
-        for (var tries = 0; tries < buttons.Count; tries++)
-        {
-            focus = (focus + step + buttons.Count) % buttons.Count;
-            if (buttons[focus].Interactable && buttons[focus].SceneObject.ActiveInHierarchy)
-            {
-                return;
-            }
-        }
-    }
-
-    private void Rest()
-    {
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            buttons[i].Transform.LocalScale = scales[i];
-        }
+        focus.ResetFocus();
     }
 }
