@@ -38,7 +38,7 @@ public sealed class KeyboardWindowTests
         // start screen at the beginning and one after each game).
         var overs = window.Count("game: GameOver");
         window.WaitForLog("game: GameOver", overs + 1);
-        window.WaitForLog("game: Start", overs + 2);
+        window.LeaveGameOver(overs + 2);
         window.Quit();
 
         var report = window.Report();
@@ -169,6 +169,22 @@ public sealed class KeyboardWindowTests
             }
 
             return n;
+        }
+
+        /// <summary>
+        /// Waits for the start screen to come back (the <paramref name="starts"/>-th), pressing Enter on the XP
+        /// bar's continue button should the bar wait on it with a bonus offer.
+        /// </summary>
+        public void LeaveGameOver(int starts)
+        {
+            const string offer = "xp bar: the offer waits on continue";
+            var offers = Count(offer);
+            if (!WaitForLog("game: Start", starts, StepTimeout, orUntil: offer))
+            {
+                Assert.True(Count(offer) > offers, $"no start screen after the game:\n{ReadLog()}");
+                Key("Return");
+                WaitForLog("game: Start", starts);
+            }
         }
 
         public bool WaitForExit() => process.WaitForExit((int)StepTimeout.TotalMilliseconds);

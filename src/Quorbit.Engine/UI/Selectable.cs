@@ -9,7 +9,7 @@ namespace Quorbit.Engine.UI;
 /// even when it is not interactable. Subscribe to its events in the Awake of the component that handles them
 /// (events are not copied with a template).
 /// </summary>
-public abstract class Selectable : UIRect
+public abstract class Selectable : UIRect, IFocusTarget
 {
     private bool interactable = true;
     private Vector3 restScale = Vector3.One;
@@ -104,6 +104,35 @@ public abstract class Selectable : UIRect
         }
     }
 
+    public bool CanFocus => interactable && IsActiveAndEnabled && ShowsCentre();
+
+    /// <summary>The keys' press of the focused control: what a click does.</summary>
+    public void Submit()
+    {
+        if (interactable && IsActiveAndEnabled)
+        {
+            Released(Vector2.Zero);
+        }
+    }
+
+    public bool TryGetFrame(out FocusFrame frame)
+    {
+        frame = default;
+        var canvas = FindCanvas();
+        if (canvas is null || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var a = Transform.TransformPoint(new Vector3(LocalPoint(Vector2.Zero), 0));
+        var b = Transform.TransformPoint(new Vector3(LocalPoint(Vector2.One), 0));
+        var min = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+        var max = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        var g = TargetGraphic ?? GetComponent<Renderer>() ?? SceneObject.GetComponentInChildren<Renderer>();
+        frame = new FocusFrame(new Bounds(min, max), g?.SortingLayer ?? "UI", g?.SortingOrder ?? 0, canvas);
+        return true;
+    }
+
     /// <summary>A press began on it.</summary>
     protected virtual void Pressed(Vector2 canvasPoint)
     {
@@ -132,6 +161,26 @@ public abstract class Selectable : UIRect
         IsPressed = false;
         IsHovered = false;
         RefreshLook();
+    }
+
+    private Canvas? FindCanvas()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    // A control on a page turned away (clipped by the page view) is not there for the focus.
+    private bool ShowsCentre()
+    {
+        var c = Transform.TransformPoint(new Vector3(LocalPoint(new Vector2(0.5f, 0.5f)), 0));
+        return ClipRect.Shows(Transform, new Vector2(c.X, c.Y));
     }
 
     private void RefreshLook()

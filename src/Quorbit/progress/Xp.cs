@@ -465,6 +465,9 @@ public sealed class Xp : Component, IUpdatable
 
         yield return ContinueWait;
         continueBtn.SetActive(true);
+
+        // Where a keyboard-only run can tell that the bar waits on the player.
+        Log.Info("xp bar: the offer waits on continue");
     }
 
     private void GiveBonusXp()

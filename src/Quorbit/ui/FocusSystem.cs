@@ -10,6 +10,8 @@ namespace Quorbit.Ui;
 /// </summary>
 internal sealed class FocusSystem : IEngineSystem
 {
+    private static readonly NavAction[] Arrows = [NavAction.Up, NavAction.Down, NavAction.Left, NavAction.Right];
+
     private readonly List<FocusGroup> open = [];
     private readonly RingStep ring;
     private FocusGroup? front;
@@ -70,12 +72,32 @@ internal sealed class FocusSystem : IEngineSystem
             front.Move(0);
         }
 
-        var horizontal = front.HorizontalMoves;
-        var next = Navigation.Take(NavAction.Next) | Navigation.Take(NavAction.Down) | (horizontal && Navigation.Take(NavAction.Right));
-        var previous = Navigation.Take(NavAction.Previous) | Navigation.Take(NavAction.Up) | (horizontal && Navigation.Take(NavAction.Left));
-        if (next != previous)
+        var tab = Navigation.Take(NavAction.Next);
+        var shiftTab = Navigation.Take(NavAction.Previous);
+        if (tab != shiftTab)
         {
-            front.Move(next ? 1 : -1);
+            front.Move(tab ? 1 : -1);
+        }
+
+        if (front.Spatial)
+        {
+            foreach (var arrow in Arrows)
+            {
+                if (Navigation.Take(arrow))
+                {
+                    front.MoveToward(arrow);
+                }
+            }
+        }
+        else
+        {
+            var horizontal = front.HorizontalMoves;
+            var next = Navigation.Take(NavAction.Down) | (horizontal && Navigation.Take(NavAction.Right));
+            var previous = Navigation.Take(NavAction.Up) | (horizontal && Navigation.Take(NavAction.Left));
+            if (next != previous)
+            {
+                front.Move(next ? 1 : -1);
+            }
         }
 
         if (front.HasBack && Navigation.Take(NavAction.Back))
@@ -88,7 +110,7 @@ internal sealed class FocusSystem : IEngineSystem
 
         if (front.Focused is { } focused && Navigation.TakeSubmit())
         {
-            focused.Click();
+            focused.Submit();
         }
     }
 

@@ -23,7 +23,7 @@ public abstract class ModalPanel : Component
     public bool IsShown => SceneObject.ActiveSelf;
 
     /// <summary>Index of the focused choice.</summary>
-    public int Focus => group?.Focused is { } f ? choices.IndexOf(f) : 0;
+    public int Focus => group?.Focused is WorldButton f ? choices.IndexOf(f) : 0;
 
     public IReadOnlyList<WorldButton> Choices => choices;
 
@@ -115,7 +115,7 @@ public abstract class ModalPanel : Component
 
             var touch = Input.GetTouchStart(i);
             // Presses without a position are the focus's (taken before this step); one left over presses the focused choice.
-            var button = touch.HasPosition ? Under(touch.Position) : group?.Focused;
+            var button = touch.HasPosition ? Under(touch.Position) : group?.Focused as WorldButton;
             if (button is not null)
             {
                 group?.FocusOn(button);

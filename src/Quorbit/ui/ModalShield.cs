@@ -193,7 +193,7 @@ public sealed class ModalShield : Component, IUpdatable
                 }
                 else
                 {
-                    var focused = top.Focus.Focused ?? top.KeyButton;
+                    var focused = top.Focus.Focused as WorldButton ?? top.KeyButton;
                     target = top.KeyButton is not null && focused is { Interactable: true } k && k.SceneObject.ActiveInHierarchy ? k : null;
                 }
 

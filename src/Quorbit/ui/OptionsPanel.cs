@@ -1,4 +1,5 @@
 using Quorbit.Engine.Scene;
+using Quorbit.Engine.UI;
 
 namespace Quorbit.Ui;
 
@@ -21,7 +22,7 @@ public sealed class OptionsPanel : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    public WorldButton? Focused => shield?.Focus.Focused;
+    public IFocusTarget? Focused => shield?.Focus.Focused;
 
     /// <summary>Adds a control in focus order; the shield passes presses on it.</summary>
     public void AddChoice(WorldButton button)

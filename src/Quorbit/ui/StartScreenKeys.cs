@@ -1,6 +1,7 @@
 using Quorbit.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
+using Quorbit.Engine.UI;
 using Quorbit.Gameplay;
 
 namespace Quorbit.Ui;
@@ -21,7 +22,7 @@ public sealed class StartScreenKeys : Component, IUpdatable
     private bool announced;
 
     /// <summary>The focused button.</summary>
-    public WorldButton? Focused => focus?.Focused;
+    public IFocusTarget? Focused => focus?.Focused;
 
     /// <summary>The start screen's focus order.</summary>
     public FocusGroup? Focus => focus;

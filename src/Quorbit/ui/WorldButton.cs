@@ -3,6 +3,7 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Tweening;
+using Quorbit.Engine.UI;
 
 namespace Quorbit.Ui;
 
@@ -13,7 +14,7 @@ namespace Quorbit.Ui;
 /// Presses are sorted out before the frame's touch dispatch. Bind <see cref="Clicked"/> on live objects:
 /// clones drop the subscribers of their template.
 /// </summary>
-public sealed class WorldButton : Component
+public sealed class WorldButton : Component, IFocusTarget
 {
     private SpriteRenderer? sprite;
 
@@ -33,6 +34,23 @@ public sealed class WorldButton : Component
         // Every control clicks when pressed, as a control with the click component does.
         Audio.SoundManager.Instance?.PlaySfx(Audio.PlayBtnClickSfx.ClickSfx);
         Clicked?.Invoke();
+    }
+
+    public bool CanFocus => Interactable && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public void Submit() => Click();
+
+    public bool TryGetFrame(out FocusFrame frame)
+    {
+        var sr = sprite ?? GetComponent<SpriteRenderer>();
+        if (sr is not { Enabled: true, Sprite: not null } || !SceneObject.ActiveInHierarchy)
+        {
+            frame = default;
+            return false;
+        }
+
+        frame = new FocusFrame(sr.Bounds, sr.SortingLayer, sr.SortingOrder, null);
+        return true;
     }
 
     protected override void Awake() => sprite = GetComponent<SpriteRenderer>();
