@@ -111,6 +111,7 @@ public abstract class Selectable : UIRect, IFocusTarget
     {
         if (interactable && IsActiveAndEnabled)
         {
+            OnPointerDown?.Invoke();
             Released(Vector2.Zero);
         }
     }

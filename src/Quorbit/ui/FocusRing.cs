@@ -60,7 +60,7 @@ public sealed class FocusRing
         // Dark outside, gold, dark inside: the ring reads on light panels and on the dark sky alike.
         var w = (Edge + Band + Edge) * unit;
         Place(0, min, max, w, Ink, frame, 0);
-        Place(4, min + edge, max - edge, Band * unit, Gold, frame, 1);
+        Place(4, min - edge, max + edge, Band * unit, Gold, frame, 1);
         Shown = new Bounds(min - new Vector2(w), max + new Vector2(w));
     }
 

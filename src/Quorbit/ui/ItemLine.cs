@@ -220,31 +220,6 @@ public sealed class ItemLine : Component, IAnimationEventReceiver
         }
     }
 
-    /// <summary>Enter on the focused row: what a click would most likely mean on the side it shows.</summary>
-    public void ActByKey()
-    {
-        if (cachedState == ItemPanel.ItemLineState.Bats)
-        {
-            batSlot.OnClick();
-            return;
-        }
-
-        if (IsBatUnlockable())
-        {
-            UnlockBat();
-            return;
-        }
-
-        for (var i = 0; i < slots.Length; i++)
-        {
-            if (!slots[i].IsUnlocked() && !slots[i].Padlock.IsOpening)
-            {
-                slots[i].OnClick();
-                return;
-            }
-        }
-    }
-
     /// <summary>The keys' focus: the row's card turns a warm yellow.</summary>
     public void SetFocused(bool focused)
     {

@@ -22,6 +22,9 @@ public sealed class ItemPanel : Component, IUpdatable
     public const float BlinkWaitMin = 0.8f;
     public const float BlinkWaitMax = 2.8f;
 
+    // How long a turned page may take to slide in before the focus stops waiting for its row.
+    private const int PendingTurnFrames = 60;
+
     /// <summary>Scene data: the page template (an <see cref="ItemLinePanel"/>).</summary>
     public SceneObject itemLinePanelType = null!;
 
@@ -46,9 +49,12 @@ public sealed class ItemPanel : Component, IUpdatable
     private bool blinking;
     private Routine? blinkRoutine;
     private Routine? cascadeRoutine;
-    private int focus;
-    private bool focusShown;
+    private readonly Dictionary<IFocusTarget, int> lineOf = [];
+    private FocusGroup keysFocus = null!;
     private int shownFocus = -1;
+    private (int Line, NavAction Arrow)? pendingTurn;
+    private int lastFocusedLine = -1;
+    private int pendingFrames;
     private GameManager? subscribedTo;
 
     /// <summary>Which side the rows show.</summary>
@@ -125,7 +131,7 @@ public sealed class ItemPanel : Component, IUpdatable
 
     public void Update()
     {
-        ReadKeys();
+        FollowFocus();
         var keys = GameManager.Instance?.Keys ?? 0;
         if (keys > 0 && !blinking)
         {
@@ -166,6 +172,7 @@ public sealed class ItemPanel : Component, IUpdatable
         }
 
         state = ItemLineState.Items;
+        BuildFocus();
     }
 
     protected override void Start()
@@ -238,7 +245,8 @@ public sealed class ItemPanel : Component, IUpdatable
     private void OnShown()
     {
         blinking = false;
-        focusShown = false;
+        pendingTurn = null;
+        lastFocusedLine = -1;
         state = ItemLineState.Items;
         var page = 0;
         for (var i = 0; i < lines.Count; i++)
@@ -251,6 +259,14 @@ public sealed class ItemPanel : Component, IUpdatable
         }
 
         scrollSnap.GoToPage(page, animate: false);
+
+        // The keys start on the page's first item.
+        if (page * LinesPerPage < lines.Count)
+        {
+            keysFocus.StartAt = lines[page * LinesPerPage].Slots[0].Button;
+        }
+
+        keysFocus.ResetFocus();
     }
 
     private void StopSequences()
@@ -334,36 +350,121 @@ public sealed class ItemPanel : Component, IUpdatable
         }
     }
 
-    /// <summary>The row of the visible page the keys act on, once a key has moved it; -1 before.</summary>
-    public int FocusedLine => focusShown ? Math.Min((scrollSnap.CurrentPage * LinesPerPage) + focus, lines.Count - 1) : -1;
+    /// <summary>The row whose control has the keys' focus; -1 when the focus is on the header or the page markers.</summary>
+    public int FocusedLine => keysFocus.Focused is { } f && lineOf.TryGetValue(f, out var line) ? line : -1;
+
+    /// <summary>The screen's focus: the header's controls, every row's slots, unlock button and bat, the page markers.</summary>
+    public FocusGroup KeysFocus => keysFocus;
 
     /// <summary>
-    /// The keys: Tab turns every row; Up and Down move a focus over the visible page's rows; Enter, Space or
-    /// the pad's A acts on the focused row as a click would (open its bat, else open an item with a key, or
-    /// choose its bat on the bats side). Left and Right turn the pages (the page view's own keys).
+    /// The keys (a <see cref="FocusGroup"/> that moves by where the controls are): the arrows move the ring
+    /// from control to control, Left or Right past a row's end turns the page, Tab goes through them all,
+    /// Enter, Space or the pad's A press the one ringed as a click would, Escape closes the screen. The
+    /// row of the focused control is tinted too.
     /// </summary>
-    private void ReadKeys()
+    private void BuildFocus()
     {
-        if (Input.GetKeyDown(Key.Tab))
+        keysFocus = SceneObject.GetComponent<FocusGroup>() ?? SceneObject.AddComponent(new FocusGroup { Spatial = true });
+        keysFocus.Clear();
+        lineOf.Clear();
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            OnSwitchClicked();
+            var child = Transform.GetChild(i);
+            if (child == scrollSnap.Transform || child == pagination.Transform)
+            {
+                continue;
+            }
+
+            if (child.SceneObject.GetComponentInChildren<Selectable>(includeInactive: true) is { } control)
+            {
+                keysFocus.Add(control);
+            }
         }
 
-        var (from, to) = VisibleLines();
-        var step = Input.GetKeyDown(Key.Up) ? -1 : Input.GetKeyDown(Key.Down) ? 1 : 0;
-        if (step != 0 && to > from)
+        for (var l = 0; l < lines.Count; l++)
         {
-            focus = focusShown ? Math.Clamp(focus + step, 0, to - from - 1) : 0;
-            focusShown = true;
+            var line = lines[l];
+            foreach (var slot in line.Slots)
+            {
+                Add(slot.Button, l);
+            }
+
+            Add(line.unlockButton, l);
+            if (line.batSlot.Button is { } bat)
+            {
+                Add(bat, l);
+            }
         }
 
-        var act = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA);
-        if (act && FocusedLine >= from && FocusedLine < to)
+        foreach (var marker in pagination.Toggles)
         {
-            lines[FocusedLine].ActByKey();
+            keysFocus.Add(marker);
+        }
+
+        keysFocus.Back -= OnExitClicked;
+        keysFocus.Back += OnExitClicked;
+        keysFocus.Edge -= OnFocusEdge;
+        keysFocus.Edge += OnFocusEdge;
+        scrollSnap.OnPageChanged -= OnPageChanged;
+        scrollSnap.OnPageChanged += OnPageChanged;
+    }
+
+    private void Add(IFocusTarget control, int line)
+    {
+        keysFocus.Add(control);
+        lineOf[control] = line;
+    }
+
+    // Left or Right past the end of a row: the page before or after, the focus on the same row there.
+    private void OnFocusEdge(NavAction arrow)
+    {
+        var step = arrow == NavAction.Right ? 1 : arrow == NavAction.Left ? -1 : 0;
+        var page = scrollSnap.CurrentPage + step;
+        if (step == 0 || page < 0 || page >= scrollSnap.PageCount)
+        {
+            return;
+        }
+
+        var line = FocusedLine;
+        scrollSnap.GoToPage(page);
+        pendingTurn = line < 0 ? null : (RowOnPage(page, line), arrow);
+    }
+
+    // However the page turned (wheel, drag, a marker), a focus on a row goes to the same row there.
+    private void OnPageChanged(int page)
+    {
+        if (lastFocusedLine >= 0)
+        {
+            pendingTurn = (RowOnPage(page, lastFocusedLine), NavAction.Right);
+        }
+    }
+
+    private int RowOnPage(int page, int line) => Math.Min((page * LinesPerPage) + (line % LinesPerPage), lines.Count - 1);
+
+    private void FollowFocus()
+    {
+        if (pendingTurn is { } turn && (EndOf(turn.Line, first: turn.Arrow == NavAction.Right) ?? OnPageOf(turn.Line)) is { } target)
+        {
+            pendingTurn = null;
+            keysFocus.FocusOn(target);
+        }
+        else if (pendingTurn is not null && ++pendingFrames > PendingTurnFrames)
+        {
+            // A page with nothing to focus: the focus stays where the group put it.
+            pendingTurn = null;
+        }
+
+        if (pendingTurn is null)
+        {
+            pendingFrames = 0;
         }
 
         var shown = FocusedLine;
+        if (shown >= 0)
+        {
+            lastFocusedLine = shown;
+        }
+
         if (shown != shownFocus)
         {
             if (shownFocus >= 0 && shownFocus < lines.Count)
@@ -378,6 +479,44 @@ public sealed class ItemPanel : Component, IUpdatable
 
             shownFocus = shown;
         }
+    }
+
+    // A row with nothing to focus (the bats side, no bat owned): the nearest row of its page that has something.
+    private IFocusTarget? OnPageOf(int line)
+    {
+        var from = line / LinesPerPage * LinesPerPage;
+        for (var d = 1; d < LinesPerPage; d++)
+        {
+            foreach (var l in (ReadOnlySpan<int>)[line + d, line - d])
+            {
+                if (l >= from && l < Math.Min(from + LinesPerPage, lines.Count) && EndOf(l, first: true) is { } t)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // The first (or last) control of a row that can take the focus now; none while the page is still turning in.
+    private IFocusTarget? EndOf(int line, bool first)
+    {
+        var members = keysFocus.Members;
+        IFocusTarget? found = null;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (lineOf.TryGetValue(members[i], out var l) && l == line && members[i].CanFocus)
+            {
+                found = members[i];
+                if (first)
+                {
+                    break;
+                }
+            }
+        }
+
+        return found;
     }
 
     private (int From, int To) VisibleLines()

@@ -255,8 +255,14 @@ public sealed class CollectionScreenTests
         Input.QueueScroll(-1);
         w.Frame();
         Assert.Equal(1, view.CurrentPage);
-        w.Key(Key.Right);
+        // Left and Right move along a row, and past its end turn the page.
+        for (var i = 0; i < 8 && view.CurrentPage == 1; i++)
+        {
+            w.Key(Key.Right);
+        }
+
         Assert.Equal(2, view.CurrentPage);
+        w.Seconds(0.5);
         w.Key(Key.Left);
         Assert.Equal(1, view.CurrentPage);
         w.Click(w.Panel.Pagination.Toggles[3]);
@@ -273,14 +279,15 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
-    public void With_the_screen_open_Space_starts_no_game_and_Tab_turns_the_rows()
+    public void With_the_screen_open_Space_starts_no_game_and_the_switch_turns_the_rows_by_keys()
     {
         using var w = new CollectionWorld();
         w.Open();
         Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
         w.Frames(30);
         Assert.Equal(GameState.Start, w.Field.Game.State);
-        w.Key(Key.Tab);
+        FocusSwitch(w);
+        w.Key(Key.Enter);
         Assert.Equal(ItemPanel.ItemLineState.Bats, w.Panel.State);
 
         // Closed, the same press starts the game as before.
@@ -292,39 +299,76 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
-    public void By_keys_a_row_is_focused_and_Enter_opens_an_item_then_chooses_a_bat()
+    public void By_keys_the_ring_goes_from_slot_to_slot_a_key_opens_the_item_chosen_and_Enter_chooses_a_bat()
     {
         using var w = new CollectionWorld();
         w.Complete(w.FamilyAt(2));
         w.Profile.RegisterBatUnlocked(w.FamilyAt(2));
         w.Profile.Keys = 1;
         w.Open();
-        Assert.Equal(-1, w.Panel.FocusedLine);
+        var focus = w.Panel.KeysFocus;
+        Assert.Same(w.Panel.Lines[0].Slots[0].Button, focus.Focused);
         w.Key(Key.Down);
-        Assert.Equal(0, w.Panel.FocusedLine);
-        w.Key(Key.Down);
-        Assert.Equal(1, w.Panel.FocusedLine);
+        Assert.Same(w.Panel.Lines[1].Slots[0].Button, focus.Focused);
         Assert.Equal(ItemLine.FocusTint, w.Panel.Lines[1].Transform.Find<Image>("Background").Color);
         Assert.Equal(Quorbit.Engine.Rendering.Color.White, w.Panel.Lines[0].Transform.Find<Image>("Background").Color);
+        var ring = FocusSystem.Current!.Ring.Shown;
+        Assert.True(focus.Focused!.TryGetFrame(out var frame));
+        Assert.NotNull(ring);
+        Assert.True(ring.Value.Min.X < frame.Bounds.Min.X && ring.Value.Max.Y > frame.Bounds.Max.Y, $"ring {ring} around {frame.Bounds}");
 
-        // Enter opens the row's first locked item (its large one) with the key.
+        // The key opens the item the player chose: the row's second, not its first.
+        w.Key(Key.Right);
         w.Key(Key.Enter);
         Assert.Equal(0, w.Profile.Keys);
-        Assert.True(w.Profile.IsItemUnlocked(w.Panel.Lines[1].Slots[0].ItemId));
+        Assert.True(w.Profile.IsItemUnlocked(w.Panel.Lines[1].Slots[1].ItemId));
+        Assert.False(w.Profile.IsItemUnlocked(w.Panel.Lines[1].Slots[0].ItemId));
 
-        // On the bats side Enter chooses the focused row's bat, if it is owned.
-        w.Key(Key.Tab);
+        // Past the row's end the page turns, the focus on the same row there; back again to the row's end.
+        for (var i = 0; i < 8 && w.Panel.CurrentPage == 0; i++)
+        {
+            w.Key(Key.Right);
+        }
+
+        Assert.Equal(1, w.Panel.CurrentPage);
         w.Seconds(0.5);
+        Assert.Equal(6, w.Panel.FocusedLine);
+        w.Key(Key.Left);
+        w.Seconds(0.5);
+        Assert.Equal(0, w.Panel.CurrentPage);
+        Assert.Same(w.Panel.Lines[1].Slots[4].Button, focus.Focused);
+
+        // On the bats side Tab goes from the switch over the bats that can be chosen; Enter chooses one.
+        FocusSwitch(w);
         w.Key(Key.Enter);
-        Assert.Equal("Starter", w.Profile.BatUsed);
-        w.Key(Key.Down);
+        w.Seconds(0.5);
+        Assert.Equal(ItemPanel.ItemLineState.Bats, w.Panel.State);
+        w.Key(Key.Tab);
+        Assert.Same(w.Panel.Lines[0].batSlot.Button, focus.Focused);
+        w.Key(Key.Tab);
+        Assert.Same(w.Panel.Lines[2].batSlot.Button, focus.Focused);
         w.Key(Key.Enter);
         Assert.Equal(w.FamilyAt(2), w.Profile.BatUsed);
 
-        // The next page keeps the place of the focus on the page.
-        w.Key(Key.Right);
-        Assert.Equal(7, w.Panel.FocusedLine);
+        // Escape closes the screen.
+        w.Key(Key.Escape);
+        Assert.False(w.Panel.SceneObject.ActiveSelf);
     }
+
+    // Shift+Tab back through the order until the items/bats switch has the focus.
+    private static void FocusSwitch(CollectionWorld w)
+    {
+        Input.SetKeyHeld(Key.LeftShift, true);
+        for (var i = 0; i < 120 && !IsSwitch(w.Panel.KeysFocus.Focused); i++)
+        {
+            w.Key(Key.Tab);
+        }
+
+        Input.SetKeyHeld(Key.LeftShift, false);
+        Assert.True(IsSwitch(w.Panel.KeysFocus.Focused));
+    }
+
+    private static bool IsSwitch(IFocusTarget? target) => target is Quorbit.Engine.Scene.Component { Transform.Parent.SceneObject.Name: "SwitchButton" };
 
     [Fact]
     public void A_drag_that_starts_on_a_locked_slot_turns_the_page_and_spends_no_key()
