@@ -62,6 +62,7 @@ public sealed class DesktopGame : Game
     private bool pressEvents;
     private bool firstFrameDrawn;
     private long? sceneEnteredAt;
+    private VirtualGamepad? testPad;
 
     public DesktopGame(HostOptions options)
     {
@@ -141,6 +142,7 @@ public sealed class DesktopGame : Game
 
         UpdateField();
         pressEvents = SdlPresses.Install();
+        testPad = VirtualGamepad.FromEnvironment();
         clockStart = Stopwatch.GetTimestamp();
     }
 
@@ -158,6 +160,7 @@ public sealed class DesktopGame : Game
         // Press times go on the engine's real clock as it will read in this frame.
         realOffset = Time.RealtimeSinceStartupAsDouble + delta - now;
         UpdateField();
+        testPad?.Update();
         ReadInput(now);
         var minimised = SdlWindow.IsMinimised(Window.Handle);
         placement.Track(Window, graphics.IsFullScreen, minimised);

@@ -26,7 +26,7 @@ internal static class GameProcess
     /// Starts the game on <paramref name="onDisplay"/> (none: as the environment has it) with the null sound
     /// driver; its output is read away so it never blocks, and what it wrote to stderr comes with <paramref name="stdErr"/>.
     /// </summary>
-    public static Process Start(string args, string? onDisplay, out Task<string> stdErr)
+    public static Process Start(string args, string? onDisplay, out Task<string> stdErr, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(Executable, args)
         {
@@ -38,6 +38,11 @@ internal static class GameProcess
         if (onDisplay is not null)
         {
             psi.Environment["DISPLAY"] = onDisplay;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
         }
 
         var p = Process.Start(psi)!;

@@ -90,6 +90,119 @@ public sealed class KeyboardWindowTests
         }
     }
 
+    [SkippableFact]
+    public void Three_games_and_every_screen_by_the_keyboard_alone()
+    {
+        using var window = KeyboardWindow.Start("--frames 60000");
+        window.WaitForLog("start screen ready");
+        var down = () => window.Key("Down");
+
+        // The options and every screen behind them, each left with Escape.
+        window.FocusOn("Options", down);
+        window.Open("Return", "OptionsPanel");
+        Assert.Equal("OptionsMute", window.Focus);
+        window.Key("Return");
+        window.Key("Return");
+        window.FocusOn("OptionsLeaderboard", down);
+        window.Open("Return", "Leaderboard");
+        window.Key("Right");
+        window.FocusOn("Next", down);
+        window.Key("Return");
+        window.Open("Escape", "OptionsPanel");
+        window.FocusOn("OptionsAchievements", down);
+        window.Open("Return", "Achievements");
+        window.Open("Escape", "OptionsPanel");
+        window.FocusOn("Calibrate", down);
+        window.Open("Return", "Panel");
+        window.FocusOn("TapAlong", () => window.Key("Tab"));
+        window.Open("Escape", "OptionsPanel");
+        window.FocusOn("MoreSettings", down);
+        window.Open("Return", "SettingsPanel");
+        window.Key("Down");
+        window.Open("Escape", "OptionsPanel");
+        window.Open("Escape", "MainPanel");
+
+        // The leaderboard from the start screen, the collection, the quit question.
+        window.FocusOn("Leaderboard", down);
+        window.Open("Return", "Leaderboard");
+        window.Open("Escape", "MainPanel");
+        window.FocusOn("Items", () => window.Key("Up"));
+        window.Open("Return", "ItemsPanel");
+        window.Key("Down");
+        window.Key("Right");
+        window.FocusOn("Back", () => window.Key("Up"));
+        window.Open("Escape", "MainPanel");
+        window.Open("Escape", "QuitQuestion");
+        window.Open("Escape", "MainPanel");
+
+        // Three games; the first paused and resumed from its panel; each left by keys, whatever the bar offers.
+        for (var game = 1; game <= 3; game++)
+        {
+            window.FocusOn("Play", down);
+            var starts = window.Count("game: Start");
+            window.Key("space");
+            window.WaitForLog("game: Ingame", game);
+            if (game == 1 && PauseInTime(window))
+            {
+                window.Key("Return");
+                window.WaitForLog("resumed (player)");
+            }
+
+            window.WaitForLog("game: GameOver", game);
+            window.LeaveGameOver(starts + 1);
+        }
+
+        window.Quit();
+        var report = window.Report();
+        var states = report.GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()).ToList();
+        Assert.Equal(3, states.Count(st => st == "GameOver"));
+        Assert.DoesNotContain("Exception", window.Log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_game_and_the_options_by_a_gamepad_alone()
+    {
+        using var window = KeyboardWindow.Start("--frames 60000", gamepad: true);
+        Skip.If(window.WaitForLog("test gamepad: SDL would not attach", 1, TimeSpan.FromSeconds(3)), "this SDL makes no virtual controller");
+        window.WaitForLog("test gamepad: a virtual controller");
+        window.WaitForLog("start screen ready");
+        var down = () => window.Pad("Down");
+
+        window.FocusOn("Options", down);
+        var options = window.Count("keys: OptionsPanel\n");
+        window.Pad("A");
+        window.WaitForLog("keys: OptionsPanel\n", options + 1);
+        window.FocusOn("OptionsLeaderboard", down);
+        window.Pad("A");
+        window.WaitForLog("keys: Leaderboard\n");
+        window.Pad("Right");
+        window.Pad("B");
+        window.WaitForLog("keys: OptionsPanel\n", options + 2);
+        window.Pad("B");
+        window.WaitForLog("keys: MainPanel\n", 2);
+
+        window.FocusOn("Play", () => window.Pad("Up"));
+        var starts = window.Count("game: Start");
+        window.Pad("A");
+        window.WaitForLog("game: Ingame");
+        window.WaitForLog("game: GameOver");
+        window.LeaveGameOver(starts + 1, () => window.Pad("A"));
+
+        window.Pad("B");
+        window.WaitForLog("quit question");
+        window.Pad("Down");
+        window.Pad("A");
+        Assert.True(window.WaitForExit(), "Yes on the quit question did not close the game");
+        Assert.Contains("GameOver", window.Report().GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()));
+    }
+
+    // A game at the start level ends about two seconds in without a swing: the pause is tried once.
+    private static bool PauseInTime(KeyboardWindow window)
+    {
+        window.Key("Escape");
+        return window.WaitForLog("paused (player)", 1, TimeSpan.FromSeconds(8), orUntil: "game: GameOver");
+    }
+
     /// <summary>One game process in a window, with xdotool for its keyboard.</summary>
     private sealed class KeyboardWindow : IDisposable
     {
@@ -111,15 +224,61 @@ public sealed class KeyboardWindowTests
 
         public string Log => ReadLog();
 
-        public static KeyboardWindow Start(string args, string? dataDir = null)
+        public static KeyboardWindow Start(string args, string? dataDir = null, bool gamepad = false)
         {
             GameProcess.RequireWindows();
             Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test types into the window with it");
             var dir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-keys").FullName;
             var display = GameProcess.Display();
-            var p = GameProcess.Start($"--data-dir {dir} --report {Path.Combine(dir, "r.json")} {args}", display, out _);
+
+            // The game plugs a virtual controller into SDL and presses what this file asks for.
+            var pad = Path.Combine(dir, "pad.txt");
+            File.WriteAllText(pad, "");
+            var env = gamepad ? new Dictionary<string, string> { ["QUORBIT_TEST_GAMEPAD"] = pad } : null;
+            var p = GameProcess.Start($"--data-dir {dir} --report {Path.Combine(dir, "r.json")} {args}", display, out _, env);
             var id = Xdotool(display, $"search --sync --pid {p.Id} --name Quorbit").Split('\n')[0].Trim();
             return new KeyboardWindow(p, dir, dataDir is null, display, id);
+        }
+
+        /// <summary>Presses a button of the virtual gamepad ("A", "B", "Start", "Up", "Down", "Left", "Right").</summary>
+        public void Pad(string button)
+        {
+            var n = Count($"test gamepad: {button}");
+            File.AppendAllText(Path.Combine(dir, "pad.txt"), button + "\n");
+            WaitForLog($"test gamepad: {button}", n + 1);
+            Thread.Sleep(150);
+        }
+
+        /// <summary>The control the keys' focus is on, as the log last told it.</summary>
+        public string Focus
+        {
+            get
+            {
+                var log = ReadLog();
+                var i = log.LastIndexOf("focus: ", StringComparison.Ordinal);
+                return i < 0 ? "" : log[(i + 7)..log.IndexOf('\n', i)].Trim();
+            }
+        }
+
+        /// <summary>Presses <paramref name="step"/> until the focus is on <paramref name="control"/>.</summary>
+        public void FocusOn(string control, Action step)
+        {
+            for (var i = 0; i < 24 && Focus != control; i++)
+            {
+                var lines = Count("focus: ");
+                step();
+                WaitForLog("focus: ", lines + 1, TimeSpan.FromSeconds(10));
+            }
+
+            Assert.True(Focus == control, $"the focus never reached {control}:\n{ReadLog()}");
+        }
+
+        /// <summary>Presses a key and waits for the screen it opens to take the keys.</summary>
+        public void Open(string key, string screen)
+        {
+            var n = Count($"keys: {screen}\n");
+            Key(key);
+            WaitForLog($"keys: {screen}\n", n + 1);
         }
 
         public void Key(string key)
@@ -175,15 +334,29 @@ public sealed class KeyboardWindowTests
         /// Waits for the start screen to come back (the <paramref name="starts"/>-th), pressing Enter on the XP
         /// bar's continue button should the bar wait on it with a bonus offer.
         /// </summary>
-        public void LeaveGameOver(int starts)
+        public void LeaveGameOver(int starts, Action? press = null)
         {
             const string offer = "xp bar: the offer waits on continue";
             var offers = Count(offer);
-            if (!WaitForLog("game: Start", starts, StepTimeout, orUntil: offer))
+            var boxes = Count("game: ItemBoxSmash");
+            var until = DateTime.UtcNow + StepTimeout;
+            while (Count("game: Start") < starts)
             {
-                Assert.True(Count(offer) > offers, $"no start screen after the game:\n{ReadLog()}");
-                Key("Return");
-                WaitForLog("game: Start", starts);
+                Assert.True(DateTime.UtcNow < until, $"no start screen after the game:\n{ReadLog()}");
+                Assert.False(process.HasExited, $"the game exited after the game:\n{ReadLog()}");
+                if (Count(offer) > offers)
+                {
+                    offers = Count(offer);
+                    (press ?? (() => Key("Return")))();
+                }
+                else if (Count("game: ItemBoxSmash") > boxes)
+                {
+                    // Gift boxes: each swing smashes the front one.
+                    (press ?? (() => Key("space")))();
+                    Thread.Sleep(400);
+                }
+
+                Thread.Sleep(100);
             }
         }
 

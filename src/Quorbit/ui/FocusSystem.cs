@@ -15,6 +15,7 @@ internal sealed class FocusSystem : IEngineSystem
     private readonly List<FocusGroup> open = [];
     private readonly RingStep ring;
     private FocusGroup? front;
+    private FocusGroup? announced;
 
     private FocusSystem(Engine.Core.Engine engine)
     {
@@ -61,11 +62,23 @@ internal sealed class FocusSystem : IEngineSystem
     public void Step()
     {
         front = Pick();
+        var arrived = front != announced;
+        if (arrived)
+        {
+            // A keyboard-only run (and a bug report) can tell from the log which screen has the keys.
+            announced = front;
+            if (front is not null)
+            {
+                Log.Info($"keys: {front.Name}");
+            }
+        }
+
         if (front is null || front.Suspended)
         {
             return;
         }
 
+        var before = arrived ? null : front.Focused;
         if (front.Focused is null)
         {
             // The focused button went away (an offer withdrawn): the focus moves to the next one there.
@@ -98,6 +111,11 @@ internal sealed class FocusSystem : IEngineSystem
             {
                 front.Move(next ? 1 : -1);
             }
+        }
+
+        if (front.Focused is { } now && now != before)
+        {
+            Log.Info($"focus: {now.Name}");
         }
 
         if (front.HasBack && Navigation.Take(NavAction.Back))
