@@ -19,6 +19,24 @@ public sealed partial class Game
     // The camera's size at the game-over zoom on the missed item.
     private const float GameOverZoomSize = 2f;
 
+    // Boxes waiting behind the one at the hit zone stand in a row to its left, at its height, smaller the more
+    // there are, so the row keeps between the box flying in and the field's edge; new boxes come in from the
+    // right. Stacked above it, as they once were, they climbed over the XP bar, its label and what the box
+    // breaks open to. The whole row moves at once, every box as far and as fast, so no two meet on the way.
+    private const float QueueInnerX = -1.0f;
+    private const float QueueOuterX = -2.7f;
+    private const float QueuePlaceMax = 0.72f;
+
+    // About the width of a gift box at full size; a waiting box takes most of its place.
+    private const float BoxWidth = 1.15f;
+    private const float QueueDepth = -0.1f;
+
+    // The step aside is quick, so the box at the hit zone is out of the way before the next one gets there.
+    private const float QueueStepSeconds = 0.35f;
+
+    // A reveal cut short (by the next box, by the return to the start screen) shrinks away in this time.
+    private const float RevealHandOver = 0.2f;
+
     public void OnGameOver()
     {
         UnsubscribeTouch();
@@ -154,57 +172,132 @@ public sealed partial class Game
         target.PlayXpAnimation();
     }
 
+    // The box comes out of the full end of the XP bar, clear of the bar's label in the middle below it.
     private IEnumerator ThrowItemBoxCoroutine(string itemId)
     {
-        var boxObj = SceneObject.Instantiate(itemBoxType, new Vector3(0, xpbar.Transform.Position.Y, 0), 0f, Transform);
+        var bar = xpbar.Transform.Position;
+        var end = xpbar.Transform.Find("Bar/Fill")?.SceneObject.GetComponent<XpFill>()?.GetWorldMaxX() ?? bar.X;
+        var boxObj = SceneObject.Instantiate(itemBoxType, new Vector3(end, bar.Y, 0), 0f, Transform);
         boxObj.SetActive(false);
         var box = boxObj.GetComponent<ItemBox>()!;
         box.ContentItemId = itemId;
         itemBoxes.Push(box);
+
+        // The box at the hit zone steps into the row at once, to be clear before this one comes.
+        LayOutQueue(QueueStepSeconds, 0f, null);
         yield return new WaitForSeconds(0.24f);
-
-        foreach (var b in itemBoxes)
-        {
-            if (b.IsDestroyed)
-            {
-                continue;
-            }
-
-            b.Transform.TweenPositionY(b.Transform.Position.Y + 1f, b.TweenDuration).SetEase(b.moveInQueueEase).LinkTo(b.SceneObject);
-            var lp = b.Transform.LocalPosition;
-            b.Transform.LocalPosition = new Vector3(lp.X, lp.Y, lp.Z - 0.1f);
-        }
 
         if (box.IsDestroyed)
         {
             yield break;
         }
 
+        // A later box may have come first: this one then flies to its place in the row.
+        var place = PlaceInQueue(box);
+        var scale = 1f;
+        var to = place >= 0 ? QueuePosition(place, out scale) : new Vector3(0, circle.Center, 0);
+
         boxObj.SetActive(true);
         boxObj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        boxObj.Transform.TweenPosition(new Vector3(0, circle.Center, 0), box.TweenDuration).SetEase(box.moveEase).LinkTo(boxObj);
+        boxObj.Transform.TweenPosition(to, box.TweenDuration).SetEase(box.moveEase).LinkTo(boxObj);
         boxObj.Transform.TweenLocalRotation(360f, box.TweenDuration, RotateMode.FastBeyond360).SetEase(box.rotateEase).LinkTo(boxObj);
-        boxObj.Transform.TweenLocalScale(Vector3.One, box.TweenDuration).SetEase(box.scaleEase).LinkTo(boxObj);
+        boxObj.Transform.TweenLocalScale(new Vector3(scale, scale, 1f), box.TweenDuration).SetEase(box.scaleEase).LinkTo(boxObj);
     }
 
-    private IEnumerator GoToStartCoroutine(float delay)
+    private void CloseReveals()
     {
-        if (delay > 0)
-        {
-            yield return new WaitForSeconds(delay);
-        }
-
-        target.SetNumber(GameManager.Instance!.GetCurrentGameModeHighScore());
-        target.PlayStandardAnimation();
-        // A gift's reveal outlasts the return: it skips to its closing shrink so it ends as the start screen comes.
         foreach (var c in reveals)
         {
             if (!c.IsDestroyed)
             {
-                c.Content.FinishRevealWithin(ReturnDelay);
+                c.Content.CloseReveal(RevealHandOver);
             }
         }
+    }
 
+    /// <summary>After a smash the next box comes out of the row to the hit zone, once the reveal has risen, and the row closes up.</summary>
+    private void BringNextBox()
+    {
+        if (itemBoxes.Count == 0)
+        {
+            return;
+        }
+
+        var next = itemBoxes.Peek();
+        LayOutQueue(next.TweenDuration, 0.5f, next.moveEase);
+        Tween.Kill(next.Transform, complete: false);
+        Tween.Kill(next.SceneObject, complete: false);
+        MoveBox(next, new Vector3(0, circle.Center, 0), 1f, next.moveEase, next.TweenDuration, 0.5f);
+    }
+
+    // Every box that has flown in and waits behind the top one goes to its place in the row.
+    private void LayOutQueue(float seconds, float delay, Ease? ease)
+    {
+        var i = 0;
+        foreach (var b in itemBoxes)
+        {
+            if (i > 0 && !b.IsDestroyed && b.SceneObject.ActiveSelf)
+            {
+                Tween.Kill(b.Transform, complete: false);
+                var to = QueuePosition(i - 1, out var scale);
+                MoveBox(b, to, scale, ease ?? b.moveInQueueEase, seconds, delay);
+            }
+
+            i++;
+        }
+    }
+
+    // A later tween of the same property governs, so a box still flying in can be sent on at once.
+    private static void MoveBox(ItemBox box, Vector3 to, float scale, Ease ease, float seconds, float delay)
+    {
+        var t = box.Transform;
+        t.TweenPosition(to, seconds).SetEase(ease).SetDelay(delay).LinkTo(box.SceneObject);
+        t.TweenLocalScale(new Vector3(scale, scale, 1f), seconds).SetEase(ease).SetDelay(delay).LinkTo(box.SceneObject);
+    }
+
+    /// <summary>The box's place in the row (0 beside the hit zone); -1 for the top box, which goes to the hit zone.</summary>
+    private int PlaceInQueue(ItemBox box)
+    {
+        var i = 0;
+        foreach (var b in itemBoxes)
+        {
+            if (b == box)
+            {
+                return i - 1;
+            }
+
+            i++;
+        }
+
+        return -1;
+    }
+
+    // Place k of the row for the boxes waiting now, a step back in depth, and the scale that fits it.
+    private Vector3 QueuePosition(int place, out float scale)
+    {
+        var waiting = Math.Max(1, itemBoxes.Count - 1);
+        var width = MathF.Min(QueuePlaceMax, (QueueInnerX - QueueOuterX) / waiting);
+        scale = width * 0.92f / BoxWidth;
+        return new Vector3(QueueInnerX - (width * (place + 0.5f)), circle.Center, QueueDepth);
+    }
+
+    private IEnumerator GoToStartCoroutine(float delay)
+    {
+        // What the last box held makes way just before the target comes back down over its place.
+        var handOver = MathF.Min(delay, RevealHandOver);
+        if (delay - handOver > 0)
+        {
+            yield return new WaitForSeconds(delay - handOver);
+        }
+
+        CloseReveals();
+        if (handOver > 0)
+        {
+            yield return new WaitForSeconds(handOver);
+        }
+
+        target.SetNumber(GameManager.Instance!.GetCurrentGameModeHighScore());
+        target.PlayStandardAnimation();
         yield return new WaitForSeconds(ReturnDelay);
         CleanUp();
         if (bat.EnterIfOut())

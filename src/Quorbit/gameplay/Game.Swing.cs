@@ -15,7 +15,7 @@ namespace Quorbit.Gameplay;
 /// <summary>Swing and hit resolution.</summary>
 public sealed partial class Game
 {
-    /// <summary>Distance from the hit zone's centre within which a gift box can be smashed.</summary>
+    /// <summary>Distance from the hit zone's centre within which a gift box can be smashed (one waiting beside it cannot).</summary>
     private const float BoxSmashReach = 0.9f;
 
     /// <summary>An item in play was hit, at this point of contact (for the hit's flash).</summary>
@@ -104,7 +104,8 @@ public sealed partial class Game
         if (state == GameState.ItemBoxSmash && itemBoxes.Count > 0)
         {
             var top = itemBoxes.Peek();
-            if (MathF.Abs(top.Transform.Position.Y - circle.Center) < BoxSmashReach)
+            var p = top.Transform.Position;
+            if (new Vector2(p.X, p.Y - circle.Center).Length() < BoxSmashReach)
             {
                 SmashTopBox(hitDir);
                 bat.Swing(false, true);
@@ -150,6 +151,9 @@ public sealed partial class Game
             template = ItemManager.Instance.Fireworks!;
         }
 
+        // One reveal at a time: the one still shown makes way for this one.
+        CloseReveals();
+
         var revealed = SceneObject.Instantiate(template, boxPos, 0f, Transform);
         var containerObj = SceneObject.Instantiate(itemContainerType, itemContainerSpawnPos, 0f, Transform);
         var container = containerObj.GetComponent<ItemContainer>()!;
@@ -169,14 +173,7 @@ public sealed partial class Game
         SoundManager.Instance!.PlaySfx("xp_itembox_smash");
         Revealed?.Invoke(top.ContentItemId, container);
 
-        var i = 0;
-        foreach (var box in itemBoxes)
-        {
-            Tween.Kill(box.Transform, complete: false);
-            Tween.Kill(box.SceneObject, complete: false);
-            box.Transform.TweenPositionY(circle.Center + i, box.TweenDuration).SetEase(box.moveEase).SetDelay(0.5f).LinkTo(box.SceneObject);
-            i++;
-        }
+        BringNextBox();
 
         if (itemBoxes.Count == 0)
         {

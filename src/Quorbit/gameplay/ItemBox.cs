@@ -10,7 +10,7 @@ public sealed class ItemBox : Component
     public Ease rotateEase = Ease.OutCubic;
     public Ease scaleEase = Ease.OutBack;
     public Ease moveEase = Ease.OutCubic;
-    public Ease moveInQueueEase = Ease.InOutSine;
+    public Ease moveInQueueEase = Ease.OutCubic;
 
     public Item Item { get; private set; } = null!;
 

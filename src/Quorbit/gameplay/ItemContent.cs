@@ -1,6 +1,7 @@
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
+using Quorbit.Engine.Tweening;
 
 namespace Quorbit.Gameplay;
 
@@ -12,6 +13,7 @@ public sealed class ItemContent : Component
 {
     private Animator animator = null!;
     private LocalClock clock = null!;
+    private bool closing;
 
     public ItemContainer Container { get; set; } = null!;
 
@@ -35,16 +37,17 @@ public sealed class ItemContent : Component
 
     public void PlayFireWorksAnimation() => animator.Play("object_fireworks", 0, 0f);
 
-    /// <summary>Moves the animation now playing on so that it ends within <paramref name="seconds"/>, keeping its close.</summary>
-    public void FinishRevealWithin(float seconds)
+    /// <summary>A reveal cut short: it shrinks away where it is, quickly at first, then its container goes.</summary>
+    public void CloseReveal(float seconds)
     {
-        var info = animator.GetCurrentStateInfo(0);
-        if (info.Length <= 0 || float.IsInfinity(info.Length) || info.Length * (1f - info.NormalizedTime) <= seconds)
+        if (closing)
         {
             return;
         }
 
-        animator.Play(info.ShortNameHash, 0, 1f - (seconds / info.Length));
+        closing = true;
+        animator.Enabled = false;
+        Transform.TweenLocalScale(new System.Numerics.Vector3(0f, 0f, 1f), seconds).SetEase(Ease.OutQuad).OnComplete(DestroyContainer).LinkTo(SceneObject);
     }
 
     public void OnHit() => animator.Enabled = false;
@@ -53,6 +56,7 @@ public sealed class ItemContent : Component
     internal void Rearm()
     {
         animator.Enabled = true;
+        closing = false;
         animator.ResetToDefaultState();
     }
 

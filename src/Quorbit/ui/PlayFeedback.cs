@@ -32,6 +32,9 @@ public sealed class PlayFeedback : Component, IUpdatable
     /// <summary>Half the field's width, world units: labels that follow a moving marker stay inside it.</summary>
     public float fieldHalfWidth = 2.8f;
 
+    /// <summary>Scene data: where the game's result goes while gift boxes come to the hit zone, below them.</summary>
+    public float overLineBelowBoxesY = -3.3f;
+
     private readonly Action<GameState> onState;
     private readonly Action<Vector3> onSmashed;
     private readonly Action<string, ItemContainer> onRevealed;
@@ -41,6 +44,8 @@ public sealed class PlayFeedback : Component, IUpdatable
     private int giftShown = -1;
     private float revealUntil;
     private int bestBefore;
+    private float overLineY;
+    private bool overLineBelowBoxes;
     private Xp? xp;
     private XpGetMarker? marker;
 
@@ -129,6 +134,15 @@ public sealed class PlayFeedback : Component, IUpdatable
             }
         }
 
+        // The first box is on its way: the result steps down out of its place before the box comes.
+        var below = game.State == GameState.GameOver && game.BoxesWaiting > 0;
+        if (below != overLineBelowBoxes)
+        {
+            overLineBelowBoxes = below;
+            Tween.Kill(overLine.Transform, complete: false);
+            overLine.Transform.TweenLocalPositionY(below ? overLineBelowBoxesY : overLineY, 0.2f).SetEase(Ease.OutCubic).LinkTo(overLine.SceneObject);
+        }
+
         marker ??= game.Transform.Find("XP/Bar/GetMarker")?.SceneObject.GetComponent<XpGetMarker>();
         if (marker is { SceneObject.ActiveInHierarchy: true })
         {
@@ -156,6 +170,7 @@ public sealed class PlayFeedback : Component, IUpdatable
         boxHint.SceneObject.SetActive(false);
         revealLabel.SceneObject.SetActive(false);
         giftLabel.SceneObject.SetActive(false);
+        overLineY = overLine.Transform.LocalPosition.Y;
     }
 
     protected override void OnDestroy()
@@ -173,6 +188,10 @@ public sealed class PlayFeedback : Component, IUpdatable
             case GameState.Ingame:
                 bestBefore = profile?.GetCurrentGameModeHighScore() ?? 0;
                 overLine.SceneObject.SetActive(false);
+                overLineBelowBoxes = false;
+                Tween.Kill(overLine.Transform, complete: false);
+                var lp = overLine.Transform.LocalPosition;
+                overLine.Transform.LocalPosition = lp with { Y = overLineY };
                 break;
             case GameState.GameOver when profile is not null && game.CurrentGameMode is { } mode:
                 var reached = mode.Gameplay == IGameMode.GamePlay.Original ? game.Level : game.ItemsSmashed;

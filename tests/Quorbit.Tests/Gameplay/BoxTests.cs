@@ -38,7 +38,7 @@ public sealed class BoxTests
     }
 
     [Fact]
-    public void A_second_level_up_brings_its_box_to_the_zone_and_moves_the_first_up_and_back()
+    public void A_second_level_up_brings_its_box_to_the_zone_and_moves_the_first_aside_smaller_and_back()
     {
         using var field = new PlayField();
         var center = field.Circle.Center;
@@ -61,7 +61,11 @@ public sealed class BoxTests
         Assert.Equal(0f, newer.Transform.Position.X, 3);
         Assert.Equal(center, newer.Transform.Position.Y, 3);
         Assert.Equal(1f, newer.Transform.LocalScale.X, 3);
-        Assert.Equal(center + 1f, first.Transform.Position.Y, 3);
+
+        // The first waits to the left at the same height, clear of the new one, the XP bar and what a box reveals.
+        Assert.Equal(center, first.Transform.Position.Y, 3);
+        Assert.InRange(first.Transform.Position.X, -2.2f, -1.2f);
+        Assert.InRange(first.Transform.LocalScale.X, 0.4f, 0.7f);
         Assert.Equal(z - 0.1f, first.Transform.LocalPosition.Z, 4);
         Assert.Equal(newer.Transform.LocalPosition.Z - 0.1f, first.Transform.LocalPosition.Z, 4);
     }
@@ -78,7 +82,7 @@ public sealed class BoxTests
     }
 
     [Fact]
-    public void Smashing_a_box_moves_the_ones_below_down_one_place_after_half_a_second_and_the_last_returns_to_start()
+    public void Smashing_a_box_brings_the_next_from_the_row_after_half_a_second_and_the_last_returns_to_start()
     {
         using var field = new PlayField();
         var clock = field.ScriptClock();
@@ -95,16 +99,19 @@ public sealed class BoxTests
             Assert.True(boxes[smashed - 1].IsDestroyed || field.Run.RunUntil(() => boxes[smashed - 1].IsDestroyed, 0.1));
             Assert.Contains("xp_itembox_smash", field.Sfx.Played);
             var rest = boxes.Skip(smashed).ToList();
+            var before = rest.Select(b => b.Transform.Position.X).ToList();
             field.Run.RunSeconds(0.45);
-            for (var i = 0; i < rest.Count; i++)
-            {
-                Assert.Equal(center + i + 1, rest[i].Transform.Position.Y, 3);
-            }
+            Assert.Equal(before, rest.Select(b => b.Transform.Position.X).ToList());
+            Assert.All(rest, b => Assert.True(b.Transform.Position.X < -1f));
 
+            // The next at the hit zone at full size; the row closes up towards it, in order.
             field.Run.RunSeconds(0.05 + rest[0].TweenDuration + 0.1);
-            for (var i = 0; i < rest.Count; i++)
+            Assert.Equal(0f, rest[0].Transform.Position.X, 3);
+            Assert.Equal(1f, rest[0].Transform.LocalScale.X, 3);
+            Assert.All(rest, b => Assert.Equal(center, b.Transform.Position.Y, 3));
+            for (var i = 1; i < rest.Count; i++)
             {
-                Assert.Equal(center + i, rest[i].Transform.Position.Y, 3);
+                Assert.True(rest[i].Transform.Position.X < rest[i - 1].Transform.Position.X - 0.5f);
             }
         }
 
