@@ -302,7 +302,9 @@ public sealed class AutoplayBot : IEngineSystem
             return;
         }
 
-        if (MathF.Abs(box.Transform.Position.Y - game.Circle.Center) < 0.1f)
+        // In place at the hit zone: the next box slides there from the row beside it.
+        var at = box.Transform.Position;
+        if (MathF.Abs(at.Y - game.Circle.Center) < 0.1f && MathF.Abs(at.X) < 0.1f)
         {
             nextBoxSwing = Time.RealtimeSinceStartup + 0.7f;
             if (human is not null)
