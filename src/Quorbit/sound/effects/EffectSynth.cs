@@ -84,7 +84,7 @@ internal static class EffectSynth
         "smash_plastic" => Mix(Knock(rng, [880, 1930, 3100], 0.035), Crunch(rng, 0.25, 2200, 22), 0.9f),
         "smash_paper" => Crunch(rng, 0.38, 3500, 60),
         // Rock: the thud carries weight, the crack and grit carry it on a small speaker.
-        "smash_stone" => Mix(Mix(Crack(rng), Thud(rng, 85, 0.16), 0.22f), Crunch(rng, 0.45, 1600, 55), 1.2f),
+        "smash_stone" => Mix(Mix(Crack(rng), Thud(rng, 85, 0.16), 0.15f), Crunch(rng, 0.45, 1600, 55), 1.2f),
         // Cake, plush, dough: a muffled squish with no ring and no shards.
         "smash_soft" => Squish(rng),
         // A ball or a glove: a rubbery "boing" that drops in pitch, and a slap of air.
@@ -174,17 +174,18 @@ internal static class EffectSynth
         for (var i = 0; i < length; i++)
         {
             var t = (double)i / Rate;
-            var freq = 32 + 110 * Math.Exp(-t / 0.09);
+            // The boom falls to 45 Hz, not into the sub-bass, where it would only shake the limiter.
+            var freq = 45 + 100 * Math.Exp(-t / 0.09);
             phase += 2 * Math.PI * freq / Rate;
-            var boom = Math.Sin(phase) * Math.Exp(-t / 0.45) * Math.Min(1, t / 0.002);
+            var boom = 0.45 * Math.Sin(phase) * Math.Exp(-t / 0.45) * Math.Min(1, t / 0.002);
             if ((i & 15) == 0)
             {
                 svf.Set(180 + 3500 * Math.Exp(-t / 0.12), 0.8);
             }
 
             svf.Process(rng.NextBipolar());
-            var rumble = svf.Low * Math.Exp(-t / 0.55) * 1.3;
-            var sparks = rng.Next01() < 0.004 * Math.Exp(-t / 0.4) ? rng.NextBipolar() * 2 : 0;
+            var rumble = svf.Low * Math.Exp(-t / 0.55);
+            var sparks = rng.Next01() < 0.01 * Math.Exp(-t / 0.4) ? rng.NextBipolar() * 2 : 0;
             var crack = crackle.Process((float)sparks) * 0.5;
             output[i] = Shape.Drive((float)(boom + rumble + crack), 1.5f);
         }

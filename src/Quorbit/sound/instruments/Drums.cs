@@ -200,20 +200,30 @@ internal static class Drums
         return output;
     }
 
-    /// <summary>Drumsticks knocked together, for count-ins.</summary>
+    /// <summary>
+    /// Drumsticks knocked together, for count-ins: a dry crack of noise over a few short, inharmonic
+    /// wood modes (a held tone would read as a beep), each hit a little different.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Sticks(float velocity, Rng rng)
     {
-        var length = (int)(Rate * 0.12);
+        var length = (int)(Rate * 0.08);
         var output = new float[length];
-        Damped.Add(output, 0, 2350, 0.6, 0.018);
-        Damped.Add(output, 0, 3920, 0.35, 0.011);
-        Damped.Add(output, 0, 1480, 0.25, 0.02);
-        var high = Biquad.HighPass(1500, 0.7);
+        var detune = rng.Range(0.97, 1.03);
+        (double Hz, double Level, double Decay)[] modes = [(930, 0.35, 0.009), (2180, 0.45, 0.006), (3350, 0.3, 0.004), (4710, 0.2, 0.003), (6260, 0.12, 0.002)];
+        foreach (var (hz, level, decay) in modes)
+        {
+            Damped.Add(output, 0, hz * detune * rng.Range(0.99, 1.01), level, decay);
+        }
+
+        var crack = Biquad.BandPass(3800 * detune, 0.9);
+        var air = Biquad.HighPass(6000, 0.7);
         for (var i = 0; i < length; i++)
         {
             var t = (double)i / Rate;
-            output[i] = (float)((output[i] + high.Process(rng.NextBipolar()) * Math.Exp(-t / 0.002) * 0.8) * Math.Min(1.0, t / 0.0003));
+            var noise = rng.NextBipolar();
+            var burst = (crack.Process(noise) * 2.2 * Math.Exp(-t / 0.005)) + (air.Process(noise) * 0.5 * Math.Exp(-t / 0.0015));
+            output[i] = (float)((output[i] + burst) * Math.Min(1.0, t / 0.0002));
         }
 
         Scale(output, velocity);

@@ -103,6 +103,7 @@ internal static class Synth
         var releaseStep = Math.Exp(-1.0 / (Math.Max(patch.Release, 1e-4) * Rate));
         var decaying = 1.0;
         var released = 1.0;
+        var driveScale = patch.Drive > 0 ? 1 / Math.Tanh(patch.Drive) : 1;
         for (var i = 0; i < input.Length; i++)
         {
             if ((i & 15) == 0)
@@ -134,7 +135,8 @@ internal static class Synth
                 amp *= released;
             }
 
-            destination[i] = (float)(svf.Low * amp * gain);
+            var low = patch.Drive > 0 ? Math.Tanh(svf.Low * patch.Drive) * driveScale : svf.Low;
+            destination[i] = (float)(low * amp * gain);
         }
     }
 }

@@ -45,4 +45,10 @@ internal sealed record SynthPatch
     public double Spread { get; init; }
 
     public float Gain { get; init; } = 0.3f;
+
+    /// <summary>
+    /// Soft clipping after the filter (0: none; 2 to 4 growls): the upper harmonics a bass needs to be
+    /// heard on a speaker that cannot play its fundamental.
+    /// </summary>
+    public double Drive { get; init; }
 }

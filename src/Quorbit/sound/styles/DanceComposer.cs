@@ -13,20 +13,55 @@ internal sealed class DanceComposer : StyleComposer
 {
     private static readonly SynthPatch Bass = new()
     {
-        Saw = 0.8, Square = 0.35, Sub = 0.45, Cutoff = 320, EnvOctaves = 3.2, FilterDecay = 0.07, Resonance = 2.2,
-        KeyTrack = 0.3, Attack = 0.002, Decay = 0.12, Sustain = 0.6, Release = 0.025, Gain = 0.42f,
+        Saw = 0.8,
+        Square = 0.35,
+        Sub = 0.15,
+        Cutoff = 520,
+        EnvOctaves = 3.2,
+        FilterDecay = 0.07,
+        Resonance = 2.2,
+        KeyTrack = 0.3,
+        Attack = 0.002,
+        Decay = 0.12,
+        Sustain = 0.6,
+        Release = 0.025,
+        Gain = 0.36f,
+        Drive = 2.5,
     };
 
     private static readonly SynthPatch Stab = new()
     {
-        Voices = 5, DetuneCents = 22, Spread = 0.8, Cutoff = 1500, EnvOctaves = 2.6, FilterDecay = 0.1, Resonance = 1.1,
-        KeyTrack = 0.4, Attack = 0.002, Decay = 0.16, Sustain = 0.25, Release = 0.06, Gain = 0.32f,
+        Voices = 5,
+        DetuneCents = 22,
+        Spread = 0.8,
+        Cutoff = 1500,
+        EnvOctaves = 2.6,
+        FilterDecay = 0.1,
+        Resonance = 1.1,
+        KeyTrack = 0.4,
+        Attack = 0.002,
+        Decay = 0.16,
+        Sustain = 0.25,
+        Release = 0.06,
+        Gain = 0.32f,
     };
 
     private static readonly SynthPatch Pad = new()
     {
-        Voices = 3, DetuneCents = 14, Spread = 0.9, Cutoff = 1400, EnvOctaves = 0.5, FilterDecay = 1.0, Resonance = 0.8,
-        Attack = 0.2, Decay = 1.0, Sustain = 0.85, Release = 0.2, VibratoRate = 0.3, VibratoCents = 4, Gain = 0.2f,
+        Voices = 3,
+        DetuneCents = 14,
+        Spread = 0.9,
+        Cutoff = 1400,
+        EnvOctaves = 0.5,
+        FilterDecay = 1.0,
+        Resonance = 0.8,
+        Attack = 0.2,
+        Decay = 1.0,
+        Sustain = 0.85,
+        Release = 0.2,
+        VibratoRate = 0.3,
+        VibratoCents = 4,
+        Gain = 0.2f,
     };
 
     private readonly Kit kit;
@@ -49,13 +84,17 @@ internal sealed class DanceComposer : StyleComposer
         ["rythm0"] = new([56, 59, 64, 68], 40, 6),
     };
 
+    protected override double LowShelfDb => -6;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)
         {
             case "start":
-                context.Hits(kit.Kick, "X---x---x---x---", 0, 0.25, 0.8f, 0f);
-                context.Hits(kit.Clap, "------------x-xx", 0, 0.25, 0.6f, 0f, 0.3f);
+                // Counted in on claps and hats over the riser, the kick only on the one.
+                context.Hits(kit.Kick, "X---------------", 0, 0.25, 0.8f, 0f);
+                context.Hits(kit.Clap, "----x-------x-xx", 0, 0.25, 0.6f, 0f, 0.3f);
+                context.Hits(kit.Hat, "x-x-x-x-x-x-x-x-", 0, 0.25, 0.4f, -0.3f, 0.1f);
                 Riser(context, 0, 4, 0.5f);
                 break;
             case "end1":
@@ -186,7 +225,7 @@ internal sealed class DanceComposer : StyleComposer
     {
         public Kit(Rng rng)
         {
-            Kick = Drums.Kick(new KickSound(230, 48, 0.025, 0.3, 0.25, 3000, 1.6f), 1f, rng);
+            Kick = Drums.Kick(new KickSound(230, 52, 0.022, 0.13, 0.6, 3000, 2.2f), 1f, rng);
             Clap = Drums.Clap(1f, rng);
             Snare = Drums.Snare(new SnareSound(240, 0.5, 0.05, 0.8, 0.09, 2000, 10000), 1f, rng);
             Hat = Drums.Hat(0.03, 1f, rng, 1.1, 8500);

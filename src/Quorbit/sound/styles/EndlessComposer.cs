@@ -13,20 +13,50 @@ internal sealed class EndlessComposer : StyleComposer
 {
     private static readonly SynthPatch Bass = new()
     {
-        Saw = 1, Sub = 0.2, Cutoff = 420, EnvOctaves = 2.8, FilterDecay = 0.045, Resonance = 1.6, KeyTrack = 0.2,
-        Attack = 0.001, Decay = 0.08, Sustain = 0.5, Release = 0.02, Gain = 0.34f,
+        Saw = 1,
+        Cutoff = 650,
+        EnvOctaves = 2.8,
+        FilterDecay = 0.045,
+        Resonance = 1.6,
+        KeyTrack = 0.2,
+        Attack = 0.001,
+        Decay = 0.08,
+        Sustain = 0.5,
+        Release = 0.02,
+        Gain = 0.3f,
+        Drive = 2.5,
     };
 
     private static readonly SynthPatch Arp = new()
     {
-        Saw = 0.2, Square = 0.8, Cutoff = 2000, EnvOctaves = 2.2, FilterDecay = 0.06, Resonance = 1.4, KeyTrack = 0.6,
-        Attack = 0.001, Decay = 0.09, Sustain = 0.2, Release = 0.04, Gain = 0.3f,
+        Saw = 0.2,
+        Square = 0.8,
+        Cutoff = 2000,
+        EnvOctaves = 2.2,
+        FilterDecay = 0.06,
+        Resonance = 1.4,
+        KeyTrack = 0.6,
+        Attack = 0.001,
+        Decay = 0.09,
+        Sustain = 0.2,
+        Release = 0.04,
+        Gain = 0.3f,
     };
 
     private static readonly SynthPatch Pad = new()
     {
-        Voices = 4, DetuneCents = 12, Spread = 0.9, Cutoff = 1800, EnvOctaves = 0.8, FilterDecay = 0.8, Resonance = 0.9,
-        Attack = 0.25, Decay = 0.8, Sustain = 0.8, Release = 0.15, Gain = 0.22f,
+        Voices = 4,
+        DetuneCents = 12,
+        Spread = 0.9,
+        Cutoff = 1800,
+        EnvOctaves = 0.8,
+        FilterDecay = 0.8,
+        Resonance = 0.9,
+        Attack = 0.25,
+        Decay = 0.8,
+        Sustain = 0.8,
+        Release = 0.15,
+        Gain = 0.22f,
     };
 
     private static readonly Dictionary<string, BarPlan> Bars = new()
@@ -50,13 +80,17 @@ internal sealed class EndlessComposer : StyleComposer
         kit = new Kit(Rng.For("endless-kit"));
     }
 
+    protected override double LowShelfDb => -4;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)
         {
             case "start":
-                context.Hits(kit.Kick, "X---x---x---x---", 0, 0.25, 0.85f, 0f);
-                context.Hits(kit.Hat, "--x---x---x-xxxx", 0, 0.25, 0.35f, 0.2f, 0.1f);
+                // Counted in on the hats, the kick only on the one: the full beat arrives with the first bar.
+                context.Hits(kit.Kick, "X---------------", 0, 0.25, 0.6f, 0f);
+                context.Hits(kit.Hat, "X-x-x-x-X-x-xxxx", 0, 0.25, 0.45f, 0.2f, 0.1f);
+                context.Hits(kit.OpenHat, "----x-------x---", 0, 0.25, 0.35f, -0.25f, 0.15f);
                 Arpeggio(context, 2, [62, 65, 69], 8, 0.6f);
                 break;
             case "break":
@@ -186,7 +220,7 @@ internal sealed class EndlessComposer : StyleComposer
     {
         public Kit(Rng rng)
         {
-            Kick = Drums.Kick(new KickSound(200, 50, 0.018, 0.16, 0.45, 3500, 2.2f), 1f, rng);
+            Kick = Drums.Kick(new KickSound(210, 55, 0.016, 0.08, 0.8, 3500, 2.6f), 1f, rng);
             Clap = Drums.Clap(1f, rng, 0.07, 1300);
             Snare = Drums.Snare(new SnareSound(220, 0.5, 0.05, 0.85, 0.08, 2200, 10000), 1f, rng);
             Hat = Drums.Hat(0.025, 1f, rng, 1.2, 9000);

@@ -34,6 +34,8 @@ internal sealed class JazzComposer : StyleComposer
         kit = new Kit(Rng.For("jazz-kit"));
     }
 
+    protected override double LowShelfDb => -3;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)
@@ -225,7 +227,7 @@ internal sealed class JazzComposer : StyleComposer
     {
         for (var beat = 0; beat < 4; beat++)
         {
-            context.Place(kit.Sticks, beat, beat % 2 == 0 ? 0.75f : 0.6f, -0.1f, 0.2f);
+            context.Place(kit.Sticks[beat], beat, beat % 2 == 0 ? 0.75f : 0.6f, -0.1f, 0.2f);
             if (beat % 2 == 1)
             {
                 context.Place(kit.Pedal, beat, 0.5f, -0.35f, 0.1f);
@@ -234,7 +236,7 @@ internal sealed class JazzComposer : StyleComposer
 
         var track = context.NewTrack();
         context.Mix(track, UprightBass.Note(40, 0.8f, context.Samples(0.85), context.Rng), 3);
-        context.AddTrack(track, 1.0f, 0f, 0.05f);
+        context.AddTrack(track, 0.75f, 0f, 0.05f);
     }
 
     private void Ending(PartContext context)
@@ -299,7 +301,7 @@ internal sealed class JazzComposer : StyleComposer
             Crash = Drums.Cymbal(new CymbalSound(200, 300, 13000, 1.2, 2.4, 0.8, 3000, [], 0), 1f, rng);
             Pedal = Drums.Hat(0.028, 1f, rng, 0.9, 6000);
             Tom = Drums.Tom(165, 1f, rng, 0.25);
-            Sticks = Drums.Sticks(1f, rng);
+            Sticks = [.. Enumerable.Range(0, 4).Select(_ => Drums.Sticks(1f, rng))];
             Brush = Drums.Brush(0.9, 0.4f, rng);
         }
 
@@ -317,7 +319,8 @@ internal sealed class JazzComposer : StyleComposer
 
         public float[] Tom { get; }
 
-        public float[] Sticks { get; }
+        /// <summary>Four hits of the sticks, one for each beat of the count-in, none quite like another.</summary>
+        public float[][] Sticks { get; }
 
         public float[] Brush { get; }
     }

@@ -46,14 +46,20 @@ internal sealed class MetalComposer : StyleComposer
         _ => 50,
     };
 
+    protected override double LowShelfDb => -4;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)
         {
             case "start":
-                context.Hits(kit.Sticks, "X---x---x---x---", 0, 0.25, 0.8f, 0f, 0.2f);
+                for (var beat = 0; beat < 4; beat++)
+                {
+                    context.Place(kit.Sticks[beat], beat, beat == 0 ? 0.8f : 0.6f, 0f, 0.2f);
+                }
+
                 context.Hits(kit.Snare, "-------------ox", 0, 0.25, 0.6f, 0.05f, 0.2f);
-                context.Hits(kit.Kick, "------------x-xx", 0, 0.25, 0.7f, 0f);
+                context.Hits(kit.Kick, "------------x-xx", 0, 0.25, 0.5f, 0f);
                 break;
             case "end1":
                 Guitars(context, 0, "EEEEEEEEEEEEEEEE", "O-------------..", 0.9f);
@@ -142,7 +148,9 @@ internal sealed class MetalComposer : StyleComposer
 
                 if (take == 0)
                 {
+                    // The bass is damped with the guitars: a rest is silent under the kick, so the kick punches.
                     var bassNote = PluckedString.Note(Osc.MidiToHz(root - 12), holdSamples, muted ? 0.5 : 2.0, 0.35, muted ? 0.7 : 0.3, rng);
+                    Damp(bassNote, holdSamples + context.Samples(muted ? 0.02 : 0.1));
                     context.Mix(bass, bassNote, at + step * 0.25);
                 }
             }
@@ -151,7 +159,7 @@ internal sealed class MetalComposer : StyleComposer
             context.AddTrack(track, 0.55f * level, take == 0 ? -0.85f : 0.85f, 0.12f);
         }
 
-        var bassHigh = Biquad.HighPass(35, 0.7);
+        var bassHigh = Biquad.HighPass(45, 0.7);
         bassHigh.Process(bass);
         for (var i = 0; i < bass.Length; i++)
         {
@@ -161,6 +169,16 @@ internal sealed class MetalComposer : StyleComposer
         var bassLow = Biquad.LowPass(1800, 0.7);
         bassLow.Process(bass);
         context.AddTrack(bass, 0.55f * level, 0f);
+    }
+
+    /// <summary>Silences a note from <paramref name="at"/> on, over 5 ms: a palm laid on the string.</summary>
+    private static void Damp(float[] note, int at)
+    {
+        const int fade = SoundCatalog.SampleRate / 200;
+        for (var i = Math.Max(0, at); i < note.Length; i++)
+        {
+            note[i] *= Math.Max(0f, 1f - ((i - at) / (float)fade));
+        }
     }
 
     /// <summary>Tight low end into a hard valve drive, then a closed 4x12 cabinet's curve.</summary>
@@ -205,7 +223,7 @@ internal sealed class MetalComposer : StyleComposer
             Tom1 = Drums.Tom(200, 1f, rng, 0.22);
             Tom2 = Drums.Tom(150, 1f, rng, 0.25);
             Tom3 = Drums.Tom(105, 1f, rng, 0.3);
-            Sticks = Drums.Sticks(1f, rng);
+            Sticks = [.. Enumerable.Range(0, 4).Select(_ => Drums.Sticks(1f, rng))];
         }
 
         public float[] Kick { get; }
@@ -226,6 +244,7 @@ internal sealed class MetalComposer : StyleComposer
 
         public float[] Tom3 { get; }
 
-        public float[] Sticks { get; }
+        /// <summary>Four hits of the sticks, one for each beat of the count-in, none quite like another.</summary>
+        public float[][] Sticks { get; }
     }
 }

@@ -89,7 +89,20 @@ internal abstract class StyleComposer
         Room.Process(context.Send, context.Dry, Wet);
         Shape.Subsonic(context.Dry.L);
         Shape.Subsonic(context.Dry.R);
+        if (LowShelfDb != 0)
+        {
+            var left = Biquad.LowShelf(150, LowShelfDb);
+            var right = Biquad.LowShelf(150, LowShelfDb);
+            left.Process(context.Dry.L);
+            right.Process(context.Dry.R);
+        }
     }
 
     protected abstract void Compose(PartContext context);
+
+    /// <summary>
+    /// Cut (dB) under about 150 Hz on the whole mix: the bass-led styles would otherwise put most of their
+    /// energy where a phone or laptop speaker plays nothing, and their kicks would blur into one rumble.
+    /// </summary>
+    protected virtual double LowShelfDb => 0;
 }
