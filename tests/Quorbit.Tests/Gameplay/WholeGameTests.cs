@@ -155,8 +155,12 @@ public sealed class WholeGameTests
 
     // A returning player with a high score of 6 finds the cross-promotion over the start screen; a run asked
     // to play closes it first, so its shield does not take the bot's first press and end the game at once.
-    [Fact]
-    public void A_bot_run_for_a_returning_player_plays_past_the_cross_promotion()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(HumanInput.Keyboard)]
+    [InlineData(HumanInput.Mouse)]
+    [InlineData(HumanInput.Gamepad)]
+    public void A_bot_run_for_a_returning_player_plays_past_the_cross_promotion(HumanInput? human)
     {
         var first = new GameRun(start: false, autoplay: false);
         Assert.True(first.RunUntil(() => first.Game.IsStarted, 30));
@@ -164,7 +168,10 @@ public sealed class WholeGameTests
         SaveGameManager.Instance!.FullSave();
         first.Stop();
 
-        var run = new GameRun(seed: 3, dataDir: first.DataDir);
+        // A person closes it with a press of their device and presses again to play; the timing is exact so
+        // that the game is sure to go on.
+        var hands = human is { } input ? new HumanPlay { Input = input, SpreadMs = 0, MeanMs = 0, DoublePressChance = 0, MissChance = 0 } : null;
+        var run = new GameRun(seed: 3, dataDir: first.DataDir, human: hands);
         try
         {
             Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
@@ -173,6 +180,7 @@ public sealed class WholeGameTests
             Assert.Equal(GameState.Ingame, run.Game.State);
             Assert.False(Quorbit.Engine.Scene.SceneObject.Find("/UI/CrossPromo")!.ActiveSelf);
             Assert.True(GameManager.Instance!.HighScore > 6, $"high score {GameManager.Instance.HighScore}");
+            Assert.False(GameManager.Instance.ClickedFennowick);
         }
         finally
         {
