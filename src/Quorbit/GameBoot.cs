@@ -102,6 +102,8 @@ public static class GameBoot
                 RunReport.Current?.Set("humanDoublePresses", doubles);
                 RunReport.Current?.Set("humanItemsLetGo", letGo);
                 RunReport.Current?.Set("keyFallbacks", bot.KeyFallbacks);
+                RunReport.Current?.Set("humanScreensVisited", bot.HumanScreens.Visited);
+                RunReport.Current?.Set("humanScreenVisitsStuck", bot.HumanScreens.Stuck);
             }
         }
 

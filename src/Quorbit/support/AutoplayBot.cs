@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IEngineSystem
     private float gameOverSince;
     private GameState lastState;
     private HumanPlayer? human;
+    private bool arrivedAtStart;
     private int? playerMode;
 
     public bool StartAtOnce { get; init; }
@@ -75,6 +76,9 @@ public sealed class AutoplayBot : IEngineSystem
 
     /// <summary>Times the human player's keys could not leave the game-over screen and the bot clicked for it.</summary>
     public int KeyFallbacks { get; private set; }
+
+    /// <summary>Screens the human player opened and left by keys between games, and visits that got stuck.</summary>
+    public (int Visited, int Stuck) HumanScreens => human is null ? default : (human.ScreensVisited, human.VisitsStuck);
 
     /// <summary>The human player's presses, accidental second presses and items let go by (0 for the exact bot).</summary>
     public (int Presses, int DoublePresses, int ItemsLetGo) HumanPresses =>
@@ -144,6 +148,7 @@ public sealed class AutoplayBot : IEngineSystem
             {
                 // Back at the start screen: the next game starts as the first did.
                 started = false;
+                arrivedAtStart = true;
                 hits = 0;
                 lastSwungAt = null;
                 settleFrames = 0;
@@ -220,6 +225,14 @@ public sealed class AutoplayBot : IEngineSystem
         var promo = Engine.Scene.SceneObject.Find("/UI/CrossPromo")?.GetComponent<Services.CrossPromo>();
         if (human is not null)
         {
+            if (human.VisitScreen(arrivedAtStart))
+            {
+                arrivedAtStart = false;
+                return;
+            }
+
+            arrivedAtStart = false;
+
             // A person closes the cross-promotion with a press and presses again to play: both through the
             // one device, as often as it takes.
             nextStart = Time.RealtimeSinceStartup + 0.6f;

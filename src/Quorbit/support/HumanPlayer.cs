@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
+using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Ui;
 
 namespace Quorbit.Support;
 
@@ -18,7 +20,21 @@ internal sealed class HumanPlayer(HumanPlay play)
     // Presses to come, in ms on the game's continuous music clock.
     private readonly List<double> pending = [];
 
+    // A visit to a screen between games, by keys: its step, the screen, the moment of the next key, tries.
+    private static readonly string[] Screens = ["Items", "Options", "Leaderboard"];
+    private int visitStep = -1;
+    private string visitTarget = "";
+    private float nextKeyAt;
+    private int tries;
+    private int navKeys;
+
     public HumanPlay Play => play;
+
+    /// <summary>Screens opened from the start screen and left again by keys alone.</summary>
+    public int ScreensVisited { get; private set; }
+
+    /// <summary>Visits that could not open the screen or get back to the start screen by keys.</summary>
+    public int VisitsStuck { get; private set; }
 
     public int Presses { get; private set; }
 
@@ -72,6 +88,86 @@ internal sealed class HumanPlayer(HumanPlay play)
         }
     }
 
+    /// <summary>
+    /// Back at the start screen with keys (not the mouse), now and then: a screen (the collection, the
+    /// options, the leaderboards) is opened, looked through with the arrows and Tab, and left with the back
+    /// key, as a player does between games; then the focus goes back to Play. True while under way.
+    /// </summary>
+    public bool VisitScreen(bool arrived)
+    {
+        if (play.Input == HumanInput.Mouse || SceneObject.Find("/StartCanvas")?.GetComponent<StartScreenKeys>() is not { Focus: { } start } keys)
+        {
+            return false;
+        }
+
+        if (arrived)
+        {
+            visitStep = random.NextDouble() < 0.5 ? 0 : 4;
+            visitTarget = Screens[random.Next(Screens.Length)];
+            tries = navKeys = 0;
+            nextKeyAt = Time.RealtimeSinceStartup + 0.5f;
+        }
+
+        if (visitStep < 0 || Time.RealtimeSinceStartup < nextKeyAt)
+        {
+            return visitStep >= 0;
+        }
+
+        nextKeyAt = Time.RealtimeSinceStartup + 0.3f;
+        var target = visitStep < 4 ? visitTarget : "Play";
+        switch (visitStep)
+        {
+            case 0 or 4 when keys.Focused is WorldButton b && b.SceneObject.Name == target:
+                visitStep = visitStep == 0 ? 1 : -1;
+                tries = 0;
+                break;
+            case 0 or 4:
+                PressKey(play.Input == HumanInput.Gamepad ? Engine.Core.Key.GamepadDown : Engine.Core.Key.Down);
+                if (++tries > 15)
+                {
+                    Stuck();
+                }
+
+                break;
+            case 1:
+                Confirm(default);
+                visitStep = 2;
+                break;
+            case 2 when FocusGroup.Front is { } front && front != start:
+                visitStep = 3;
+                tries = 0;
+                break;
+            case 2:
+                if (++tries > 10)
+                {
+                    Stuck();
+                }
+
+                break;
+            case 3 when navKeys < 3:
+                PressKey(play.Input == HumanInput.Gamepad
+                    ? (navKeys % 2 == 0 ? Engine.Core.Key.GamepadDown : Engine.Core.Key.GamepadRight)
+                    : navKeys switch { 0 => Engine.Core.Key.Tab, 1 => Engine.Core.Key.Down, _ => Engine.Core.Key.Right });
+                navKeys++;
+                break;
+            case 3 when FocusGroup.Front == start:
+                ScreensVisited++;
+                visitStep = 4;
+                tries = 0;
+                break;
+            case 3:
+                Back();
+                if (++tries > 6)
+                {
+                    Stuck();
+                }
+
+                break;
+        }
+
+        return visitStep >= 0;
+    }
+
     /// <summary>Between games: the next game's items are new.</summary>
     public void Forget()
     {
@@ -87,11 +183,11 @@ internal sealed class HumanPlayer(HumanPlay play)
         {
             case HumanInput.Keyboard:
                 Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, time));
-                Input.QueueKeyDown(Key.Space);
+                Input.QueueKeyDown(Engine.Core.Key.Space);
                 break;
             case HumanInput.Gamepad:
                 Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false, time));
-                Input.QueueKeyDown(Key.GamepadA);
+                Input.QueueKeyDown(Engine.Core.Key.GamepadA);
                 break;
             default:
                 var x = (float)((random.NextDouble() * 3) - 1.5);
@@ -108,15 +204,38 @@ internal sealed class HumanPlayer(HumanPlay play)
         {
             case HumanInput.Keyboard:
                 Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
-                Input.QueueKeyDown(Key.Enter);
+                Input.QueueKeyDown(Engine.Core.Key.Enter);
                 break;
             case HumanInput.Gamepad:
                 Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false));
-                Input.QueueKeyDown(Key.GamepadA);
+                Input.QueueKeyDown(Engine.Core.Key.GamepadA);
                 break;
             default:
                 Click(at);
                 break;
+        }
+    }
+
+    private void Stuck()
+    {
+        VisitsStuck++;
+        visitStep = -1;
+    }
+
+    private void PressKey(Key key)
+    {
+        Presses++;
+        Input.QueueKeyDown(key);
+    }
+
+    // Escape, or gamepad B, which the host sends as Escape too.
+    private void Back()
+    {
+        Presses++;
+        Input.QueueKeyDown(Engine.Core.Key.Escape);
+        if (play.Input == HumanInput.Gamepad)
+        {
+            Input.QueueKeyDown(Engine.Core.Key.GamepadB);
         }
     }
 

@@ -7,7 +7,8 @@ namespace Quorbit.Tests.Gameplay;
 
 /// <summary>
 /// Whole games played by the human test player, early and late around every note, now and then twice, with
-/// one device only, game after game: the throws stay on their notes whatever the timing of the hits.
+/// one device only, game after game, with screens visited between games by keys: the throws stay on their
+/// notes whatever the timing of the hits, and each game leads to the next.
 /// </summary>
 public sealed class HumanPlayerTests(ITestOutputHelper output)
 {
@@ -35,15 +36,23 @@ public sealed class HumanPlayerTests(ITestOutputHelper output)
             var bot = GameBoot.Bot!;
             var (presses, doubles, letGo) = bot.HumanPresses;
             output.WriteLine($"{mode} {(poolPlayers ? "pool" : "portable")} {input}: {bot.GamesPlayed} games, best {bot.BestScore}, " +
-                $"{watch.ItemsTimed} items timed, worst {watch.WorstOffNoteMs:F1} ms off, {presses} presses ({doubles} double, {letGo} let go), {bot.KeyFallbacks} key fallbacks");
+                $"{watch.ItemsTimed} items timed, worst {watch.WorstOffNoteMs:F1} ms off, {presses} presses ({doubles} double, {letGo} let go), {bot.KeyFallbacks} key fallbacks, {bot.HumanScreens.Visited} screens visited");
             Assert.True(watch.ItemsTimed > 40, $"only {watch.ItemsTimed} items timed");
             Assert.Equal(0, watch.ItemsOffNote);
             Assert.Equal(0, watch.ItemsInBreak);
 
-            // Every game over is followed by the next game.
+            // Every game over is followed by the next game, with keys alone where the player has only keys,
+            // and between games the keys open the collection, the options or the leaderboards and come back.
             Assert.True(bot.GamesPlayed >= 3, $"{bot.GamesPlayed} games: {string.Join(",", run.States)}");
             var overs = run.States.Count(s => s == GameState.GameOver);
             Assert.True(run.States.Count(s => s == GameState.Ingame) >= overs, string.Join(",", run.States));
+            Assert.Equal(0, bot.KeyFallbacks);
+            var (visited, stuck) = bot.HumanScreens;
+            Assert.Equal(0, stuck);
+            if (input != HumanInput.Mouse)
+            {
+                Assert.True(visited > 0, "no screen visited between games");
+            }
         }
         finally
         {
