@@ -48,7 +48,7 @@ internal static partial class Families
         soda.Piece("Cap", p => p.Box(0, -0.9f, 0.36f, 0.14f, 0.04f, pal.Accent, Shade.Cylinder)).Flung();
         soda.Sparks("Fizz", Sparks.Glass, 0, 0);
 
-        var milk = new ItemBuilder(f, "Milk", ItemSize.Medium, Sfx.Glass, 0.3f);
+        var milk = new ItemBuilder(f, "Milk", ItemSize.Medium, Sfx.Liquid, 0.3f);
         milk.Inner("Splash", p =>
         {
             using var s = Paths.Smooth(-0.4f, 0.1f, -0.15f, -0.2f, 0.1f, 0f, 0.4f, -0.15f, 0.35f, 0.35f, -0.25f, 0.4f);
@@ -82,7 +82,7 @@ internal static partial class Families
         }).Crack(2);
         perfume.Piece("Top", p => p.Box(0, -0.68f, 0.36f, 0.34f, 0.06f, Ink.Hex(0xE9C46A), Shade.Cylinder)).Flung();
 
-        var ink = new ItemBuilder(f, "Ink", ItemSize.Small, Sfx.Glass, 0.2f);
+        var ink = new ItemBuilder(f, "Ink", ItemSize.Small, Sfx.Liquid, 0.2f);
         ink.Inner("Spill", p =>
         {
             using var s = Paths.Smooth(-0.5f, 0.2f, -0.2f, -0.1f, 0.3f, 0f, 0.55f, 0.3f, 0f, 0.5f);

@@ -414,7 +414,7 @@ internal static partial class Families
             p.Gloss(-0.2f, -0.18f, 0.15f, 0.07f);
         }).Crack(2);
 
-        var lolly = new ItemBuilder(f, "Lollipop", ItemSize.Small, Sfx.Glass, 0.15f);
+        var lolly = new ItemBuilder(f, "Lollipop", ItemSize.Small, Sfx.SmashGlass, 0.15f);
         lolly.Piece("Stick", p => p.Rod(pal.Light, 0.12f, Shade.Cylinder, 0, 0.2f, 0, 0.98f)).Light();
         lolly.Piece("Candy", p =>
         {
@@ -467,7 +467,7 @@ internal static partial class Families
         beach.Piece("Cap", p => p.Ellipse(0, -BeachPoleY, 0.15f, 0.1f, SKColors.White)).Flung();
         beach.Shine("Shine", p => p.Gloss(-0.38f, -0.45f, 0.3f, 0.15f));
 
-        var balloon = new ItemBuilder(f, "Balloon", ItemSize.Medium, Sfx.Plastic, 0.2f);
+        var balloon = new ItemBuilder(f, "Balloon", ItemSize.Medium, Sfx.Balloon, 0.2f);
         balloon.Piece("String", p =>
         {
             using var s = Paths.Polyline(0, 0.55f, 0.1f, 0.7f, -0.08f, 0.85f, 0.05f, 1.0f);

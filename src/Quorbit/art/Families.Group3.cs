@@ -528,7 +528,7 @@ internal static partial class Families
             p.Gloss(-0.3f, -0.2f, 0.06f, 0.3f, 0, 0.7f);
         }).Crack(4);
 
-        var jar = new ItemBuilder(f, "Jar", ItemSize.Small, Sfx.Glass, 0.2f);
+        var jar = new ItemBuilder(f, "Jar", ItemSize.Small, Sfx.Liquid, 0.2f);
         jar.Inner("Jam", p =>
         {
             using var jam = Paths.Smooth(-0.5f, 0.2f, -0.1f, -0.2f, 0.45f, 0, 0.5f, 0.45f, -0.2f, 0.55f);

@@ -14,6 +14,10 @@ public static class Sfx
     public const string Stone = "smash_stone";
     public const string Soft = "smash_soft";
     public const string Rubber = "smash_rubber";
+    public const string Balloon = "smash_balloon";
 
-    public static IReadOnlyList<string> All { get; } = [Glass, SmashGlass, Wood, Metal, Fruit, Ceramic, Plastic, Paper, Stone, Soft, Rubber];
+    /// <summary>A bottle or jar with something in it.</summary>
+    public const string Liquid = "smash_liquid";
+
+    public static IReadOnlyList<string> All { get; } = [Glass, SmashGlass, Wood, Metal, Fruit, Ceramic, Plastic, Paper, Stone, Soft, Rubber, Balloon, Liquid];
 }

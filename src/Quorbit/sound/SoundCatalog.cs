@@ -40,11 +40,11 @@ public static class SoundCatalog
     public static IReadOnlyList<string> SmashEffectNames { get; } =
     [
         "smash_glass", "smash_wood", "smash_metal", "smash_fruit", "smash_ceramic", "smash_plastic", "smash_paper", "smash_stone",
-        "smash_soft", "smash_rubber",
+        "smash_soft", "smash_rubber", "smash_balloon", "smash_liquid",
     ];
 
     /// <summary>
-    /// Takes of every sound an item breaks with (the smashes and the tutorial's pane): the effect's own
+    /// Takes of every sound an item breaks with: the effect's own
     /// name is the first, <see cref="TakeName"/> names the others. Each take is played by another
     /// hand, a little higher or lower, so a run of smashes of one material never sounds twice alike.
     /// </summary>
@@ -53,8 +53,8 @@ public static class SoundCatalog
     /// <summary>A take plays at a level drawn between this many decibels under its file's and the file's own.</summary>
     public const double TakeLevelSpreadDb = 3.0;
 
-    /// <summary>The effects that come in takes: every smash and the pane the tutorial breaks.</summary>
-    public static IReadOnlyList<string> TakenEffectNames { get; } = ["glass", .. SmashEffectNames];
+    /// <summary>The effects that come in takes: every smash (the tutorial's pane breaks once a game, so it has one).</summary>
+    public static IReadOnlyList<string> TakenEffectNames { get; } = SmashEffectNames;
 
     /// <summary>Take <paramref name="take"/> (0 … <see cref="TakesPerSmash"/> − 1) of an effect: the name itself, then name + "_2", name + "_3".</summary>
     public static string TakeName(string effect, int take) =>

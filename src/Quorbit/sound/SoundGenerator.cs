@@ -13,7 +13,7 @@ namespace Quorbit.Sound;
 public static class SoundGenerator
 {
     /// <summary>Bump whenever anything audible changes: every generated file is then made again.</summary>
-    public const int Version = 5;
+    public const int Version = 6;
 
     /// <summary>
     /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never

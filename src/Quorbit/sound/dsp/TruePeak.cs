@@ -6,9 +6,9 @@ namespace Quorbit.Sound.Dsp;
 /// </summary>
 internal static class TruePeak
 {
-    /// <summary>Taps of the interpolator: three samples before the gap and four after its start.</summary>
-    private const int Before = 3;
-    private const int After = 4;
+    /// <summary>Taps of the interpolator: seven samples before the gap and eight after its start (a shorter one misses sharp bursts by a decibel).</summary>
+    private const int Before = 7;
+    private const int After = 8;
 
     private static readonly float[][] Phases = Build();
 
@@ -46,7 +46,7 @@ internal static class TruePeak
             for (var k = -Before; k <= After; k++)
             {
                 var d = t - k;
-                taps[k + Before] = Sinc(d) * Sinc(d / After);
+                taps[k + Before] = Sinc(d) * (0.5 + (0.5 * Math.Cos(Math.PI * d / (After + 1))));
                 sum += taps[k + Before];
             }
 

@@ -80,7 +80,13 @@ internal static class EffectSynth
         // A crash: the clang under a burst of metallic noise and bits rattling away.
         "smash_metal" => Mix(Mix(Clang(rng), Crash(rng), 0.9f), Clatter(rng, [1650, 3400, 5200], 7, 0.6), 0.45f),
         "smash_fruit" => Mix(Squelch(rng), Crunch(rng, 0.2, 1800, 12), 0.35f),
-        "smash_ceramic" => Mix(Shatter(rng, 0.6, 1500, 7000, 40, 0.15), Clatter(rng, [900, 2100, 3300], 6, 0.4), 0.4f),
+        // China: a hard, dull tock as the body cracks, a few mid shards and pieces skittering; none of
+        // the glass's high ring, and over sooner.
+        "smash_ceramic" => Mix(Mix(Knock(rng, [640, 1390, 2480], 0.018), Shatter(rng, 0.4, 1100, 4800, 22, 0.07), 0.8f), Clatter(rng, [900, 2100, 3300], 6, 0.4), 0.55f),
+        // A balloon: the skin bursts in a millisecond, a thump of air, the rubber flaps away.
+        "smash_balloon" => Pop(rng),
+        // A bottle or jar with something in it: a dull clink as it gives, then the splash and a few bubbles.
+        "smash_liquid" => Mix(Clink(rng, 1150, 0.05), Splash(rng), 1.1f),
         "smash_plastic" => Mix(Knock(rng, [880, 1930, 3100], 0.035), Crunch(rng, 0.25, 2200, 22), 0.9f),
         "smash_paper" => Crunch(rng, 0.38, 3500, 60),
         // Rock: the thud carries weight, the crack and grit carry it on a small speaker.
@@ -295,6 +301,67 @@ internal static class EffectSynth
     }
 
     private static float[] Thud(Rng rng, double freq, double decay) => Drums.Tom(freq, 1f, rng, decay);
+
+    /// <summary>A burst: a crack of broadband noise over a millisecond, a low thump of released air, a short rubbery flutter.</summary>
+    private static float[] Pop(Rng rng)
+    {
+        var length = (int)(Rate * 0.3);
+        var output = new float[length];
+        var crack = Biquad.HighPass(700, 0.7);
+        var flutter = Biquad.BandPass(1700, 2.5);
+        var phase = 0.0;
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            var noise = rng.NextBipolar();
+            var burst = crack.Process(noise) * Math.Exp(-t / 0.003) * 0.9;
+            phase += 2 * Math.PI * (230 + 200 * Math.Exp(-t / 0.01)) / Rate;
+            var air = Math.Sin(phase) * Math.Exp(-t / 0.03) * 0.35;
+            // The torn skin slaps a few times as it flies off.
+            var slap = 0.5 + (0.5 * Math.Sin(2 * Math.PI * 38 * t));
+            var skin = flutter.Process(noise) * Math.Exp(-t / 0.07) * slap * 1.3;
+            output[i] = (float)((burst + air + skin) * Math.Min(1, t / 0.0002));
+        }
+
+        return output;
+    }
+
+    /// <summary>Liquid let out: a band of noise that opens and closes like a wave, with bubbles rising through it.</summary>
+    private static float[] Splash(Rng rng)
+    {
+        var length = (int)(Rate * 0.45);
+        var output = new float[length];
+        var svf = default(Svf);
+        for (var i = 0; i < length; i++)
+        {
+            var t = (double)i / Rate;
+            if ((i & 15) == 0)
+            {
+                svf.Set(500 + (900 * Math.Exp(-t / 0.06)) + (300 * Math.Sin(2 * Math.PI * 9 * t)), 1.6);
+            }
+
+            svf.Process(rng.NextBipolar());
+            output[i] = (float)(svf.Band * Math.Exp(-t / 0.11) * Math.Min(1, t / 0.004) * 1.4);
+        }
+
+        // Bubbles: short sine chirps that rise, as air escapes through the liquid.
+        for (var b = 0; b < 7; b++)
+        {
+            var start = (int)(Rate * rng.Range(0.02, 0.3));
+            var f0 = rng.Range(380, 900);
+            var tau = rng.Range(0.008, 0.02);
+            var level = rng.Range(0.25, 0.6) * (1 - ((double)start / length));
+            var bubblePhase = 0.0;
+            for (var i = 0; i < (int)(Rate * tau * 5) && start + i < length; i++)
+            {
+                var t = (double)i / Rate;
+                bubblePhase += 2 * Math.PI * f0 * (1 + (t / tau * 0.4)) / Rate;
+                output[start + i] += (float)(Math.Sin(bubblePhase) * Math.Exp(-t / tau) * level);
+            }
+        }
+
+        return output;
+    }
 
     /// <summary>A struck piece of glass: two close inharmonic partials with a fast shimmer between them.</summary>
     private static float[] Clink(Rng rng, double freq, double tau)
