@@ -61,6 +61,8 @@ public static class CommandLine
 
     private static readonly Option<bool> Mute = new("--mute") { Description = "Start with sound muted" };
 
+    private static readonly Option<string> Song = new("--song") { Description = "Play your own song (Ogg, MP3 or WAV): its beats are found, then a game is thrown on them", HelpName = "PATH" };
+
     private static readonly Option<string> AudioPlayers = new("--audio-players") { Description = "Which music and effect players: portable (default, on the output clock) or pool (the sound-pool pair)", HelpName = "NAME" };
 
     /// <summary>Parses <paramref name="args"/>. Returns null with an exit code when the run ends here (help, version, error).</summary>
@@ -69,7 +71,7 @@ public static class CommandLine
         var root = new RootCommand("Quorbit: smash what the music throws at you.")
         {
             DataDir, Headless, Frames, Seed, Screenshot, ScreenshotFrame, ScreenshotScene, Report, Start, Mode, Autoplay, AutoplayMissesAfter, AutoplayGames, AutoplayHuman, HumanMean, HumanSpread, HumanInput, Windowed, Fullscreen,
-            Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets, ExitAtStartScreen,
+            Music, Bars, RecordAudio, Mute, AudioPlayers, ExportAssets, ExitAtStartScreen, Song,
         };
         Positive(Frames);
         Positive(ScreenshotFrame);
@@ -214,6 +216,13 @@ public static class CommandLine
             return (null, UsageError);
         }
 
+        var song = result.GetValue(Song);
+        if (result.GetResult(Song) is not null && string.IsNullOrWhiteSpace(song))
+        {
+            stderr.WriteLine("quorbit: --song needs a file (see --help)");
+            return (null, UsageError);
+        }
+
         var options = new HostOptions
         {
             DataDir = dataDir is null ? DefaultDataDir() : Path.GetFullPath(dataDir),
@@ -239,6 +248,7 @@ public static class CommandLine
             ExitAtStartScreen = result.GetValue(ExitAtStartScreen),
             ExportAssetsDir = result.GetValue(ExportAssets),
             PoolAudioPlayers = players == "pool",
+            SongPath = song is null ? null : Path.GetFullPath(song),
         };
         return (options, 0);
     }

@@ -16,6 +16,17 @@ public static class HeadlessRun
         // The report's lists grow as the game runs, so they are only kept when a report was asked for.
         var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
         var wall = Stopwatch.StartNew();
+        Songs.SongDecoders.Install();
+        if (!Songs.SongOption.Prepare(options, report, out _))
+        {
+            if (options.ReportPath is not null && report is not null)
+            {
+                ReportWriter.Write(options.ReportPath, report, 0, wall.Elapsed.TotalSeconds);
+            }
+
+            return 1;
+        }
+
         using var services = DesktopServices.Install(options.DataDir, headless: true);
         var engine = GameBoot.Start(options.ToGameOptions());
         var host = new HeadlessHost(engine);

@@ -53,6 +53,9 @@ public sealed record HostOptions
 
     public bool PoolAudioPlayers { get; init; }
 
+    /// <summary>The player's song to play (--song), or null.</summary>
+    public string? SongPath { get; init; }
+
     public GameOptions ToGameOptions(float artDensity = Art.ArtDensity.Headless) => new()
     {
         ArtDensity = artDensity,

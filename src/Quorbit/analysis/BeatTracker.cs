@@ -43,7 +43,7 @@ public static class BeatTracker
         for (var pass = 0; pass < 2 && beats.Length > 8; pass++)
         {
             var factor = OctaveFactor(onset, beats, frameRate);
-            if (factor == 1)
+            if (factor == 1 || lag * factor < minLag || lag * factor > maxLag)
             {
                 break;
             }
@@ -66,13 +66,18 @@ public static class BeatTracker
     {
         var lo = (int)Math.Floor(minLag);
         var hi = (int)Math.Ceiling(maxLag) + 1;
-        if (end - first < hi * 3)
+        var top = 4 * hi + 2;
+        if (end - first < top * 2)
         {
-            return 0;
+            top = (end - first) / 2;
+            if (top < hi + 2)
+            {
+                return 0;
+            }
         }
 
-        var ac = new double[hi + 2];
-        for (var l = lo - 1; l <= hi + 1; l++)
+        var ac = new double[top + 1];
+        for (var l = lo - 1; l <= top; l++)
         {
             double sum = 0;
             for (var t = first; t + l < end; t++)
@@ -83,19 +88,34 @@ public static class BeatTracker
             ac[l] = sum / (end - first - l);
         }
 
-        // A wide prior around 120 bpm breaks near-ties only; the octave is settled later on the beats.
+        // A comb over the lag's first four multiples: the beat's multiples all fall on the music's
+        // periodicities, a lag of two thirds or three halves of it only now and then. A wide prior around
+        // 120 bpm breaks near-ties; the octave is settled later on the beats.
+        var comb = new double[hi + 2];
+        for (var l = lo - 1; l <= hi + 1; l++)
+        {
+            double sum = 0;
+            var k = 1;
+            for (; k <= 4 && k * l + 1 <= top; k++)
+            {
+                sum += Math.Max(ac[k * l - 1], Math.Max(ac[k * l], ac[k * l + 1]));
+            }
+
+            comb[l] = sum / (k - 1) + ac[l];
+        }
+
         var best = -1;
         double bestScore = 0;
         for (var l = lo; l <= hi; l++)
         {
-            if (ac[l] < ac[l - 1] || ac[l] < ac[l + 1])
+            if (comb[l] < comb[l - 1] || comb[l] < comb[l + 1])
             {
                 continue;
             }
 
             var bpm = 60.0 * frameRate / l;
             var octaves = Math.Log2(bpm / 120);
-            var score = ac[l] * Math.Exp(-0.5 * octaves * octaves / (1.5 * 1.5));
+            var score = comb[l] * Math.Exp(-0.5 * octaves * octaves / (1.5 * 1.5));
             if (score > bestScore)
             {
                 bestScore = score;
@@ -109,8 +129,9 @@ public static class BeatTracker
     /// <summary>Local beat length per frame: the best path of lags through windows, cheap steps, dear jumps.</summary>
     private static double[] LocalLags(float[] o, int first, int end, double frameRate, double lag, out double periodicity)
     {
-        var lo = Math.Max(2, (int)Math.Floor(lag * 0.65));
-        var hi = (int)Math.Ceiling(lag * 1.55);
+        // Within the tempo range, and short of two thirds and three halves of the song's beat (triplets).
+        var lo = (int)Math.Ceiling(Math.Max(lag * 0.7, frameRate * 60 / MaxTempo));
+        var hi = Math.Max(lo + 1, (int)Math.Floor(Math.Min(lag * 1.45, frameRate * 60 / MinTempo)));
         var states = hi - lo + 1;
         var win = (int)(WindowSeconds * frameRate);
         var step = (int)(WindowStepSeconds * frameRate);

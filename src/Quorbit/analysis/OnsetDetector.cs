@@ -23,7 +23,9 @@ public sealed class OnsetDetector
     private readonly float[] frame;
     private readonly float[] magnitudes;
     private readonly float[] previous;
-    private readonly int lowBins;
+    private readonly float[] bands;
+    private readonly int[] bandOf;
+    private readonly int lowBands;
     private readonly int topBin;
     private float[] strength;
     private float[] low;
@@ -66,9 +68,31 @@ public sealed class OnsetDetector
         ring = new float[size];
         frame = new float[size];
         magnitudes = new float[size / 2];
-        previous = new float[size / 2];
-        lowBins = Math.Max(2, (int)(LowBandHz * size / rate));
         topBin = Math.Min(size / 2, (int)(11000 * size / rate));
+
+        // Bands a sixth of an octave wide (at least a bin): each octave counts alike, so a kick's few low
+        // bins weigh as much as a cymbal's hundreds.
+        bandOf = new int[topBin];
+        var band = -1;
+        var lastEdge = 0.0;
+        for (var k = 1; k < topBin; k++)
+        {
+            var hz = k * rate / size;
+            if (band < 0 || hz >= lastEdge * Math.Pow(2, 1.0 / 6) && k > 1)
+            {
+                band++;
+                lastEdge = hz;
+                if (hz < LowBandHz)
+                {
+                    lowBands = band + 1;
+                }
+            }
+
+            bandOf[k] = band;
+        }
+
+        bands = new float[band + 1];
+        previous = new float[band + 1];
         maxFrames = (int)(MaxSeconds * FrameRate) + 1;
         strength = new float[4096];
         low = new float[4096];
@@ -157,16 +181,22 @@ public sealed class OnsetDetector
         }
 
         fft.Magnitudes(frame, magnitudes);
-        float flux = 0, lowFlux = 0;
+        Array.Clear(bands);
         for (var k = 1; k < topBin; k++)
         {
-            var l = MathF.Log(1 + Compression * magnitudes[k]);
-            var d = l - previous[k];
-            previous[k] = l;
+            bands[bandOf[k]] += magnitudes[k];
+        }
+
+        float flux = 0, lowFlux = 0;
+        for (var b = 0; b < bands.Length; b++)
+        {
+            var l = MathF.Log(1 + Compression * bands[b]);
+            var d = l - previous[b];
+            previous[b] = l;
             if (d > 0 && !firstFrame)
             {
                 flux += d;
-                if (k < lowBins)
+                if (b < lowBands)
                 {
                     lowFlux += d;
                 }

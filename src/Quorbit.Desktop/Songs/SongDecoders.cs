@@ -1,0 +1,201 @@
+using NLayer;
+using NVorbis;
+using Quorbit.Analysis;
+
+namespace Quorbit.Desktop.Songs;
+
+/// <summary>
+/// Opens a player's song file by what its first bytes say it is, not by its name: WAV, Ogg Vorbis or MP3.
+/// Anything else, or a file whose header the decoder refuses, is a <see cref="SongFileException"/>.
+/// </summary>
+public static class SongDecoders
+{
+    /// <summary>Larger files are refused before anything is read (a song of 20 minutes is far smaller).</summary>
+    public const long MaxFileBytes = 1L << 30;
+
+    /// <summary>Installs these decoders as the game's way to open songs.</summary>
+    public static void Install() => SongFiles.Opener = Open;
+
+    public static ISongSource Open(string path)
+    {
+        var name = Path.GetFileName(path);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SongFileException(SongProblem.Missing, $"\"{name}\" cannot be opened: {e.Message}", e);
+        }
+
+        try
+        {
+            var source = Open(stream, name);
+            stream = null!;
+            return source;
+        }
+        finally
+        {
+            stream?.Dispose();
+        }
+    }
+
+    /// <summary>Opens <paramref name="stream"/> (taken: disposed with the source, or at once on failure).</summary>
+    public static ISongSource Open(Stream stream, string name)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        try
+        {
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+            {
+                throw new SongFileException(SongProblem.TooLong, $"\"{name}\" is too large to be a song ({stream.Length >> 20} MiB).");
+            }
+
+            var head = new byte[12];
+            var got = stream.ReadAtLeast(head, head.Length, false);
+            stream.Seek(0, SeekOrigin.Begin);
+            var source = Kind(head.AsSpan(0, got)) switch
+            {
+                "wav" => (ISongSource)WavSongSource.Open(stream, name),
+                "ogg" => OpenVorbis(stream, name),
+                "mp3" => OpenMp3(stream, name),
+                "flac" => throw new SongFileException(SongProblem.Unsupported, $"\"{name}\" is FLAC, which the game does not play yet: try Ogg, MP3 or WAV."),
+                _ => throw new SongFileException(SongProblem.NotAudio, $"\"{name}\" is not a sound file the game knows (Ogg, MP3 or WAV)."),
+            };
+            if (source.LengthFrames > OnsetDetector.MaxSeconds * source.SampleRate)
+            {
+                source.Dispose();
+                throw new SongFileException(SongProblem.TooLong, $"\"{name}\" is longer than {OnsetDetector.MaxSeconds / 60:0} minutes.");
+            }
+
+            return source;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    internal static string Kind(ReadOnlySpan<byte> head)
+    {
+        if (head.Length >= 12 && head[..4].SequenceEqual("RIFF"u8) && head[8..12].SequenceEqual("WAVE"u8))
+        {
+            return "wav";
+        }
+
+        if (head.Length >= 4 && head[..4].SequenceEqual("OggS"u8))
+        {
+            return "ogg";
+        }
+
+        if (head.Length >= 4 && head[..4].SequenceEqual("fLaC"u8))
+        {
+            return "flac";
+        }
+
+        // An ID3 tag, or an MPEG audio frame's sync word with a valid layer and bit rate.
+        if (head.Length >= 3 && head[..3].SequenceEqual("ID3"u8))
+        {
+            return "mp3";
+        }
+
+        if (head.Length >= 3 && head[0] == 0xFF && (head[1] & 0xE0) == 0xE0 && (head[1] & 0x06) != 0 && (head[2] & 0xF0) != 0xF0)
+        {
+            return "mp3";
+        }
+
+        return "";
+    }
+
+    private static DecodedSongSource OpenVorbis(Stream stream, string name)
+    {
+        VorbisReader reader;
+        try
+        {
+            reader = new VorbisReader(stream, true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new SongFileException(SongProblem.Unsupported, $"\"{name}\" is an Ogg file the game cannot play (only Vorbis inside Ogg is played).", e);
+        }
+
+        try
+        {
+            Check(reader.SampleRate, reader.Channels, name);
+            long total;
+            try
+            {
+                total = reader.TotalSamples;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                total = -1;
+            }
+
+            var title = Join(reader.Tags?.Artist, reader.Tags?.Title);
+            return new DecodedSongSource(reader, reader.ReadSamples, reader.SampleRate, reader.Channels, total, name, title);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    private static DecodedSongSource OpenMp3(Stream stream, string name)
+    {
+        MpegFile mpeg;
+        try
+        {
+            mpeg = new MpegFile(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new SongFileException(SongProblem.Damaged, $"\"{name}\" is damaged: no MP3 frames could be read.", e);
+        }
+
+        try
+        {
+            if (mpeg.SampleRate <= 0 || mpeg.Channels <= 0)
+            {
+                throw new SongFileException(SongProblem.Damaged, $"\"{name}\" is damaged: no MP3 frames could be read.");
+            }
+
+            Check(mpeg.SampleRate, mpeg.Channels, name);
+            long frames;
+            try
+            {
+                frames = mpeg.Length / sizeof(float) / mpeg.Channels;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                frames = -1;
+            }
+
+            return new DecodedSongSource(mpeg, mpeg.ReadSamples, mpeg.SampleRate, mpeg.Channels, frames, name, null);
+        }
+        catch
+        {
+            mpeg.Dispose();
+            throw;
+        }
+    }
+
+    private static void Check(int rate, int channels, string name)
+    {
+        if (rate < 8000 || rate > 192000 || channels < 1 || channels > 8)
+        {
+            throw new SongFileException(SongProblem.Unsupported, $"\"{name}\" has {channels} channels at {rate} Hz, which the game does not play.");
+        }
+    }
+
+    private static string? Join(string? artist, string? title)
+    {
+        title = string.IsNullOrWhiteSpace(title) ? null : title.Trim();
+        artist = string.IsNullOrWhiteSpace(artist) ? null : artist.Trim();
+        var text = title is null ? null : artist is null ? title : artist + " – " + title;
+        return text is { Length: > 80 } ? text[..80] : text;
+    }
+}

@@ -1,0 +1,102 @@
+using Quorbit.Analysis;
+using Quorbit.Desktop.Songs;
+
+namespace Quorbit.Desktop.Tests.Songs;
+
+public sealed class SongDecoderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quorbit-songs-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [SkippableTheory]
+    [InlineData("wav")]
+    [InlineData("ogg")]
+    [InlineData("mp3")]
+    public void Each_kind_of_file_decodes_to_the_same_beat(string kind)
+    {
+        var wav = SongFixture.Wav(folder, 126, 40);
+        var path = kind == "wav" ? wav : SongFixture.Encoded(wav, "." + kind);
+
+        using var source = SongDecoders.Open(path);
+        var analysis = SongAnalyzer.Analyze(source);
+
+        Assert.Equal(44100, source.SampleRate);
+        Assert.Equal(SongVerdict.Playable, analysis.Verdict);
+        Assert.InRange(analysis.Tempo, 126 * 0.98, 126 * 1.02);
+        Assert.InRange(analysis.DurationSeconds, 39.5, 40.5);
+    }
+
+    public static TheoryData<string, SongProblem> BadFiles => new()
+    {
+        { "empty", SongProblem.NotAudio },
+        { "text", SongProblem.NotAudio },
+        { "flac", SongProblem.Unsupported },
+        { "ogg-garbage", SongProblem.Unsupported },
+        { "ogg-cut", SongProblem.TooShort },
+        { "mp3-garbage", SongProblem.Damaged },
+        { "wav-no-data", SongProblem.Damaged },
+        { "wav-adpcm", SongProblem.Unsupported },
+        { "wav-huge-chunk", SongProblem.Damaged },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadFiles))]
+    public void Files_that_cannot_play_say_why_and_never_crash(string kind, SongProblem expected)
+    {
+        var path = Path.Combine(folder, kind);
+        var random = new Random(4);
+        byte[] Junk(int n)
+        {
+            var b = new byte[n];
+            random.NextBytes(b);
+            return b;
+        }
+
+        switch (kind)
+        {
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "text":
+                File.WriteAllText(path, "a shopping list, not a song\n");
+                break;
+            case "flac":
+                File.WriteAllBytes(path, [.. "fLaC"u8, .. Junk(4000)]);
+                break;
+            case "ogg-garbage":
+                File.WriteAllBytes(path, [.. "OggS"u8, .. Junk(20000)]);
+                break;
+            case "ogg-cut":
+                var ogg = File.ReadAllBytes(SongFixture.Encoded(SongFixture.Wav(folder, 120, 40), ".ogg"));
+                File.WriteAllBytes(path, ogg[..(ogg.Length / 3)].Concat(Junk(ogg.Length / 3)).ToArray());
+                break;
+            case "mp3-garbage":
+                File.WriteAllBytes(path, [.. "ID3"u8, 3, 0, 0, 0, 0, 0, 10, .. Junk(20000)]);
+                break;
+            case "wav-no-data":
+                File.WriteAllBytes(path, [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. "fmt "u8, 16, 0, 0, 0, 1, 0, 2, 0, 0x44, 0xAC, 0, 0, 0, 0, 0, 0, 4, 0, 16, 0]);
+                break;
+            case "wav-adpcm":
+                File.WriteAllBytes(path, [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. "fmt "u8, 16, 0, 0, 0, 2, 0, 2, 0, 0x44, 0xAC, 0, 0, 0, 0, 0, 0, 4, 0, 4, 0, .. "data"u8, 0, 1, 0, 0, .. Junk(256)]);
+                break;
+            default:
+                File.WriteAllBytes(path, [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. "LIST"u8, 0xFF, 0xFF, 0xFF, 0x7F, .. Junk(100)]);
+                break;
+        }
+
+        // A cut stream plays up to the cut (the decoder skips what it cannot read): here that is too short.
+        SongDecoders.Install();
+        var e = Assert.Throws<SongFileException>(() => SongLoader.Load(path, new SongAnalysisCache(Path.Combine(folder, "cache"))));
+        Assert.Equal(expected, e.Problem);
+        Assert.Contains(kind, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_told_as_missing()
+    {
+        var e = Assert.Throws<SongFileException>(() => SongDecoders.Open(Path.Combine(folder, "gone.ogg")));
+
+        Assert.Equal(SongProblem.Missing, e.Problem);
+    }
+}
