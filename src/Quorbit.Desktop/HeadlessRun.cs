@@ -17,7 +17,7 @@ public static class HeadlessRun
         var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
         var wall = Stopwatch.StartNew();
         Songs.SongDecoders.Install();
-        if (!Songs.SongOption.Prepare(options, report, out _))
+        if (!Songs.SongOption.Prepare(options, report, out var song))
         {
             if (options.ReportPath is not null && report is not null)
             {
@@ -28,7 +28,7 @@ public static class HeadlessRun
         }
 
         using var services = DesktopServices.Install(options.DataDir, headless: true);
-        var engine = GameBoot.Start(options.ToGameOptions());
+        var engine = GameBoot.Start(options.ToGameOptions() with { Song = song });
         var host = new HeadlessHost(engine);
 
         // Nothing is drawn without a window: the art's pixels are not kept once the scenes have their sprites.

@@ -51,6 +51,8 @@ public static class GameBoot
             engine.AddSystem(new FrameHook(2000, reporter.OnFrame));
         }
 
+        Gameplay.Game.SongAtStart = options.Song;
+        Audio.SongStreamPlayer.WaitForDecoder = !options.LoadInBackground;
         Bot = null;
         if (options.StartAtOnce || options.Autoplay)
         {

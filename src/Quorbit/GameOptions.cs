@@ -42,6 +42,9 @@ public sealed record GameOptions
     /// </summary>
     public bool LoadInBackground { get; init; }
 
+    /// <summary>A player's song, ready, that the start button plays (`--song`); null for the modes.</summary>
+    public Analysis.SongLoader.Loaded? Song { get; init; }
+
     /// <summary>Art pixels per world unit; the window host picks it from the display (<see cref="Art.ArtDensity"/>).</summary>
     public float ArtDensity { get; init; } = Art.ArtDensity.Headless;
 }

@@ -12,7 +12,7 @@ namespace Quorbit.Audio;
 /// latency), the queue building from the current style's catalogs, bar-start callbacks, the shared loops,
 /// effects and mute. One instance for the whole run; a later duplicate destroys itself. Main thread.
 /// </summary>
-public sealed class SoundManager : Component, IUpdatable, IMuteState
+public sealed partial class SoundManager : Component, IUpdatable, IMuteState
 {
     private readonly Dictionary<MusicStyle, Music> musics = [];
 
@@ -123,7 +123,12 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     public void SetMusic(MusicStyle style)
     {
         CurrentMusic = musics[style];
-        var bpm = CurrentMusic.GetBpm();
+        SetTempo(CurrentMusic.GetBpm());
+    }
+
+    /// <summary>The tempo values for <paramref name="bpm"/>: the game's beat is two of the music's, a bar four.</summary>
+    public void SetTempo(float bpm)
+    {
         SecondsPrBeat = 60f / (bpm * 0.5f);
         SecondsPrBar = 2f * SecondsPrBeat;
         MilisecondsPrBeat = SecondsPrBeat * 1000f;
@@ -162,6 +167,7 @@ public sealed class SoundManager : Component, IUpdatable, IMuteState
     {
         gameIsOn = false;
         streamPlayer!.StopBeat();
+        EndSong();
         On_RyhtmEnded?.Invoke(-currentLatency);
         if (crowdBetweenGames)
         {

@@ -48,6 +48,12 @@ public sealed partial class Game
 
         IsPaused = false;
         Time.TimeScale = timeScaleBeforePause;
+        if (playingSong is not null)
+        {
+            ResumeSong();
+            return;
+        }
+
         var sound = SoundManager.Instance!;
         var barsSoFar = barsPlayed;
         CleanUp();
@@ -90,7 +96,11 @@ public sealed partial class Game
         globalItemClock.LocalTimeScale = 1f;
         UnsubscribeTouch();
         CleanUp();
-        if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless)
+        if (playingSong is not null)
+        {
+            EndSongEarly();
+        }
+        else if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless)
         {
             GameManager.Instance!.RegisterScore(itemsSmashed);
             GameServiceManager.Instance?.PostHighscore();

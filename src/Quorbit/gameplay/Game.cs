@@ -149,6 +149,12 @@ public sealed partial class Game : Component, IUpdatable
             return;
         }
 
+        if (ChosenSong is { } song)
+        {
+            GoToInGameWithSong(song);
+            return;
+        }
+
         level = currentGameMode.Gameplay == IGameMode.GamePlay.Original
             ? GameManager.Instance!.GetCurrentGameModeHighScore()
             : 0;
@@ -229,7 +235,7 @@ public sealed partial class Game : Component, IUpdatable
             breakPlanned = false;
             k = (int)MathF.Round((float)sound.GetLastMusicDuration() / sound.MilisecondsPrBar, MidpointRounding.ToEven);
             musicOrigin += k * sound.MilisecondsPrBar;
-            if (k * sound.MilisecondsPrBar < sound.MilisecondsPrBar * 1.3f)
+            if (playingSong is null && k * sound.MilisecondsPrBar < sound.MilisecondsPrBar * 1.3f)
             {
                 barsPlayed += 1;
                 if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless && totalBarsPlanned == barsPlayed + 2)
@@ -266,7 +272,15 @@ public sealed partial class Game : Component, IUpdatable
         // stall the first second may pass with the last item still up): the player starts it at once then.
         // Never before the clock has wrapped into it, or every later level comes a bar early; never while a
         // level's one item is still up (nothing smashed yet is not a level completed).
-        if (!breakPlanned && itemsSmashed == 0 && futureItems.Count == 0 && items.Count == 0 && InBreak(sound, time))
+        if (playingSong is not null)
+        {
+            UpdateSong(sound, time, partChanged);
+            if (state != GameState.Ingame)
+            {
+                return;
+            }
+        }
+        else if (!breakPlanned && itemsSmashed == 0 && futureItems.Count == 0 && items.Count == 0 && InBreak(sound, time))
         {
             breakPlanned = true;
             var m = PlanLevel(1);
@@ -286,7 +300,11 @@ public sealed partial class Game : Component, IUpdatable
             var r = ItemValues.Instance!.Radius(front.Item.ItemClass);
             if (y + r < circle.Lower - 1)
             {
-                if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless)
+                if (playingSong is not null)
+                {
+                    EndSongEarly();
+                }
+                else if (currentGameMode.Gameplay == IGameMode.GamePlay.Endless)
                 {
                     GameManager.Instance!.RegisterScore(itemsSmashed);
                     GameServiceManager.Instance?.PostHighscore();
@@ -356,6 +374,7 @@ public sealed partial class Game : Component, IUpdatable
     {
         GameManager.Instance!.On_BatChanged += OnBatChanged;
         currentGameMode = GameManager.Instance.GetCurrentGameMode();
+        ChosenSong ??= SongAtStart;
         bat.UpdateBatSprite();
         Setup();
         IsStarted = true;

@@ -13,7 +13,7 @@ internal sealed class GameRun
 
     static GameRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveMade();
 
-    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null, int games = 1, Quorbit.Support.HumanPlay? human = null, bool poolPlayers = false)
+    public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null, int games = 1, Quorbit.Support.HumanPlay? human = null, bool poolPlayers = false, Quorbit.Analysis.SongLoader.Loaded? song = null)
     {
         // A given folder is a restart on what an earlier run left there.
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-game").FullName;
@@ -39,6 +39,7 @@ internal sealed class GameRun
             AutoplayGames = games,
             AutoplayHuman = human,
             NativeAudioPlayers = poolPlayers,
+            Song = song,
             ArtDensity = 96f,
             GenerateSounds = false,
         });
