@@ -92,6 +92,7 @@ public sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Quorbit";
+        songDrop = new Songs.SongDrop(Window);
         onSettings = s =>
         {
             if (s.Fullscreen != graphics.IsFullScreen)
@@ -101,6 +102,8 @@ public sealed class DesktopGame : Game
         };
         GameSettings.Applied += onSettings;
     }
+
+    private readonly Songs.SongDrop songDrop;
 
     public long FramesStepped { get; private set; }
 
@@ -170,6 +173,7 @@ public sealed class DesktopGame : Game
             Application.NotifyPause(minimised);
         }
 
+        songDrop.Deliver();
         engine.Step(delta);
         if (StartScreenSeconds is null)
         {

@@ -28,7 +28,7 @@ public static class HeadlessRun
         }
 
         using var services = DesktopServices.Install(options.DataDir, headless: true);
-        var engine = GameBoot.Start(options.ToGameOptions() with { Song = song });
+        var engine = GameBoot.Start((options with { Song = song }).ToGameOptions());
         var host = new HeadlessHost(engine);
 
         // Nothing is drawn without a window: the art's pixels are not kept once the scenes have their sprites.

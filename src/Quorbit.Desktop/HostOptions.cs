@@ -56,6 +56,9 @@ public sealed record HostOptions
     /// <summary>The player's song to play (--song), or null.</summary>
     public string? SongPath { get; init; }
 
+    /// <summary>The song of <see cref="SongPath"/> once made ready.</summary>
+    public Analysis.SongLoader.Loaded? Song { get; init; }
+
     public GameOptions ToGameOptions(float artDensity = Art.ArtDensity.Headless) => new()
     {
         ArtDensity = artDensity,
@@ -72,5 +75,6 @@ public sealed record HostOptions
         MusicPreview = Music,
         MusicPreviewBars = Bars,
         NativeAudioPlayers = PoolAudioPlayers,
+        Song = Song,
     };
 }

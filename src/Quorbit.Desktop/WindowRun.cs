@@ -10,6 +10,18 @@ public static class WindowRun
         // The report's lists grow as the game runs, so they are only kept when a report was asked for.
         var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
         var wall = Stopwatch.StartNew();
+        Songs.SongDecoders.Install();
+        if (!Songs.SongOption.Prepare(options, report, out var song))
+        {
+            if (options.ReportPath is not null && report is not null)
+            {
+                ReportWriter.Write(options.ReportPath, report, 0, wall.Elapsed.TotalSeconds);
+            }
+
+            return 1;
+        }
+
+        options = options with { Song = song };
         long frames;
         try
         {

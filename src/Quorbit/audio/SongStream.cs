@@ -16,6 +16,11 @@ public sealed class SongStream : IDisposable
     public const int AheadChunks = 4;
 
     private readonly BlockingCollection<AudioClip> ready = new(AheadChunks);
+
+    // Chunks are large objects: their arrays come back once played and are filled again, so a long song
+    // leaves no trail of garbage for a full collection to find.
+    private readonly ConcurrentDictionary<AudioClip, float[]> arrays = new();
+    private readonly ConcurrentQueue<float[]> spare = new();
     private readonly CancellationTokenSource cancel = new();
     private readonly Thread worker;
     private long framesDecoded;
@@ -55,6 +60,15 @@ public sealed class SongStream : IDisposable
         catch (InvalidOperationException)
         {
             return false;
+        }
+    }
+
+    /// <summary>A chunk the mixer has finished with: its samples are used again for a later chunk.</summary>
+    public void Return(AudioClip chunk)
+    {
+        if (arrays.TryRemove(chunk, out var samples))
+        {
+            spare.Enqueue(samples);
         }
     }
 
@@ -139,7 +153,7 @@ public sealed class SongStream : IDisposable
                         if (++filled == chunkFrames)
                         {
                             Hand(chunk, filled);
-                            chunk = new float[chunkFrames * 2];
+                            chunk = spare.TryDequeue(out var reused) ? reused : new float[chunkFrames * 2];
                             filled = 0;
                         }
                     }
@@ -159,7 +173,9 @@ public sealed class SongStream : IDisposable
 
     private void Hand(float[] samples, int frames)
     {
-        ready.Add(AudioClip.Create("song", samples, 2, Rate), cancel.Token);
+        var clip = AudioClip.Create("song", samples, 2, Rate);
+        arrays[clip] = samples;
+        ready.Add(clip, cancel.Token);
         Interlocked.Add(ref framesDecoded, frames);
     }
 

@@ -198,6 +198,11 @@ public sealed class SongStreamPlayer : StreamPlayer, IUpdatable
 
             // A chunk the decoder brought too late starts at once, skipping what should have sounded; the
             // timeline, and so the clock, stays the song's.
+            if (source.Clip is { } played)
+            {
+                stream.Return(played);
+            }
+
             source.Clip = chunk;
             source.PlayScheduledFrame(songStart + scheduled);
             scheduled += chunk.Samples;

@@ -32,6 +32,9 @@ public sealed partial class Game
     /// <summary>Raised when a song game ends: the song, the items smashed and whether it was played to its end.</summary>
     public static event Action<SongLoader.Loaded, int, bool>? SongFinished;
 
+    /// <summary>The line a finished song game ends on; null after a game of a mode.</summary>
+    public string? SongResult { get; private set; }
+
     /// <summary>Every planned note of the song in play (ms from the song's start), for checks of where items land.</summary>
     internal IReadOnlyList<SongNote>? SongNotes => songNotes;
 
@@ -128,6 +131,7 @@ public sealed partial class Game
     private void FinishSong(bool playedToEnd)
     {
         var song = playingSong!.Value;
+        SongResult = $"{itemsSmashed} smashed, to the end!\n{Short(song.Title)}";
         UnsubscribeTouch();
         CleanUp();
         if (SoundManager.Instance is { } sound)
@@ -144,6 +148,7 @@ public sealed partial class Game
         Log.Info($"Song \"{song.Title}\" {(playedToEnd ? "played to its end" : "ended")}: {itemsSmashed} smashed, {barsPlayed} bars");
         SongFinished?.Invoke(song, itemsSmashed, playedToEnd);
         playingSong = null;
+        ChosenSong = SongAtStart;
         SaveGameManager.Instance?.FullSave();
         target.Show();
         target.PlayXpAnimation();
@@ -153,8 +158,12 @@ public sealed partial class Game
     /// <summary>A miss or a quit ends a song game as any game: its score goes to the song, not to a mode.</summary>
     private void EndSongEarly()
     {
+        SongResult = $"{itemsSmashed} smashed\n{Short(playingSong!.Value.Title)}";
         SongFinished?.Invoke(playingSong!.Value, itemsSmashed, false);
         playingSong = null;
+
+        // The start screen plays its modes again; a song from the command line is played game after game.
+        ChosenSong = SongAtStart;
     }
 
     /// <summary>After a pause: the song goes on from the start of the bar it was paused in, behind a count-in.</summary>
@@ -170,6 +179,8 @@ public sealed partial class Game
         target.SetNumber(GetValueForTarget());
         StartSongAt(Math.Max(0, fromMs));
     }
+
+    private static string Short(string title) => title.Length <= 26 ? title : title[..25] + "…";
 
     private static double FirstBeatAtOrAfter(SongAnalysis a, double seconds)
     {

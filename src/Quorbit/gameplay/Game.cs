@@ -139,7 +139,7 @@ public sealed partial class Game : Component, IUpdatable
 
     /// <summary>The number the title target shows during play.</summary>
     public int GetValueForTarget() =>
-        currentGameMode.Gameplay == IGameMode.GamePlay.Endless ? itemsSmashed : level - itemsSmashed;
+        playingSong is not null || currentGameMode.Gameplay == IGameMode.GamePlay.Endless ? itemsSmashed : level - itemsSmashed;
 
     public void GoToInGame()
     {
@@ -149,6 +149,7 @@ public sealed partial class Game : Component, IUpdatable
             return;
         }
 
+        SongResult = null;
         if (ChosenSong is { } song)
         {
             GoToInGameWithSong(song);

@@ -59,6 +59,7 @@ public static class GameSceneBuilder
         var calibration = CalibrationPanelBuilder.Build();
         canvas.Options!.CalibrateRequested += calibration.Show;
         PausePanelBuilder.Build(game);
+        SongChooserBuilder.Build(game);
         SaveNoticeBuilder.Build();
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {

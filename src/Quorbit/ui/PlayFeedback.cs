@@ -195,7 +195,7 @@ public sealed class PlayFeedback : Component, IUpdatable
                 break;
             case GameState.GameOver when profile is not null && game.CurrentGameMode is { } mode:
                 var reached = mode.Gameplay == IGameMode.GamePlay.Original ? game.Level : game.ItemsSmashed;
-                overLine.Text = GameOverText(mode, reached, profile.GetCurrentGameModeHighScore(), bestBefore);
+                overLine.Text = game.SongResult ?? GameOverText(mode, reached, profile.GetCurrentGameModeHighScore(), bestBefore);
                 overLine.SceneObject.SetActive(true);
                 break;
             case GameState.Start or GameState.ItemBoxSmash:
