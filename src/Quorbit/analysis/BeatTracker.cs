@@ -20,7 +20,7 @@ public static class BeatTracker
     /// Below this periodicity nothing repeats enough to play to (speech, ambient sound, noise). The
     /// periodicity is the mean, over the song's windows, of the normalised autocorrelation at the beat.
     /// </summary>
-    public const double MinPeriodicity = 0.2;
+    public const double MinPeriodicity = 0.15;
 
     public readonly record struct Result(double[] BeatFrames, double Periodicity);
 
