@@ -5,7 +5,7 @@
 #   scripts/monkey.sh [GAME_MINUTES] [SEED...]      (default 30 minutes, seeds 1 2 3 4)
 # GAME_MINUTES is game time on the virtual clock (far faster than real time). Even seeds start as a
 # returning player (cross-promotion, gift), odd ones as a new one. Prints each run's summary; exits 1 when
-# any run found something not known to be open.
+# any run found something (QUORBIT_MONKEY_KNOWN="prefix|prefix" lists findings known to be open, not counted).
 set -uo pipefail
 minutes=${1:-30}
 shift || true

@@ -44,9 +44,11 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
             // The game-over screen cannot yet be left by Escape (it asks to quit), nor the gift boxes; their
             // keys are being mended.
-            monkey.KnownOpen.Add($"{Monkey.EscapePresses} Escape presses from GameOver");
-            monkey.KnownOpen.Add($"{Monkey.EscapePresses} Escape presses from ItemBoxSmash");
-            monkey.KnownOpen.Add($"{Monkey.EscapePresses} Escape presses from bonus clip left the player on GameOver");
+            foreach (var known in (Environment.GetEnvironmentVariable("QUORBIT_MONKEY_KNOWN") ?? "").Split('|', StringSplitOptions.RemoveEmptyEntries))
+            {
+                monkey.KnownOpen.Add(known);
+            }
+
             monkey.Run(seconds);
             var summary = $"seed {seed}, {(returning ? "a returning player" : "a new player")}\n" + monkey.Summary();
             output.WriteLine(summary);
