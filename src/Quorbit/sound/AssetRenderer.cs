@@ -68,22 +68,44 @@ internal sealed class AssetRenderer
         throw new ArgumentException("Unknown sound asset " + path, nameof(path));
     }
 
+    /// <summary>Whether a part's loudness goes into its style's gain: the grooves do.</summary>
+    public static bool SetsStyleGain(string part) => part.StartsWith("rythm", StringComparison.Ordinal);
+
     /// <summary>The gain that brings a style's grooves to the target loudness, from its raw parts.</summary>
     public static float StyleGain(SoundStyle style, IReadOnlyDictionary<string, StereoBuffer> raw)
     {
+        ArgumentNullException.ThrowIfNull(style);
+        ArgumentNullException.ThrowIfNull(raw);
+        var lufs = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var part in SoundCatalog.PartFileNames)
+        {
+            if (SetsStyleGain(part))
+            {
+                lufs[style.PartPath(part)] = Loudness.Lufs(raw[style.PartPath(part)]);
+            }
+        }
+
+        return StyleGain(style, lufs);
+    }
+
+    /// <summary>The same gain from the grooves' loudness figures (LUFS by path), once their audio is gone.</summary>
+    public static float StyleGain(SoundStyle style, IReadOnlyDictionary<string, double> lufs)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        ArgumentNullException.ThrowIfNull(lufs);
         var power = 0.0;
         var count = 0;
         foreach (var part in SoundCatalog.PartFileNames)
         {
-            if (part.StartsWith("rythm", StringComparison.Ordinal))
+            if (SetsStyleGain(part))
             {
-                power += Math.Pow(10, (Loudness.Lufs(raw[style.PartPath(part)]) + 0.691) / 10);
+                power += Math.Pow(10, (lufs[style.PartPath(part)] + 0.691) / 10);
                 count++;
             }
         }
 
-        var lufs = -0.691 + 10 * Math.Log10(power / count);
-        return Shape.DbToGain(MusicLoudness - lufs);
+        var styleLufs = -0.691 + 10 * Math.Log10(power / count);
+        return Shape.DbToGain(MusicLoudness - styleLufs);
     }
 
     /// <summary>Gain, limiter and 16-bit encoding: the file's final bytes.</summary>

@@ -197,32 +197,74 @@ public static class SoundGenerator
             }
         }
 
-        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads };
-        var raw = new Dictionary<string, StereoBuffer>(StringComparer.Ordinal);
-        var rawGate = new object();
+        // One core is left to the window; each render holds full-length buffers of its own.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount - 1) };
+        var wanted = new HashSet<string>(paths, StringComparer.Ordinal);
+
+        // A style's parts wait only for its grooves' loudness, and a render kept for that alone keeps just
+        // the figure: the audio held at once is a style or two, not everything.
+        var gate = new object();
+        var lufs = new Dictionary<string, double>(StringComparer.Ordinal);
+        var grooves = styles.ToDictionary(s => s.Folder, _ => SoundCatalog.PartFileNames.Count(AssetRenderer.SetsStyleGain), StringComparer.Ordinal);
+        var gains = new Dictionary<string, float>(StringComparer.Ordinal);
+        var waiting = styles.ToDictionary(s => s.Folder, _ => new List<(string Path, StereoBuffer Audio)>(), StringComparer.Ordinal);
+        void Finish(string path, StereoBuffer audio, float gain)
+        {
+            done(path, AssetRenderer.Finish(path, audio, gain));
+            Step();
+        }
+
         Parallel.ForEach(ordered, options, path =>
         {
             var audio = renderer.RenderRaw(path);
-            lock (rawGate)
-            {
-                raw[path] = audio;
-            }
-
             made?.Invoke(path);
             Step();
-        });
+            if (AssetRenderer.StyleOf(path) is not { } style)
+            {
+                if (wanted.Contains(path))
+                {
+                    Finish(path, audio, 1f);
+                }
 
-        var gains = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var style in styles)
-        {
-            gains[style.Folder] = AssetRenderer.StyleGain(style, raw);
-        }
+                return;
+            }
 
-        Parallel.ForEach(paths, options, path =>
-        {
-            var gain = AssetRenderer.StyleOf(path) is { } style ? gains[style.Folder] : 1f;
-            done(path, AssetRenderer.Finish(path, raw[path], gain));
-            Step();
+            double? loudness = AssetRenderer.SetsStyleGain(Path.GetFileNameWithoutExtension(path)) ? Loudness.Lufs(audio) : null;
+            List<(string Path, StereoBuffer Audio)>? ready = null;
+            float gain;
+            lock (gate)
+            {
+                if (loudness is { } l)
+                {
+                    lufs[path] = l;
+                    if (--grooves[style.Folder] == 0)
+                    {
+                        gains[style.Folder] = AssetRenderer.StyleGain(style, lufs);
+                        ready = waiting[style.Folder];
+                        waiting[style.Folder] = [];
+                    }
+                }
+
+                if (!gains.TryGetValue(style.Folder, out gain))
+                {
+                    if (wanted.Contains(path))
+                    {
+                        waiting[style.Folder].Add((path, audio));
+                    }
+
+                    return;
+                }
+            }
+
+            if (wanted.Contains(path))
+            {
+                Finish(path, audio, gain);
+            }
+
+            foreach (var (w, a) in ready ?? [])
+            {
+                Finish(w, a, gain);
+            }
         });
     }
 
