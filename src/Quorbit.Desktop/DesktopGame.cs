@@ -245,6 +245,11 @@ public sealed class DesktopGame : Game
             if (Gameplay.Game.Current is { IsStarted: true, State: Gameplay.GameState.Start })
             {
                 StartScreenSeconds = since;
+
+                // Play allocates nothing, so the start's garbage (the art's pixels once uploaded, the loading
+                // scene) would stay for the whole run. Collected in the background: a blocking, compacting
+                // collection stalls this thread and the audio pump for 13-20 ms and gives no memory back sooner.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 if (options.ExitAtStartScreen)
                 {
                     Exit();

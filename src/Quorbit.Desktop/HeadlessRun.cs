@@ -39,6 +39,9 @@ public static class HeadlessRun
                 page.ReleasePixels();
             }
         }
+
+        // Play allocates nothing: what the start left behind would stay for the whole run.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         WavWriter? recorder = null;
         if (options.RecordAudioPath is { } path)
         {
