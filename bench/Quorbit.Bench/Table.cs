@@ -248,17 +248,32 @@ internal static class Table
             return (null, null);
         }
 
-        for (var n = 90; n < 110; n++)
+        // Numbers spread by this process's id, and a server that could not take its number (another one
+        // started on it first) is passed over: two benchmarks on a shared machine never share a display.
+        var from = 300 + (Environment.ProcessId % 500);
+        for (var n = from; n < from + 40; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
             {
                 continue;
             }
 
-            var p = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { ":" + n, "-screen", "0", "1280x1024x24" }, RedirectStandardError = true, UseShellExecute = false })!;
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            var p = Process.Start(new ProcessStartInfo(xvfb) { ArgumentList = { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }, RedirectStandardError = true, UseShellExecute = false })!;
+            _ = p.StandardError.ReadToEndAsync();
+            for (var i = 0; i < 50 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
             {
                 Thread.Sleep(100);
+            }
+
+            if (p.HasExited || !File.Exists($"/tmp/.X{n}-lock") || File.ReadAllText($"/tmp/.X{n}-lock").Trim() != p.Id.ToString(Inv))
+            {
+                if (!p.HasExited)
+                {
+                    p.Kill();
+                }
+
+                p.WaitForExit();
+                continue;
             }
 
             return (":" + n, p);
