@@ -64,8 +64,10 @@ public sealed class DesktopGame : Game
     private long? sceneEnteredAt;
     private VirtualGamepad? testPad;
 
-    public DesktopGame(HostOptions options)
+    public DesktopGame(HostOptions options, Task? settingsLoaded = null)
     {
+        // MonoGame's own start (SDL and the display) ran while the settings were read.
+        settingsLoaded?.GetAwaiter().GetResult();
         this.options = options;
         placement = new WindowPlacement(GameSettings.Current);
 

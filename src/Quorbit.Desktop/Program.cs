@@ -38,7 +38,9 @@ public static class Program
         }
 
         using var log = DesktopLog.Attach(options.DataDir);
-        Support.GameSettings.Load(options.DataDir);
+
+        // Read beside the window's first steps: only the window itself needs them, once it is made.
+        var settings = Task.Run(() => Support.GameSettings.Load(options.DataDir));
         Console.Out.WriteLine(DesktopLog.StartLine(options.DataDir));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(log, e.ExceptionObject as Exception);
         var swept = DataFolderLock.SweepLeftovers(options.DataDir);
@@ -47,12 +49,17 @@ public static class Program
             Engine.Core.Log.Info($"{swept} leftovers of an interrupted run removed from {options.DataDir}");
         }
 
+        if (options.Headless || options.ExportAssetsDir is not null)
+        {
+            settings.GetAwaiter().GetResult();
+        }
+
         if (options.ExportAssetsDir is { } exportDir)
         {
             return AssetExport.Run(exportDir);
         }
 
-        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
+        return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options, settings);
     }
 
     // The trace goes to the log, and the profile is saved if it is loaded, so a crash loses nothing kept.

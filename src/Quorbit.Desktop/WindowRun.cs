@@ -5,7 +5,8 @@ namespace Quorbit.Desktop;
 /// <summary>The game in a real window.</summary>
 public static class WindowRun
 {
-    public static int Run(HostOptions options)
+    /// <param name="settings">The player's settings being read; the window waits for them once it is made.</param>
+    public static int Run(HostOptions options, Task? settings = null)
     {
         // The report's lists grow as the game runs, so they are only kept when a report was asked for.
         var report = RunReport.Current = options.ReportPath is null ? null : new RunReport();
@@ -26,7 +27,7 @@ public static class WindowRun
         try
         {
             SdlWindow.PrepareWindow();
-            using var game = new DesktopGame(options);
+            using var game = new DesktopGame(options, settings);
             game.Run();
             frames = game.FramesStepped;
             report?.Set("firstFrameSeconds", game.FirstFrameSeconds is { } first ? Math.Round(first, 4) : null);
