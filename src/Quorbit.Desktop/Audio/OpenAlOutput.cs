@@ -320,12 +320,15 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
                 return;
             }
 
+            var queued = buffers.Count;
+            var fresh = 0;
             while (processed-- > 0)
             {
                 uint buffer;
                 Al.AlSourceUnqueueBuffers(source, 1, &buffer);
                 Interlocked.Add(ref processedFrames, bufferSizes[buffer]);
                 Queue(buffer);
+                fresh++;
             }
 
             int state;
@@ -339,10 +342,11 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
                     underrunTimes[n - 1] = Math.Round((Stopwatch.GetTimestamp() - startTicks) * ticksToSeconds, 3);
                 }
 
-                // A source that stopped after the count above marks every buffer played: those left in the
-                // queue would play again from its start. Take them back and fill them afresh first.
-                Al.AlGetSourcei(source, Al.BuffersProcessed, &processed);
-                while (processed-- > 0)
+                // The buffers queued before this pass have all played; the ones just filled have not. A
+                // stopped source counts both as processed, so it is not asked again: the played ones, at the
+                // front of the queue, are taken back and filled afresh, and the music goes on from the very
+                // frame after the last one heard (the played-out position stands still over the gap).
+                for (var stale = queued - fresh; stale > 0; stale--)
                 {
                     uint buffer;
                     Al.AlSourceUnqueueBuffers(source, 1, &buffer);

@@ -95,13 +95,116 @@ public sealed class AudioOutputTests : IDisposable
         AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
     }
 
+    [SkippableFact]
+    public void A_device_starved_once_goes_on_with_the_very_next_frame_and_counts_the_underrun()
+    {
+        GameProcess.RequireWindows();
+        Skip.IfNot(OperatingSystem.IsLinux(), "the game is held with a stop signal");
+        var heard = Path.Combine(dir, "heard.wav");
+        var conf = Path.Combine(dir, "wave.conf");
+        var report = Path.Combine(dir, "r.json");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
+
+        // Once the music is heard, the whole game is held for 300 ms: the device then plays what is queued
+        // and runs dry, as on a machine too busy to run the pump.
+        var (code, err) = AudioRun.Run(
+            $"--data-dir {dir} --music Jazz --bars 3 --report {report}",
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf },
+            window: true,
+            whileRunning: game =>
+            {
+                WaitForSound(heard, game);
+                Thread.Sleep(1000);
+                Signal(game, "STOP");
+                Thread.Sleep(300);
+                Signal(game, "CONT");
+            });
+        Assert.True(code == 0, err);
+
+        var parts = new List<MusicPart> { MusicPart.Start };
+        parts.AddRange(Music.Parse("b 5 e"));
+        parts.Add(MusicPart.Break);
+        var expected = Expected(parts, "jazz", 120);
+        var recording = Read(heard);
+        var first = (Array.FindIndex(recording, s => s != 0f) / 2) - 1;
+        Assert.True(first >= 0, "nothing was heard");
+        AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("audio").GetProperty("underruns").GetInt32() >= 1, "the device never ran dry");
+    }
+
     [Fact]
     public void The_comparison_takes_pauses_of_silence_but_no_lost_or_changed_frame()
     {
         float[] music = [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f];
         AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f);
         Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.25f, 0.25f, 0.75f, 0.75f, 0f, 0f], 0, 5, 0f));
+
+        // The device's fade of its last frame into the silence is passed over; music lost behind it is not.
+        AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.1f, 0.1f, 0f, 0f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f);
+        Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.1f, 0.1f, 0f, 0f, 0.75f, 0.75f], 0, 5, 0f));
+        Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.6f, 0.6f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f));
         Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.3f, 0.3f, 0.75f, 0.75f], 0, 5, 0f));
+    }
+
+    private const int DeclickFrames = 64;
+
+    /// <summary>
+    /// Frames from <paramref name="r"/> that fall steadily to silence within <see cref="DeclickFrames"/>, the
+    /// fade a device puts on the last frame it had before running dry; 0 when there is none there.
+    /// </summary>
+    private static int FadeIntoSilence(float[] recording, int r)
+    {
+        for (var k = 0; k <= DeclickFrames && ((r + k) * 2) + 1 < recording.Length; k++)
+        {
+            var l = recording[(r + k) * 2];
+            var rr = recording[((r + k) * 2) + 1];
+            if (l == 0f && rr == 0f)
+            {
+                return k;
+            }
+
+            if (k > 0 && (Math.Abs(l) > Math.Abs(recording[(r + k - 1) * 2]) || Math.Abs(rr) > Math.Abs(recording[((r + k - 1) * 2) + 1])))
+            {
+                return 0;
+            }
+        }
+
+        return 0;
+    }
+
+    // The device writes its file in real time, silence first: the music has begun once the end of the file holds sound.
+    private static void WaitForSound(string path, System.Diagnostics.Process game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until && !game.HasExited)
+        {
+            if (File.Exists(path))
+            {
+                using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (f.Length > 96000)
+                {
+                    var tail = new byte[48000];
+                    f.Position = f.Length - tail.Length;
+                    f.ReadExactly(tail);
+                    if (tail.Any(b => b != 0))
+                    {
+                        return;
+                    }
+                }
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Assert.Fail("the music was never heard");
+    }
+
+    private static void Signal(System.Diagnostics.Process game, string signal)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
     }
 
     /// <summary>Like <see cref="AssertSame"/>, but frames of silence the device put in between are passed over.</summary>
@@ -126,13 +229,16 @@ public sealed class AudioOutputTests : IDisposable
                     break;
                 }
 
-                if (gl != 0f || gr != 0f)
+                if ((gl != 0f || gr != 0f) && FadeIntoSilence(recording, r) is var fade && fade == 0)
                 {
                     Assert.Fail($"frame {f} (recording frame {r}, {sincePause} after a pause, {paused} paused): expected {el}/{er}, got {gl}/{gr}");
                 }
 
-                r++;
-                paused++;
+                // A device that runs dry holds its last frame and fades it out over a few frames, then plays
+                // silence: neither is music, and the music must go on with the frame it stopped at.
+                var skip = gl != 0f || gr != 0f ? FadeIntoSilence(recording, r) : 1;
+                r += skip;
+                paused += skip;
                 sincePause = 0;
             }
         }

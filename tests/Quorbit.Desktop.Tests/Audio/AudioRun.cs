@@ -8,7 +8,8 @@ namespace Quorbit.Desktop.Tests.Audio;
 /// </summary>
 internal static class AudioRun
 {
-    public static (int ExitCode, string StdErr) Run(string args, IReadOnlyDictionary<string, string?> environment, bool window, int timeoutSeconds = 120)
+    /// <param name="whileRunning">Done on the calling thread once the game has started, before waiting for its end.</param>
+    public static (int ExitCode, string StdErr) Run(string args, IReadOnlyDictionary<string, string?> environment, bool window, int timeoutSeconds = 120, Action<Process>? whileRunning = null)
     {
         var psi = new ProcessStartInfo(GameProcess.Executable, args)
         {
@@ -31,6 +32,7 @@ internal static class AudioRun
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
+        whileRunning?.Invoke(p);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
