@@ -91,15 +91,15 @@ internal static class Table
             var ratio = Stats.Median(pairs.Select(p => p.Game.StartScreen / p.Empty));
             var firstFrame = Stats.Median(pairs.Select(p => p.Game.FirstFrame));
             var firstRatio = Stats.Median(pairs.Select(p => p.Game.FirstFrame / p.Empty));
-            rows.Add(["cached start, first presented frame (loading scene)", "", S(emptyStart), $"{S(firstFrame)} ({firstRatio:F2}×)", ""]);
-            rows.Add(["cached start, to the start screen", "≤ 2× empty", S(emptyStart), $"{S(cachedStart)} ({ratio:F2}×)", Holds(ratio <= 2)]);
+            rows.Add(["cached start, first presented frame", "≤ 1.3× empty", S(emptyStart), $"{S(firstFrame)} ({firstRatio:F2}×)", Holds(firstRatio <= 1.3)]);
+            rows.Add(["cached start, to the start screen", "≤ 1.5× empty", S(emptyStart), $"{S(cachedStart)} ({ratio:F2}×)", Holds(ratio <= 1.5)]);
             rows.Add(["memory peak, cached start", "", MiB(Stats.Median(pairs.Select(p => p.EmptyPeak))), MiB(Stats.Median(pairs.Select(p => p.Game.Peak))), ""]);
             var firstStart = Stats.Median(first.Select(r => r.StartScreen));
             rows.Add(["first start (art and sounds made)", "< 5 s", "", $"{S(firstStart)}, {Stats.Median(first.Select(r => r.Cpu)):F1} s CPU, peak {MiB(Stats.Median(first.Select(r => r.Peak)))}", Holds(firstStart < 5)]);
 
             Console.Error.WriteLine($"a {windowSeconds} s endless game in the window...");
             var window = Game(game, cached, ["--start", "--autoplay", "--mode", "Endless", "--frames", (windowSeconds * 60).ToString(Inv)]);
-            rows.Add([$"memory peak, {windowSeconds} s endless game in the window", "≤ 250 MiB", "", MiB(window.Peak), Holds(window.Peak <= 250 * 1048576.0)]);
+            rows.Add([$"memory peak, {windowSeconds} s endless game in the window", "≤ 200 MiB", "", MiB(window.Peak), Holds(window.Peak <= 200 * 1048576.0)]);
             if (window.ClockMinutes.Count > 0)
             {
                 var p50 = Stats.Median(window.ClockMinutes.Select(m => m.P50));
@@ -118,7 +118,7 @@ internal static class Table
         Game(game, headlessData, ["--headless", "--frames", "2"]);
         var allCores = Game(game, headlessData, headlessArgs);
         var oneCore = Game(game, headlessData, headlessArgs, oneCore: true);
-        rows.Add(["memory peak, 10 min endless game headless", "≤ 150 MiB", "", MiB(allCores.Peak), Holds(allCores.Peak <= 150 * 1048576.0)]);
+        rows.Add(["memory peak, 10 min endless game headless", "≤ 100 MiB", "", MiB(allCores.Peak), Holds(allCores.Peak <= 100 * 1048576.0)]);
         var speedOne = 600 / oneCore.Wall;
         rows.Add(["headless speed (10 min of play)", "≥ 100× real time on one core", "", $"{speedOne:F0}× on one core, {600 / allCores.Wall:F0}× on all", Holds(speedOne >= 100)]);
 
