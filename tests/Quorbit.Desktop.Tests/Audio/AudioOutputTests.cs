@@ -145,10 +145,17 @@ public sealed class AudioOutputTests : IDisposable
         AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.1f, 0.1f, 0f, 0f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f);
         Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.1f, 0.1f, 0f, 0f, 0.75f, 0.75f], 0, 5, 0f));
         Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.6f, 0.6f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f], 0, 5, 0f));
+
+        // Started again within that fade: the fading frame lies over the music, which goes on unchanged.
+        float[] longer = [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f, 0.1f, 0.1f, -0.2f, -0.2f];
+        AssertSameAcrossPauses(longer, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.55f, 0.55f, 0.95f, 0.95f, 0.2f, 0.2f, -0.2f, -0.2f], 0, 7, 0f);
+        Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(longer, [0f, 0f, 0.5f, 0.5f, 0.4f, 0.4f, 0.75f, 0.75f, 0.95f, 0.95f, 0.2f, 0.2f, -0.2f, -0.2f], 0, 7, 0f));
         Assert.ThrowsAny<Exception>(() => AssertSameAcrossPauses(music, [0f, 0f, 0.5f, 0.5f, 0f, 0f, 0.3f, 0.3f, 0.75f, 0.75f], 0, 5, 0f));
     }
 
     private const int DeclickFrames = 64;
+
+    private const int MinFadeFrames = 4;
 
     /// <summary>
     /// Frames from <paramref name="r"/> that fall steadily to silence within <see cref="DeclickFrames"/>, the
@@ -169,6 +176,35 @@ public sealed class AudioOutputTests : IDisposable
             {
                 return 0;
             }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Frames from <paramref name="r"/> that are the music from <paramref name="f"/> plus a remainder falling
+    /// steadily to nothing within <see cref="DeclickFrames"/>: a device that ran dry and started again within
+    /// the fade of its last frame. 0 when the music is not there under it.
+    /// </summary>
+    private static int FadeOver(float[] expected, int f, float[] recording, int r, int frames)
+    {
+        float lastL = float.MaxValue, lastR = float.MaxValue;
+        for (var k = 0; k <= DeclickFrames && f + k < frames && ((r + k) * 2) + 1 < recording.Length; k++)
+        {
+            var dl = Math.Abs(recording[(r + k) * 2] - expected[(f + k) * 2]);
+            var dr = Math.Abs(recording[((r + k) * 2) + 1] - expected[((f + k) * 2) + 1]);
+            if (dl <= 1e-6f && dr <= 1e-6f)
+            {
+                // A frame or two apart is a changed frame, not a fade.
+                return k >= MinFadeFrames ? k : 0;
+            }
+
+            if (dl + dr >= lastL + lastR || dl > lastL + 1e-6f || dr > lastR + 1e-6f)
+            {
+                return 0;
+            }
+
+            (lastL, lastR) = (dl, dr);
         }
 
         return 0;
@@ -226,6 +262,14 @@ public sealed class AudioOutputTests : IDisposable
                 if (Math.Abs(el - gl) <= tolerance && Math.Abs(er - gr) <= tolerance)
                 {
                     r++;
+                    break;
+                }
+
+                if (FadeOver(expected, f, recording, r, frames) is var overlap && overlap > 0)
+                {
+                    // The device restarted within its own fade: the faded last frame lies over the music.
+                    f += overlap - 1;
+                    r += overlap;
                     break;
                 }
 
