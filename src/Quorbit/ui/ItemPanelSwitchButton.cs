@@ -28,10 +28,16 @@ public sealed class ItemPanelSwitchButton : Component, IAnimationEventReceiver
 
     public Animator Animator => animator;
 
+    /// <summary>Turns the button to show <paramref name="state"/>'s icon; a turn under way turns back from where it is.</summary>
     public void Switch(ItemPanel.ItemLineState state)
     {
         cachedState = state;
-        animator.Play(FlipState);
+
+        // The turn is the same on its way back, so the mirrored time has the same pose; past the middle it
+        // swaps the icon again, before it no swap is due.
+        var info = animator.GetCurrentStateInfo();
+        var from = info.IsName(FlipState) && info.NormalizedTime < 1f ? 1f - info.NormalizedTime : 0f;
+        animator.Play(FlipState, 0, from);
     }
 
     public void SwitchSprite() => image.Sprite = cachedState == ItemPanel.ItemLineState.Items ? batSprite : itemsSprite;

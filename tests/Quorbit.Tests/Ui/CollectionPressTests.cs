@@ -117,13 +117,17 @@ public sealed class CollectionPressTests
         using var w = new CollectionWorld();
         w.Open();
         w.Panel.OnSwitchClicked();
-        w.Frames(2);
+        w.Frames(5);
         w.Panel.OnSwitchClicked();
 
         var lastScale = w.Panel.Lines.Select(l => l.Transform.LocalScale.Y).ToArray();
+        var face = w.Panel.switchButton.Transform.Find("SwitchButton")!;
+        var lastFace = face.LocalScale.X;
         for (var f = 0; f < 40; f++)
         {
             w.Frame();
+            Assert.True(MathF.Abs(face.LocalScale.X - lastFace) < 0.3f, $"the switch jumped from {lastFace} to {face.LocalScale.X} at frame {f}");
+            lastFace = face.LocalScale.X;
             for (var i = 0; i < 5; i++)
             {
                 var l = w.Panel.Lines[i];
@@ -140,6 +144,26 @@ public sealed class CollectionPressTests
         Assert.All(w.Panel.Lines, l => Assert.Equal(1f, l.Transform.LocalScale.Y, 3));
         Assert.All(w.Panel.Lines, l => Assert.True(l.bigSlot.SceneObject.ActiveInHierarchy));
         Assert.Same(GameAssets.Sprite("collection/SwitchBats"), w.Panel.switchButton.Icon);
+    }
+
+    [Fact]
+    public void Closed_while_a_page_turns_the_screen_opens_again_at_rest_on_its_page()
+    {
+        using var w = new CollectionWorld();
+        w.Complete(w.FamilyAt(12));
+        w.Open();
+        Assert.Equal(2, w.Panel.CurrentPage);
+        w.Click(w.Panel.Pagination.Toggles[0]);
+        w.Frames(2);
+        w.Close();
+        w.Frame();
+        w.Open();
+        w.Seconds(1);
+
+        var view = w.Panel.ScrollSnap;
+        Assert.Equal(2, view.CurrentPage);
+        Assert.Equal(-2 * CollectionScreenBuilder.PageWidth, view.Content!.LocalPosition.X, 1);
+        Assert.Equal([false, false, true, false], w.Panel.Pagination.Toggles.Select(t => t.IsOn));
     }
 
     public enum Control
