@@ -204,6 +204,34 @@ public sealed class KeyboardWindowTests
     }
 
     /// <summary>One game process in a window, with xdotool for its keyboard.</summary>
+    [SkippableFact]
+    public void A_song_of_the_music_folder_is_chosen_analysed_and_played_by_the_keyboard_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-keys-song").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Music"));
+            Songs.SongFixture.Wav(Path.Combine(dir, "Music"), 120, 35, "drums.wav");
+            using var window = KeyboardWindow.Start("--frames 60000", dir);
+            window.WaitForLog("start screen ready");
+            window.FocusOn("YourMusic", () => window.Key("Down"));
+            window.Open("Return", "SongChooserPanel");
+            window.Key("Return");
+            window.WaitForLog("song chosen: drums.wav");
+            window.WaitForLog("game: Ingame");
+
+            // Nobody swings: the first item ends the game, and the start screen comes back.
+            window.WaitForLog("game: GameOver");
+            window.LeaveGameOver(2);
+            window.Quit();
+            Assert.Contains("drums", File.ReadAllText(Path.Combine(dir, "songs.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private sealed class KeyboardWindow : IDisposable
     {
         private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(90);

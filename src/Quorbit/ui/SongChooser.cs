@@ -241,6 +241,8 @@ public sealed class SongChooser : ModalPanel
 
         var pages = (listing.Count + Rows - 1) / Rows;
         moreLabel.Text = pages > 1 ? $"Page {page + 1} of {pages}" : "";
+        more.Interactable = pages > 1;
+        more.GetComponent<SpriteRenderer>()!.Color = pages > 1 ? Color.White : new Color(1, 1, 1, 0.25f);
         hint.Text = listing.Count == 0
             ? "Drop a song (Ogg, MP3, WAV) on the window,\nor put songs in " + Short(Library.MusicFolder, 40)
             : "Drop a song on the window, or add songs to\n" + Short(Library.MusicFolder, 40);

@@ -37,6 +37,15 @@ public class SongChooserTests
             Assert.Equal(path, played.Path);
             Assert.Equal(64, played.Hash.Length);
             Assert.True(File.Exists(Path.Combine(run.DataDir, "Songs", played.Hash + ".beats")));
+
+            // Twice in a row: the song is listed once, as played, and its map comes from the cache.
+            chooser.Open();
+            run.RunSeconds(0.1);
+            Assert.Equal(path, Assert.Single(chooser.Listing).Path);
+            Enter(run);
+            Assert.True(SpinWait.SpinUntil(() => chooser.WorkerDone, 60_000));
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 20), chooser.Message);
+            Assert.True(run.Game.PlayingSong!.Value.FromCache);
         }
         finally
         {
