@@ -95,6 +95,10 @@ public sealed class KeyboardWindowTests
     {
         using var window = KeyboardWindow.Start("--frames 60000");
         window.WaitForLog("start screen ready");
+
+        // The start screen tells its first focus a frame or two after it is ready: a press before that
+        // line would be counted as having moved it, and the walk would end one step late.
+        window.WaitForLog("focus: ");
         var down = () => window.Key("Down");
 
         // The options and every screen behind them, each left with Escape.
@@ -214,6 +218,7 @@ public sealed class KeyboardWindowTests
             Songs.SongFixture.Wav(Path.Combine(dir, "Music"), 120, 35, "drums.wav");
             using var window = KeyboardWindow.Start("--frames 60000", dir);
             window.WaitForLog("start screen ready");
+            window.WaitForLog("focus: ");
             window.FocusOn("YourMusic", () => window.Key("Down"));
             window.Open("Return", "SongChooserPanel");
             window.Key("Return");
