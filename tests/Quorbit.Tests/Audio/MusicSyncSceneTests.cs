@@ -10,6 +10,8 @@ public sealed class MusicSyncSceneTests
     [Fact]
     public void The_target_ring_and_the_background_wave_move_with_the_bars_and_freeze_at_game_over()
     {
+        // The log's warnings are the process's: only this game's count (a motion test warns on purpose).
+        var warningsBefore = Quorbit.Engine.Core.Log.Warnings.Count;
         var run = new GameRun(seed: 4, missesAfter: 6);
         try
         {
@@ -38,7 +40,7 @@ public sealed class MusicSyncSceneTests
             var logo = SceneObject.Find("/StartCanvas/MainPanel/Logo")!;
             Assert.False(logo.GetComponent<Animator>()!.Enabled);
             Assert.Equal(1f, logo.Transform.LocalScale.X, 3);
-            Assert.DoesNotContain(Quorbit.Engine.Core.Log.Warnings, w => w.Contains("routine not started", StringComparison.Ordinal));
+            Assert.DoesNotContain(Quorbit.Engine.Core.Log.Warnings.Skip(warningsBefore), w => w.Contains("routine not started", StringComparison.Ordinal));
         }
         finally
         {
