@@ -81,7 +81,8 @@ internal static class Lettering
 
             using var strokes = Parse(source);
             using var fat = Paths.Fatten(strokes, strokeWidth, SKStrokeCap.Round);
-            var b = fat.Bounds;
+            // Tight bounds: a curve's control points lie outside the ink and would space C, G and S apart.
+            var b = fat.TightBounds;
             var placed = new SKPath();
             var m = SKMatrix.CreateScale(s, s);
             m = m.PostConcat(SKMatrix.CreateTranslation(x - (b.Left * s), -3f * s));

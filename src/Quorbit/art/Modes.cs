@@ -37,7 +37,8 @@ internal static class Modes
             }
 
             book.Add(prefix + "Subtitle", p => Subtitle(p, look, mode), 0.5f, "ui");
-            book.Add(prefix + "Background", p => Background(p, mode, look, 1f), 0.25f, "bg");
+            // At the art's own density (a quarter of it showed soft edges enlarged), up to what fits an atlas page.
+            book.Add(prefix + "Background", p => Background(p, mode, look, 1f), Math.Min(1f, MaxSkyDensity / book.Density), "bg");
             book.Add(prefix + "Beyond", p => Background(p, mode, look, BeyondCover), 0.1f, "bg");
             list.Add(new ModeArt(mode, prefix + "Subtitle", pimps, pimps[0], shares, prefix + "Background", prefix + "Beyond"));
         }
@@ -210,6 +211,9 @@ internal static class Modes
 
     /// <summary>How far past the field the sky beyond it reaches, in field sizes.</summary>
     public const float BeyondCover = 2.6f;
+
+    /// <summary>Pixels per unit a field's sky is drawn at, at most: about 12 units tall, it then fits a 2048-pixel atlas page.</summary>
+    public const float MaxSkyDensity = 160f;
 
     /// <summary>
     /// The play field's sky; with <paramref name="extent"/> above 1, the same sky drawn on past the field
