@@ -22,10 +22,10 @@ public sealed class AudioMixer
     private const int ChunkFrames = 2048;
 
     /// <summary>
-    /// The limiter holds the sum's peaks at −1.7 dBFS instead of clipping them, and the wave a converter
+    /// The limiter holds the sum's peaks at −2 dBFS instead of clipping them, and the wave a converter
     /// draws between samples (read from the frames already sent) under it too: the output stays under −1 dBTP.
     /// </summary>
-    public const float LimiterCeiling = 0.82f;
+    public const float LimiterCeiling = 0.79f;
 
     // Per-frame release toward unity gain: about 80 ms at 48 kHz.
     private const float LimiterRelease = 1f / (0.08f * 48000f);
