@@ -42,6 +42,9 @@ public sealed class FocusGroup : Component
     /// <summary>Extra condition for being in front (a screen over which another one of its own shows).</summary>
     public Func<bool>? InFront { get; set; }
 
+    /// <summary>Whether the focus goes back to <see cref="StartAt"/> each time the group is enabled (else it stays where it was).</summary>
+    public bool ResetsOnEnable { get; set; } = true;
+
     /// <summary>The control focused when the group comes to the front; the first in order when not set.</summary>
     public IFocusTarget? StartAt { get; set; }
 
@@ -192,7 +195,12 @@ public sealed class FocusGroup : Component
 
     protected override void OnEnable()
     {
-        ResetFocus();
+        // (Its controls may be children not yet active at this moment: a kept focus is not checked here.)
+        if (ResetsOnEnable || focus < 0)
+        {
+            ResetFocus();
+        }
+
         FocusSystem.Ensure().Open(this);
     }
 

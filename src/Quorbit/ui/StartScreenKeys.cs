@@ -55,6 +55,16 @@ public sealed class StartScreenKeys : Component, IUpdatable
         }
     }
 
+    protected override void OnDestroy() => Game.StateChanged -= OnState;
+
+    private void OnState(GameState state)
+    {
+        if (state == GameState.Start)
+        {
+            focus?.ResetFocus();
+        }
+    }
+
     private bool InFront()
     {
         if (screens.Count == 0)
@@ -84,8 +94,10 @@ public sealed class StartScreenKeys : Component, IUpdatable
             return;
         }
 
-        // On the panel of buttons: it comes to the front each time the start screen shows, on Play.
-        focus = main.SceneObject.AddComponent(new FocusGroup { InFront = InFront });
+        // On the panel of buttons. Back from the collection the focus is where it was; each new start
+        // screen after a game begins on Play.
+        focus = main.SceneObject.AddComponent(new FocusGroup { InFront = InFront, ResetsOnEnable = false });
+        Game.StateChanged += OnState;
         for (var i = 0; i < main.ChildCount; i++)
         {
             if (main.GetChild(i).SceneObject.GetComponent<WorldButton>() is { } b)

@@ -69,6 +69,39 @@ public sealed class StartScreenKeysTests
         }
     }
 
+    [Fact]
+    public void Back_from_the_collection_the_focus_is_where_it_was_and_after_a_game_on_Play()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted && SoundReady(), 30));
+            var keys = run.Game.canvas.SceneObject.GetComponent<StartScreenKeys>()!;
+            run.Host.StepFrame();
+            for (var i = 0; i < 10 && keys.Focused!.Name != "Items"; i++)
+            {
+                Press(run, Key.Down);
+            }
+
+            Press(run, Key.Enter);
+            run.RunSeconds(0.5);
+            Assert.False(keys.Focus!.IsInFront);
+            Press(run, Key.Escape);
+            run.Host.StepFrame();
+            Assert.True(keys.Focus.IsInFront);
+            Assert.Equal("Items", keys.Focused!.Name);
+
+            run.Game.GoToInGame();
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Start, 60));
+            run.Host.StepFrame();
+            Assert.Equal("Play", keys.Focused!.Name);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     private static bool SoundReady() => Quorbit.Audio.SoundManager.Instance?.AreSoundsLoaded() == true;
 
     private static void Press(GameRun run, Key key)
