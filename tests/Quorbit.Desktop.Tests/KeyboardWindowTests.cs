@@ -153,7 +153,7 @@ public sealed class KeyboardWindowTests
             }
 
             window.WaitForLog("game: GameOver", game);
-            window.LeaveGameOver(starts + 1);
+            window.LeaveGameOver(starts + 1, offer: TakeTheClipThenSkipIt);
         }
 
         window.Quit();
@@ -166,9 +166,30 @@ public sealed class KeyboardWindowTests
     [SkippableFact]
     public void A_game_and_the_options_by_a_gamepad_alone()
     {
-        using var window = KeyboardWindow.Start("--frames 60000", gamepad: true);
+        // A returning player (a headless bot's games first): the cross-promotion shows at the start.
+        var dir = Directory.CreateTempSubdirectory("quorbit-pad").FullName;
+        try
+        {
+            var (code, err) = GameProcess.Run($"--data-dir {dir} --headless --start --autoplay --autoplay-misses-after 12 --frames 9000", window: false, timeoutSeconds: 300);
+            Assert.True(code == 0, err);
+            PlayByPad(dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void PlayByPad(string dir)
+    {
+        using var window = KeyboardWindow.Start("--frames 60000", dir, gamepad: true);
         Skip.If(window.WaitForLog("test gamepad: SDL would not attach", 1, TimeSpan.FromSeconds(3)), "this SDL makes no virtual controller");
         window.WaitForLog("test gamepad: a virtual controller");
+        window.WaitForLog("keys: CrossPromo\n");
+        Assert.Equal("Close", window.Focus);
+        window.Pad("Down");
+        Assert.Equal("Get", window.Focus);
+        window.Pad("B");
         window.WaitForLog("start screen ready");
         var down = () => window.Pad("Down");
 
@@ -198,6 +219,17 @@ public sealed class KeyboardWindowTests
         window.Pad("A");
         Assert.True(window.WaitForExit(), "Yes on the quit question did not close the game");
         Assert.Contains("GameOver", window.Report().GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()));
+    }
+
+    // The bonus offered over the bar: Tab to it, Enter plays the clip (the only offer without network
+    // time), Escape skips it, and Enter on CONTINUE, where the focus is again, leaves the bar.
+    private static void TakeTheClipThenSkipIt(KeyboardWindow window)
+    {
+        window.FocusOn("GetMarker", () => window.Key("Tab"));
+        window.Open("Return", "Overlay");
+        window.Open("Escape", "Continue");
+        Assert.Equal("Continue", window.Focus);
+        window.Key("Return");
     }
 
     // A game at the start level ends about two seconds in without a swing: the pause is tried once.
@@ -318,6 +350,9 @@ public sealed class KeyboardWindowTests
         {
             Xdotool(display, $"windowfocus --sync {window}");
             Xdotool(display, $"key --window {window} {key}");
+
+            // Two keys in one frame lose their order (a move and a press both count, the move first).
+            Thread.Sleep(150);
         }
 
         public void Resize(int width, int height) => Xdotool(display, $"windowsize --sync {window} {width} {height}");
@@ -367,20 +402,28 @@ public sealed class KeyboardWindowTests
         /// Waits for the start screen to come back (the <paramref name="starts"/>-th), pressing Enter on the XP
         /// bar's continue button should the bar wait on it with a bonus offer.
         /// </summary>
-        public void LeaveGameOver(int starts, Action? press = null)
+        public void LeaveGameOver(int starts, Action? press = null, Action<KeyboardWindow>? offer = null)
         {
-            const string offer = "xp bar: the offer waits on continue";
-            var offers = Count(offer);
+            const string offered = "xp bar: the offer waits on continue";
+            var offers = Count(offered);
             var boxes = Count("game: ItemBoxSmash");
             var until = DateTime.UtcNow + StepTimeout;
             while (Count("game: Start") < starts)
             {
                 Assert.True(DateTime.UtcNow < until, $"no start screen after the game:\n{ReadLog()}");
                 Assert.False(process.HasExited, $"the game exited after the game:\n{ReadLog()}");
-                if (Count(offer) > offers)
+                if (Count(offered) > offers)
                 {
-                    offers = Count(offer);
-                    (press ?? (() => Key("Return")))();
+                    offers = Count(offered);
+                    if (offer is not null)
+                    {
+                        offer(this);
+                        offer = null;
+                    }
+                    else
+                    {
+                        (press ?? (() => Key("Return")))();
+                    }
                 }
                 else if (Count("game: ItemBoxSmash") > boxes)
                 {
