@@ -30,7 +30,9 @@ public sealed class DesktopServices : IDisposable
         // The build's switch and the player's: off in either records nothing.
         SqliteAnalytics? analytics = db is null || !settings.AnalyticsEnabled ? null : new SqliteAnalytics(db, GameSettings.Current.Analytics);
         Analytics.Service = analytics is null ? new RecordingAnalytics { KeepEvents = false } : analytics;
-        PlatformServices.AdKit = LocalAdKit.LikeANetwork();
+        // In the window the stand-in fills as a network would; a headless run keeps the one that always
+        // fills, so a seeded run plays the same games every time.
+        PlatformServices.AdKit = headless ? new LocalAdKit() : LocalAdKit.LikeANetwork();
         PlatformServices.ShareSheet = headless ? new LoggingShareSheet() : new DesktopShareSheet(dataFolder);
         PlatformServices.UrlOpener = headless ? new LoggingUrlOpener() : new DesktopUrlOpener();
         Log.Info("platform services: " + settings);
