@@ -213,12 +213,13 @@ public static class GameClips
             .Event(0.2f, "OnChangeModeChangeSprite");
 
     // Out of the box at the hit zone, up to the middle of the field between the box that comes next and the
-    // title target, and away, shrinking as it rises, before it reaches the target.
+    // title target, and away, shrinking as it rises, before it reaches the target. The second key of the
+    // hold keeps the smooth curve from swelling past it.
     private static AnimationClip Reveal(string name, float spins) =>
         new AnimationClip(name, 2.2f)
-            .Curve("", AnimatedProperty.LocalPositionY, AnimationCurve.Smooth((0f, 0f), (0.45f, 1.85f), (1.8f, 1.95f), (2.2f, 2.6f)))
-            .Curve("", AnimatedProperty.LocalScaleX, AnimationCurve.Smooth((0f, 0.4f), (0.45f, 1.3f), (1.8f, 1.25f), (2.2f, 0f)))
-            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Smooth((0f, 0.4f), (0.45f, 1.3f), (1.8f, 1.25f), (2.2f, 0f)))
+            .Curve("", AnimatedProperty.LocalPositionY, AnimationCurve.Smooth((0f, 0f), (0.45f, 1.8f), (0.55f, 1.82f), (1.8f, 1.9f), (2.2f, 2.5f)))
+            .Curve("", AnimatedProperty.LocalScaleX, AnimationCurve.Smooth((0f, 0.4f), (0.45f, 1.25f), (0.55f, 1.25f), (1.8f, 1.2f), (2.2f, 0f)))
+            .Curve("", AnimatedProperty.LocalScaleY, AnimationCurve.Smooth((0f, 0.4f), (0.45f, 1.25f), (0.55f, 1.25f), (1.8f, 1.2f), (2.2f, 0f)))
             .Curve("", AnimatedProperty.LocalRotation, AnimationCurve.Smooth((0f, 0f), (0.45f, spins), (2.2f, spins)))
             .Event(2.2f, "DestroyContainer");
 }

@@ -3,6 +3,7 @@ using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
+using Quorbit.Support;
 
 namespace Quorbit.Tests.Gameplay;
 
@@ -52,6 +53,35 @@ public sealed class RevealLayoutTests
         }
         finally
         {
+            run.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData(IGameMode.Name.Endless, HumanInput.Keyboard)]
+    [InlineData(IGameMode.Name.Original, HumanInput.Mouse)]
+    public void Nothing_overlaps_game_after_game_of_the_human_test_player(IGameMode.Name mode, HumanInput input)
+    {
+        var run = new GameRun(seed: 5, mode: mode, games: 0, human: new HumanPlay { Seed = 6, Input = input });
+        var reveals = new List<ItemContainer>();
+        Action<string, ItemContainer> onReveal = (_, c) => reveals.Add(c);
+        Game.Revealed += onReveal;
+        try
+        {
+            var overlaps = new List<(string Kind, string What)>();
+            for (var frame = 1; frame <= 150 * 60; frame++)
+            {
+                run.Host.StepFrame();
+                Check(run.Game, reveals, frame, overlaps);
+            }
+
+            Assert.True(reveals.Count >= 2, $"only {reveals.Count} boxes were smashed");
+            var firsts = overlaps.GroupBy(o => o.Kind).Select(g => $"{g.Count()} frames of {g.Key}, first {g.First().What}");
+            Assert.True(overlaps.Count == 0, string.Join("\n", firsts));
+        }
+        finally
+        {
+            Game.Revealed -= onReveal;
             run.Stop();
         }
     }
