@@ -42,6 +42,10 @@ internal static class Interface
             p.Flat(band, SKColors.White.WithAlpha(40));
             p.Detail(band, SKColors.White.WithAlpha(120), 0.02f);
         }, 0.25f);
+        // The hit-error meter: a faint track, the note's moment in green, one tick per recent hit.
+        book.Add("play/MeterTrack", p => p.Box(0, 0, 2.6f, 0.1f, 0.05f, SKColors.White.WithAlpha(90), Shade.Flat, 0f));
+        book.Add("play/MeterCentre", p => p.Box(0, 0, 0.05f, 0.42f, 0.02f, green, Shade.Flat, 0f));
+        book.Add("play/MeterTick", p => p.Box(0, 0, 0.045f, 0.28f, 0.02f, SKColors.White, Shade.Flat, 0f));
         book.Add("play/Crosshair", p =>
         {
             using var ring = Paths.Oval(0, 0, 0.32f, 0.32f);
@@ -116,6 +120,7 @@ internal static class Interface
         book.Add("xp/IconRate", p => p.At(0, 0, 0, 0.7f, () => Icons.Star(p, Ink.Hex(0xFFC43D))));
         book.Add("xp/IconFacebook", p => p.At(0, 0, 0, 0.7f, () => Icons.ThumbsUp(p, blue)));
         book.Add("xp/Continue", p => Pill(p, "CONTINUE", green, 2.2f, 0.62f));
+        book.Add("xp/SetTiming", p => Pill(p, "SET TIMING", blue, 2.0f, 0.5f));
         book.Add("xp/Explosion", p =>
         {
             using var burst = Paths.Star(0, 0, 16, 0.8f, 0.45f, -90);

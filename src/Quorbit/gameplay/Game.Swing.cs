@@ -27,7 +27,20 @@ public sealed partial class Game
     /// <summary>A gift box broke open on this reward id; the container shows what was inside.</summary>
     public static event Action<string, ItemContainer>? Revealed;
 
+    /// <summary>An item in play was hit this far from its note (ms on the music clock, negative: early).</summary>
+    public static event Action<ItemContainer, double>? HitTimed;
+
+    /// <summary>The timing of this game's hits (reset when a game starts).</summary>
+    public HitTiming Timing { get; } = new();
+
     public void SwingBat() => SwingBat(double.NaN);
+
+    /// <summary>How far a press at real time <paramref name="pressTime"/> (NaN: the frame's) is from <paramref name="front"/>'s note, ms.</summary>
+    public double PressFromNote(ItemContainer front, double pressTime)
+    {
+        var at = double.IsNaN(pressTime) ? musicSampledAt : pressTime;
+        return MusicNow + ((at - musicSampledAt) * 1000.0) - front.NoteMs;
+    }
 
     /// <summary>A swing for a press at real time <paramref name="pressTime"/>: the front item is tested where it was then.</summary>
     public void SwingBat(double pressTime)
@@ -76,6 +89,10 @@ public sealed partial class Game
             }
 
             var item = front.Item;
+            var error = PressFromNote(front, pressTime);
+            Timing.Add(error);
+            HitTimed?.Invoke(front, error);
+
             ItemHit?.Invoke(front, pressTime);
             Smashed?.Invoke(front.Content.Transform.Position);
             front.OnHit();

@@ -444,6 +444,11 @@ public sealed partial class Game : Component, IUpdatable
 
     private void SetState(GameState next)
     {
+        if (next == GameState.Ingame && state == GameState.Start)
+        {
+            Timing.Reset();
+        }
+
         state = next;
         StateChanged?.Invoke(next);
     }

@@ -11,6 +11,9 @@ public static class FeedbackBuilder
 {
     private static readonly Color Ink = Color.FromHex("#2B2F5C");
 
+    /// <summary>The hit-error meter's height on the field, under where items are hit.</summary>
+    public const float MeterY = -4.35f;
+
     public static void Build(Game game)
     {
         var root = new SceneObject("Feedback");
@@ -42,6 +45,65 @@ public static class FeedbackBuilder
             flashGlow = GameAssets.Sprite("fx/Puff"),
             fieldHalfWidth = Tunables.Field.Width / 2,
         });
+
+        BuildTiming(game, root);
+    }
+
+    // Below the band during play; the summary and SET TIMING under the continue button, shown with it.
+    private static void BuildTiming(Game game, SceneObject root)
+    {
+        var mark = Label(root, "TimingMark", new Vector3(0, MeterY + 0.75f, 0), 0.26f, Color.White, "Top", 12);
+        var meter = new SceneObject("TimingMeter", root);
+        meter.Transform.LocalPosition = new Vector3(0, MeterY, 0);
+        Sprite(meter, "Track", "play/MeterTrack", 0);
+        Sprite(meter, "Centre", "play/MeterCentre", 1);
+        var ticks = new SpriteRenderer[Gameplay.HitTiming.Recent];
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            // The latest hit drawn on top.
+            ticks[i] = Sprite(meter, "Tick", "play/MeterTick", 2 + ticks.Length - i);
+        }
+
+        var early = Label(meter, "Early", new Vector3(-1.3f, 0.32f, 0), 0.14f, Color.White, "UI", 2);
+        early.Text = "EARLY";
+        early.Alignment = TextAlignment.Left;
+        var late = Label(meter, "Late", new Vector3(1.3f, 0.32f, 0), 0.14f, Color.White, "UI", 2);
+        late.Text = "LATE";
+        late.Alignment = TextAlignment.Right;
+
+        var continueObj = game.Transform.Find("XP/Continue")?.SceneObject ?? root;
+        var summary = Label(continueObj, "TimingSummary", new Vector3(0, -1.3f, 0), 0.19f, Color.White, "Top", 9);
+        var offerObj = new SceneObject("SetTiming", continueObj);
+        offerObj.Transform.LocalPosition = new Vector3(0, -2.05f, 0);
+        var offerSprite = offerObj.AddComponent<SpriteRenderer>();
+        offerSprite.Sprite = GameAssets.Sprite("xp/SetTiming");
+        offerSprite.SortingLayer = "Top";
+        offerSprite.SortingOrder = 4;
+        var offer = offerObj.AddComponent<WorldButton>();
+
+        // After CONTINUE in the bar's keys: Tab or an arrow reaches it, Enter or gamepad A takes it.
+        continueObj.GetComponent<FocusGroup>()?.Add(offer);
+
+        root.AddComponent(new TimingFeedback
+        {
+            game = game,
+            mark = mark,
+            meter = meter,
+            ticks = ticks,
+            summary = summary,
+            offer = offer,
+            fieldHalfWidth = Tunables.Field.Width / 2,
+        });
+    }
+
+    private static SpriteRenderer Sprite(SceneObject parent, string name, string sprite, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = GameAssets.Sprite(sprite);
+        r.SortingLayer = "UI";
+        r.SortingOrder = order;
+        return r;
     }
 
     private static TextMesh Label(SceneObject parent, string name, Vector3 position, float size, Color color, string layer, int order)
