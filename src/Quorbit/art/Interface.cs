@@ -200,9 +200,14 @@ internal static class Interface
         Lettering.Draw(p, label, h * 0.48f, SKColors.White, Ink.Darken(color, 0.45f));
     }
 
-    /// <summary>A round button with a raised rim and an icon.</summary>
+    /// <summary>
+    /// A round button with a raised rim and an icon, inside a light ring: a red, purple or navy button
+    /// stays readable on a sky of its own colour.
+    /// </summary>
     internal static void RoundButton(Painter p, SKColor color, float r, Action<Painter> icon)
     {
+        p.Circle(0, 0.025f, r + (r * 0.13f) + 0.012f, Ink.Darken(color, 0.5f).WithAlpha(150), Shade.Flat);
+        p.Circle(0, 0.02f, r + (r * 0.13f), Ink.Lighten(color, 0.85f), Shade.Flat);
         p.Circle(0, 0.05f, r, Ink.Darken(color, 0.35f), Shade.Flat);
         p.Circle(0, 0, r, color, Shade.Round);
         p.Gloss(-r * 0.3f, -r * 0.45f, r * 0.45f, r * 0.2f, -20, 0.45f);
