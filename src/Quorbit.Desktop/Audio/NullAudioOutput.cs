@@ -15,15 +15,27 @@ internal sealed class NullAudioOutput : IAudioOutput
     public const int AheadFrames = 2 * BlockFrames;
 
     private readonly float[] block = new float[BlockFrames * 2];
+    private readonly Func<TimeSpan> elapsed;
     private readonly Stopwatch clock = new();
     private AudioMixer? mixer;
     private Thread? pump;
     private volatile bool running;
     private long baseFrames;
 
+    public NullAudioOutput()
+    {
+        elapsed = () => clock.Elapsed;
+    }
+
+    /// <summary>An output on <paramref name="elapsed"/> (time since <see cref="Start"/>) instead of the wall clock: for tests.</summary>
+    internal NullAudioOutput(Func<TimeSpan> elapsed)
+    {
+        this.elapsed = elapsed;
+    }
+
     public string Name => "null";
 
-    public double PlayedFrames => baseFrames + (clock.Elapsed.TotalSeconds * (mixer?.SampleRate ?? AudioMixer.DefaultSampleRate));
+    public double PlayedFrames => baseFrames + (elapsed().TotalSeconds * (mixer?.SampleRate ?? AudioMixer.DefaultSampleRate));
 
     public bool IsExact => false;
 
@@ -34,7 +46,9 @@ internal sealed class NullAudioOutput : IAudioOutput
     public void Start(AudioMixer mixer, double realtimeSeconds)
     {
         this.mixer = mixer;
-        baseFrames = mixer.RenderedFrames;
+
+        // Played frames count held silence too, as the mixer's held frames do.
+        baseFrames = mixer.RenderedFrames + mixer.HeldFrames;
         clock.Start();
         running = true;
         pump = new Thread(Pump) { Name = "Audio pump (null)", IsBackground = true };
@@ -54,12 +68,17 @@ internal sealed class NullAudioOutput : IAudioOutput
     private void Pump()
     {
         var m = mixer!;
+
+        // Counts what was taken, held silence included: the mixer's position stands still while the game
+        // holds it, and waiting for that position would spin here, piling up held frames without end.
+        var taken = 0L;
         while (running)
         {
-            var due = baseFrames + (long)(clock.Elapsed.TotalSeconds * m.SampleRate) + AheadFrames;
-            while (m.RenderedFrames < due)
+            var due = (long)(elapsed().TotalSeconds * m.SampleRate) + AheadFrames;
+            while (taken < due)
             {
                 m.Render(block);
+                taken += BlockFrames;
             }
 
             Thread.Sleep(1);

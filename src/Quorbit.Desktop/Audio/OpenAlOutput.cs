@@ -376,14 +376,18 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         var from = BitConverter.Int64BitsToDouble(Volatile.Read(ref publishedPlayedBits));
         var since = Stopwatch.GetTimestamp();
         Volatile.Write(ref lost, true);
-        var ahead = (double)(mixer!.RenderedFrames - from);
+
+        // Counts what was taken, held silence included: waiting for the mixer's position would spin while
+        // the game holds it (see the null output).
+        var taken = 0L;
         while (running)
         {
             var now = Stopwatch.GetTimestamp();
             var played = from + ((now - since) * ticksToSeconds * SampleRate);
-            while (mixer.RenderedFrames < played + ahead)
+            while (taken < played - from)
             {
-                mixer.Render(block);
+                mixer!.Render(block);
+                taken += block.Length / 2;
             }
 
             Publish(played, now);

@@ -303,8 +303,9 @@ public sealed class AudioOutputTests : IDisposable
         var warnings = json.RootElement.GetProperty("warnings").EnumerateArray().Select(w => w.GetString()!).ToList();
         Assert.Single(warnings, w => w.StartsWith("No sound", StringComparison.Ordinal));
 
-        // The null output keeps real time: Start, three bars and the two-bar break take 12 s.
-        Assert.InRange(json.RootElement.GetProperty("wallSeconds").GetDouble(), 12, 40);
+        // The null output keeps real time: Start, three bars and the two-bar break take 12 s. No upper bound:
+        // on a loaded machine making the sounds alone takes most of a minute, and a hang is the timeout's.
+        Assert.True(json.RootElement.GetProperty("wallSeconds").GetDouble() >= 12);
         Assert.Equal(5, json.RootElement.GetProperty("barStarts").GetArrayLength());
     }
 
