@@ -17,6 +17,7 @@ public sealed class ConsoleTests
                 UseShellExecute = false,
             };
             psi.Environment["ALSOFT_DRIVERS"] = "null";
+            psi.Environment["DOTNET_EnableDiagnostics"] = "0";
             using var p = Process.Start(psi)!;
             var errTask = p.StandardError.ReadToEndAsync();
             var output = await p.StandardOutput.ReadToEndAsync();

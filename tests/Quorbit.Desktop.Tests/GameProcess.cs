@@ -35,6 +35,8 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // A game killed by a test cannot remove its debugger and diagnostics pipes from the temporary folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         if (onDisplay is not null)
         {
             psi.Environment["DISPLAY"] = onDisplay;
@@ -103,16 +105,10 @@ internal static class GameProcess
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             }) ?? throw new InvalidOperationException("Xvfb did not start");
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    xvfb.Kill();
-                }
-                catch (InvalidOperationException)
-                {
-                }
-            };
+            // Asked to stop rather than killed, so it removes its lock file and socket; after the last test, or
+            // at the process's exit when the run is cut short.
+            TestSupport.SuiteEnd.Then(() => Stop(xvfb));
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(xvfb);
             var socket = $"/tmp/.X11-unix/X{number}";
             for (var i = 0; i < 100 && !File.Exists(socket); i++)
             {
@@ -122,4 +118,21 @@ internal static class GameProcess
             return display = $":{number}";
         }
     }
+
+    private static void Stop(Process xvfb)
+    {
+        try
+        {
+            if (!xvfb.HasExited && SendSignal(xvfb.Id, 15) == 0 && !xvfb.WaitForExit(5000))
+            {
+                xvfb.Kill();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }

@@ -7,7 +7,8 @@ public sealed class WindowTests
     public void A_screenshot_of_the_thirtieth_frame_of_the_game_scene_shows_the_field()
     {
         GameProcess.RequireWindows();
-        var dir = Directory.CreateTempSubdirectory("quorbit-window").FullName;
+        using var folder = new Services.TempFolder("quorbit-window");
+        var dir = folder.Path;
         var shot = Path.Combine(dir, "out.png");
         var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {shot} --screenshot-frame 30 --screenshot-scene Game", window: true);
         Assert.True(code == 0, err);
@@ -178,7 +179,8 @@ public sealed class WindowTests
     [Fact]
     public void A_headless_run_writes_its_report()
     {
-        var dir = Directory.CreateTempSubdirectory("quorbit-headless").FullName;
+        using var folder = new Services.TempFolder("quorbit-headless");
+        var dir = folder.Path;
         var report = Path.Combine(dir, "r.json");
         var (code, err) = GameProcess.Run($"--headless --frames 600 --report {report} --data-dir {dir}", window: false);
         Assert.True(code == 0, err);

@@ -19,6 +19,7 @@ internal static class AudioRun
         };
         psi.Environment.Remove("ALSOFT_DRIVERS");
         psi.Environment.Remove("ALSOFT_CONF");
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var (key, value) in environment)
         {
             psi.Environment[key] = value;

@@ -1,9 +1,9 @@
 namespace Quorbit.Desktop.Tests.Services;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
+public sealed class TempFolder(string prefix = "quorbit-services-") : IDisposable
 {
-    public string Path { get; } = Directory.CreateTempSubdirectory("quorbit-services-").FullName;
+    public string Path { get; } = Directory.CreateTempSubdirectory(prefix).FullName;
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -29,16 +29,30 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_game_scene_opened_first_goes_back_to_the_loading_scene()
     {
+        // Its own folder for the art and the save: the game saves where the data path points, and that may be
+        // a folder an earlier test has removed.
+        var dir = Directory.CreateTempSubdirectory("quorbit-flow-first").FullName;
         var engine = new Quorbit.Engine.Core.Engine();
-        GameAssets.Load(Path.Combine(Path.GetTempPath(), "quorbit-tests-art-flow"), 96f);
-        GameScenes.Register();
         var loads = new List<string>();
-        SceneManager.SceneLoaded += loads.Add;
+        try
+        {
+            Quorbit.Engine.Core.Application.DataPath = dir;
+            Quorbit.Engine.Storage.KeyedStorage.Folder = null;
+            GameAssets.Load(Path.Combine(dir, "art"), 96f);
+            GameScenes.Register();
+            SceneManager.SceneLoaded += loads.Add;
 
-        engine.LoadFirstScene(SceneNames.Game);
-        var host = new HeadlessHost(engine);
-        host.RunUntil(() => loads.Count >= 3, 600);
+            engine.LoadFirstScene(SceneNames.Game);
+            var host = new HeadlessHost(engine);
+            host.RunUntil(() => loads.Count >= 3, 600);
 
-        Assert.Equal([SceneNames.Game, SceneNames.PreGame, SceneNames.Game], loads.Take(3));
+            Assert.Equal([SceneNames.Game, SceneNames.PreGame, SceneNames.Game], loads.Take(3));
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= loads.Add;
+            engine.Shutdown();
+            Directory.Delete(dir, true);
+        }
     }
 }

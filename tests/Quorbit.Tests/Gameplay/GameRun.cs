@@ -7,22 +7,14 @@ namespace Quorbit.Tests.Gameplay;
 /// <summary>A whole game booted on the headless host, with its state changes recorded.</summary>
 internal sealed class GameRun
 {
-    // Folders the runs made, removed when the test process ends: tests that restart on a run's folder,
-    // or remove it themselves, keep working, and none is left behind.
-    private static readonly List<string> Made = [];
-
-    static GameRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveMade();
-
     public GameRun(int seed = 1, bool start = true, bool autoplay = true, IGameMode.Name? mode = null, int? missesAfter = null, string? dataDir = null, int games = 1, Quorbit.Support.HumanPlay? human = null, bool poolPlayers = false, Quorbit.Analysis.SongLoader.Loaded? song = null)
     {
         // A given folder is a restart on what an earlier run left there.
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("quorbit-game").FullName;
         if (dataDir is null)
         {
-            lock (Made)
-            {
-                Made.Add(DataDir);
-            }
+            // Removed after the last test: tests that restart on a run's folder, or remove it themselves, keep working.
+            Quorbit.TestSupport.SuiteEnd.Remove(DataDir);
         }
 
         // The art is drawn once per test process: GameAssets keeps it across engines.
@@ -68,23 +60,5 @@ internal sealed class GameRun
     {
         Game.StateChanged -= States.Add;
         Host.Engine.Shutdown();
-    }
-
-    private static void RemoveMade()
-    {
-        lock (Made)
-        {
-            foreach (var dir in Made)
-            {
-                try
-                {
-                    Directory.Delete(dir, true);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Already removed by its test, or still in use: nothing to do at exit.
-                }
-            }
-        }
     }
 }

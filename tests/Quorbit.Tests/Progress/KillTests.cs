@@ -214,6 +214,8 @@ public sealed class KillTests : IDisposable
         };
         psi.Environment["DOTNET_TieredPGO"] = "0";
         psi.Environment["DOTNET_TC_QuickJitForLoops"] = "1";
+        // A killed runtime cannot remove its debugger and diagnostics pipes from the temporary folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         return Process.Start(psi)!;
     }
 

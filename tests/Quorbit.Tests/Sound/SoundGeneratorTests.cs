@@ -18,7 +18,7 @@ public sealed class SoundGeneratorTests : IDisposable
     private static readonly Lazy<string> Generated = new(() =>
     {
         var dir = Directory.CreateTempSubdirectory("quorbit-sound-set-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(dir, true);
+        Quorbit.TestSupport.SuiteEnd.Remove(dir);
         SoundGenerator.EnsureGenerated(dir);
         return dir;
     });

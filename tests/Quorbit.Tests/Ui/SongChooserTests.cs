@@ -98,6 +98,7 @@ public class SongChooserTests
     private static GameRun Boot(out string path)
     {
         var dir = Directory.CreateTempSubdirectory("quorbit-chooser").FullName;
+        Quorbit.TestSupport.SuiteEnd.Remove(dir);
         Directory.CreateDirectory(Path.Combine(dir, "Music"));
         path = Path.Combine(dir, "Music", "drums.wav");
         File.WriteAllBytes(path, [1, 2, 3, 4]);
