@@ -103,7 +103,12 @@ public sealed class GameServiceManagerTests : IDisposable
 
     [Theory]
     [InlineData(24, false, false, new string[0])]
-    [InlineData(80, false, false, new[] { "achievement_25", "achievement_50", "achievement_75" })]
+    [InlineData(25, false, false, new[] { "achievement_25" })]
+    [InlineData(49, false, false, new[] { "achievement_25" })]
+    [InlineData(50, false, false, new[] { "achievement_25", "achievement_50" })]
+    [InlineData(74, false, false, new[] { "achievement_25", "achievement_50" })]
+    [InlineData(75, false, false, new[] { "achievement_25", "achievement_50", "achievement_75" })]
+    [InlineData(99, false, false, new[] { "achievement_25", "achievement_50", "achievement_75" })]
     [InlineData(100, false, false, new[] { "achievement_25", "achievement_50", "achievement_75", "achievement_100" })]
     [InlineData(50, true, true, new[] { "achievement_25", "achievement_50", "achievement_allitems", "achievement_family" })]
     [InlineData(5, false, true, new[] { "achievement_family" })]

@@ -89,6 +89,27 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
+    public void A_share_after_the_score_changed_renders_and_shares_the_new_card()
+    {
+        Start();
+        world.Profile.HighScore = 30;
+        button.OnClick();
+        RunFramesDrawingCards(3);
+        var first = Sheet.LastImage;
+
+        world.Profile.HighScore = 80;
+        button.OnClick();
+        RunFramesDrawingCards(3);
+
+        Assert.Equal(2, cam.Renders);
+        Assert.Equal(2, Sheet.Shares);
+        Assert.Equal("80", cam.HighScore!.Text);
+        Assert.Equal("Original75", cam.HighScoreBackPimp!.Sprite!.Name);
+        Assert.NotSame(first, Sheet.LastImage);
+        Assert.Same(cam.LatestScreenshot, Sheet.LastImage);
+    }
+
+    [Fact]
     public void A_picture_that_never_comes_leaves_the_share_pending_and_the_next_click_starts_over()
     {
         Start();

@@ -53,6 +53,58 @@ public sealed class PauseTests
         }
     }
 
+    [Theory]
+    [InlineData(IGameMode.Name.Endless)]
+    [InlineData(IGameMode.Name.Original)]
+    public void The_count_in_shows_2_then_1_a_beat_each_across_the_bar_that_leads_back_then_is_gone(IGameMode.Name mode)
+    {
+        var run = new GameRun(seed: 5, mode: mode);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(4);
+            Press(run, Key.Escape);
+            run.RunSeconds(1);
+            var countIn = GamePauseControl.Current!.countIn;
+            var text = countIn.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!;
+            Assert.False(countIn.SceneObject.ActiveSelf, "a count-in shows over the pause panel");
+
+            Press(run, Key.Escape);
+            var frames = new List<string>();
+            for (var frame = 0; frame < 8 * 60 && (frames.Count == 0 || countIn.SceneObject.ActiveSelf); frame++)
+            {
+                frames.Add(countIn.SceneObject.ActiveSelf ? text.Text : "hidden");
+                run.Host.StepFrame();
+            }
+
+            // What the player reads, frame by frame: each digit once, in order, then nothing.
+            var shown = frames.Where(t => t is "2" or "1").Aggregate(new List<string>(), (seen, t) =>
+            {
+                if (seen.Count == 0 || seen[^1] != t)
+                {
+                    seen.Add(t);
+                }
+
+                return seen;
+            });
+            Assert.Equal(["2", "1"], shown);
+            Assert.False(countIn.SceneObject.ActiveSelf);
+
+            // A beat each, on the music clock (a frame either way for where the bar starts within a frame).
+            var beatFrames = SoundManager.Instance!.MilisecondsPrBeat / 1000f * 60f;
+            Assert.InRange(frames.Count(t => t == "2"), beatFrames - 2, beatFrames + 2);
+            Assert.InRange(frames.Count(t => t == "1"), beatFrames - 2, beatFrames + 2);
+
+            run.RunSeconds(5);
+            Assert.False(countIn.SceneObject.ActiveSelf, "the count-in came back in play");
+            Assert.DoesNotContain(GameState.GameOver, run.States);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     [Fact]
     public void Quitting_from_the_pause_counts_as_a_game_over_and_returns_to_the_start_screen()
     {

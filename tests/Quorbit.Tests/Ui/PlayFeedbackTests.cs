@@ -71,3 +71,64 @@ public sealed class PlayFeedbackTests
 
     private static IGameMode Mode(IGameMode.Name name) => IGameMode.CreateAll().First(m => m.ModeName == name);
 }
+
+public sealed class PlayFeedbackInGameTests
+{
+    // What the labels read in a running game: the start line, the result line, "To level N" over the bar,
+    // the name of each revealed item, and the start line again with the new best.
+    [Theory]
+    [InlineData(IGameMode.Name.Endless, 70)]
+    [InlineData(IGameMode.Name.Original, 21)]
+    public void The_labels_read_what_the_game_did_from_the_miss_to_the_next_start(IGameMode.Name mode, int hits)
+    {
+        var run = new Quorbit.Tests.Gameplay.GameRun(seed: 3, mode: mode, missesAfter: hits);
+        var revealed = new List<string>();
+        Action<string, Quorbit.Gameplay.ItemContainer> onReveal = (id, _) => revealed.Add(id);
+        Quorbit.Gameplay.Game.Revealed += onReveal;
+        try
+        {
+            var feedback = Quorbit.Engine.Scene.SceneObject.Find("/Feedback")!.GetComponent<PlayFeedback>()!;
+            var profile = GameManager.Instance!;
+            var bestBefore = profile.GetCurrentGameModeHighScore();
+            Assert.True(run.RunUntil(() => run.Game.State == Quorbit.Gameplay.GameState.GameOver, 240));
+            run.Host.StepFrame();
+
+            var reached = mode == IGameMode.Name.Original ? run.Game.Level : run.Game.ItemsSmashed;
+            Assert.True(feedback.overLine.SceneObject.ActiveInHierarchy, "no result line at the game over");
+            Assert.Equal(PlayFeedback.GameOverText(run.Game.CurrentGameMode, reached, profile.GetCurrentGameModeHighScore(), bestBefore), feedback.overLine.Text);
+            Assert.Contains("New best!", feedback.overLine.Text);
+
+            var levels = new HashSet<string>();
+            var reveals = new List<string>();
+            for (var frame = 0; frame < 60 * 60 && run.Game.State != Quorbit.Gameplay.GameState.Start; frame++)
+            {
+                run.Host.StepFrame();
+                if (feedback.levelLabel.SceneObject.ActiveInHierarchy)
+                {
+                    levels.Add(feedback.levelLabel.Text);
+                }
+
+                if (feedback.revealLabel.SceneObject.ActiveInHierarchy && (reveals.Count == 0 || reveals[^1] != feedback.revealLabel.Text))
+                {
+                    reveals.Add(feedback.revealLabel.Text);
+                }
+            }
+
+            Assert.Equal(Quorbit.Gameplay.GameState.Start, run.Game.State);
+            Assert.True(revealed.Count >= 2, $"only {revealed.Count} boxes were smashed");
+            Assert.Equal(revealed.Select(PlayFeedback.RevealText), reveals);
+            Assert.Contains($"To level {profile.Level + 1}", levels);
+
+            run.Host.StepFrame();
+            Assert.False(feedback.overLine.SceneObject.ActiveInHierarchy, "the result line stayed on the start screen");
+            Assert.False(feedback.revealLabel.SceneObject.ActiveInHierarchy, "a reveal label stayed on the start screen");
+            Assert.Equal(PlayFeedback.StartText(run.Game.CurrentGameMode, profile.GetCurrentGameModeHighScore()), feedback.startLine.Text);
+            Assert.Contains(profile.GetCurrentGameModeHighScore().ToString(System.Globalization.CultureInfo.InvariantCulture), feedback.startLine.Text);
+        }
+        finally
+        {
+            Quorbit.Gameplay.Game.Revealed -= onReveal;
+            run.Stop();
+        }
+    }
+}
