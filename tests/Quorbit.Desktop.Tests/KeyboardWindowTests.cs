@@ -105,8 +105,8 @@ public sealed class KeyboardWindowTests
         window.FocusOn("Options", down);
         window.Open("Return", "OptionsPanel");
         Assert.Equal("OptionsMute", window.Focus);
-        window.Key("Return");
-        window.Key("Return");
+        window.KeyWritingTheSave("Return");
+        window.KeyWritingTheSave("Return");
         window.FocusOn("OptionsLeaderboard", down);
         window.Open("Return", "Leaderboard");
         window.Key("Right");
@@ -344,6 +344,35 @@ public sealed class KeyboardWindowTests
             var n = Count($"keys: {screen}\n");
             Key(key);
             WaitForLog($"keys: {screen}\n", n + 1);
+        }
+
+        /// <summary>
+        /// Presses a key whose effect is only written to the save file (the sound switch), and waits until it is:
+        /// a key sent before the game has taken the last one may land in the same frame and act on the next control.
+        /// </summary>
+        public void KeyWritingTheSave(string key)
+        {
+            var before = SaveBytes();
+            Key(key);
+            var until = DateTime.UtcNow + StepTimeout;
+            while (SaveBytes().AsSpan().SequenceEqual(before))
+            {
+                Assert.True(DateTime.UtcNow < until, $"{key} wrote no save:\n{ReadLog()}");
+                Assert.False(process.HasExited, $"the game exited after {key}:\n{ReadLog()}");
+                Thread.Sleep(50);
+            }
+        }
+
+        private byte[] SaveBytes()
+        {
+            try
+            {
+                return File.ReadAllBytes(Path.Combine(dir, "quorbit.sav"));
+            }
+            catch (IOException)
+            {
+                return [];
+            }
         }
 
         public void Key(string key)
