@@ -29,7 +29,7 @@ public sealed class DesktopGame : Game
     [
         (XnaKeys.Escape, Key.Escape), (XnaKeys.Space, Key.Space), (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right),
         (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down), (XnaKeys.Tab, Key.Tab), (XnaKeys.M, Key.M), (XnaKeys.F1, Key.F1),
-        (XnaKeys.P, Key.P),
+        (XnaKeys.P, Key.P), (XnaKeys.R, Key.R),
     ];
 
     // The same keys by SDL key code.
@@ -37,7 +37,7 @@ public sealed class DesktopGame : Game
     [
         (27, Key.Escape), (SdlKeySpace, Key.Space), (0x40000050, Key.Left), (0x4000004F, Key.Right),
         (0x40000052, Key.Up), (0x40000051, Key.Down), (9, Key.Tab), ('m', Key.M), (0x4000003A, Key.F1),
-        ('p', Key.P),
+        ('p', Key.P), ('r', Key.R),
     ];
 
     private readonly GraphicsDeviceManager graphics;
@@ -457,6 +457,11 @@ public sealed class DesktopGame : Game
             if (pad.Buttons.RightShoulder == ButtonState.Pressed && lastPad.Buttons.RightShoulder == ButtonState.Released)
             {
                 Input.QueueKeyDown(Key.GamepadRightShoulder);
+            }
+
+            if (pad.Buttons.Y == ButtonState.Pressed && lastPad.Buttons.Y == ButtonState.Released)
+            {
+                Input.QueueKeyDown(Key.GamepadY);
             }
         }
 

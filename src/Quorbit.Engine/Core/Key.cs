@@ -31,4 +31,6 @@ public enum Key
     LeftShift,
     GamepadUp,
     GamepadDown,
+    R,
+    GamepadY,
 }

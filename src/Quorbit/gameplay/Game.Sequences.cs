@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorbit.Audio;
+using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
@@ -36,6 +37,26 @@ public sealed partial class Game
 
     // A reveal cut short (by the next box, by the return to the start screen) shrinks away in this time.
     private const float RevealHandOver = 0.2f;
+
+    /// <summary>The player asked for the next game at once; it starts when the start screen would show.</summary>
+    public bool RetryAsked { get; private set; }
+
+    /// <summary>
+    /// The next game at once, from the miss on: the XP bar still banks and shows the game's XP and goes on by
+    /// itself (as CONTINUE would, the bonus offer passed over), any gift box due is still broken open, and then
+    /// the next game starts in place of the start screen. False when there is no game over to retry from.
+    /// </summary>
+    public bool Retry()
+    {
+        if (state is not (GameState.GameOver or GameState.ItemBoxSmash) || RetryAsked)
+        {
+            return false;
+        }
+
+        RetryAsked = true;
+        Log.Info($"retry: asked at the {state}");
+        return true;
+    }
 
     public void OnGameOver()
     {
@@ -306,6 +327,15 @@ public sealed partial class Game
         }
 
         Setup();
+        if (RetryAsked)
+        {
+            // Straight into the next game: the start screen is passed over.
+            RetryAsked = false;
+            Log.Info("retry: the next game starts");
+            GoToInGame();
+            yield break;
+        }
+
         canvas.Show();
     }
 

@@ -84,6 +84,9 @@ public static class FeedbackBuilder
         // After CONTINUE in the bar's keys: Tab or an arrow reaches it, Enter or gamepad A takes it.
         continueObj.GetComponent<FocusGroup>()?.Add(offer);
 
+        var retry = Label(root, "RetryHint", new Vector3(0, MeterY - 0.1f, 0), 0.2f, Color.White, "UI", 5);
+        root.AddComponent(new RetryKeys { game = game, hint = retry });
+
         root.AddComponent(new TimingFeedback
         {
             game = game,
