@@ -63,6 +63,9 @@ public sealed class DesktopGame : Game
     private bool firstFrameDrawn;
     private long? sceneEnteredAt;
     private VirtualGamepad? testPad;
+    private readonly List<int> gpuTexturesByGame = [];
+    private int gamesSeen;
+    private double nextStatsAt = 60;
 
     public DesktopGame(HostOptions options, Task? settingsLoaded = null)
     {
@@ -184,6 +187,7 @@ public sealed class DesktopGame : Game
             ResetElapsedTime();
         }
         FramesStepped++;
+        WatchTheEvening(now);
         if (delta > LongFrameSeconds && Quorbit.Gameplay.Game.Current is { State: Quorbit.Gameplay.GameState.Ingame, IsPaused: false })
         {
             // A suspend, a window drag, a debugger stop: the player comes back to a paused game, not a lost one.
@@ -197,6 +201,35 @@ public sealed class DesktopGame : Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// With the bot playing: the GPU textures alive after every game for the report, and once a minute a
+    /// line in the log with the live figures, which the window soak reads.
+    /// </summary>
+    private void WatchTheEvening(double now)
+    {
+        if (GameBoot.Bot is not { Autoplay: true } bot || renderer is null)
+        {
+            return;
+        }
+
+        if (bot.GamesPlayed != gamesSeen)
+        {
+            gamesSeen = bot.GamesPlayed;
+            gpuTexturesByGame.Add(renderer.GpuTextures.Count);
+            if (gamesSeen == 1 && options.ReportPath is not null)
+            {
+                RunReport.Current?.Set("managedHeapLiveAfterFirstGameBytes", GC.GetTotalMemory(forceFullCollection: true));
+            }
+        }
+
+        if (now >= nextStatsAt)
+        {
+            nextStatsAt = now + 60;
+            var (count, bytes) = renderer.GpuTextures;
+            Log.Info($"soak: {bot.GamesPlayed} games, managed heap {GC.GetTotalMemory(false) >> 20} MiB, GPU textures {count} ({bytes >> 20} MiB)");
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -278,6 +311,11 @@ public sealed class DesktopGame : Game
                 ["fieldWidth"] = field.Width,
                 ["fieldHeight"] = field.Height,
             });
+            if (gpuTexturesByGame.Count > 0)
+            {
+                RunReport.Current?.Set("gpuTexturesByGame", gpuTexturesByGame);
+            }
+
             renderer?.Dispose();
             SdlPresses.Uninstall();
             GameBoot.Finish();

@@ -176,6 +176,39 @@ public sealed class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void Twenty_games_in_one_window_hold_the_GPU_textures_and_the_live_heap_flat()
+    {
+        GameProcess.RequireWindows();
+        var dir = Directory.CreateTempSubdirectory("quorbit-evening").FullName;
+        try
+        {
+            // The bot misses at once: about five seconds a game, game over, XP bar and back, in a real window.
+            var report = Path.Combine(dir, "r.json");
+            var (code, err) = GameProcess.Run(
+                $"--data-dir {dir} --frames 9000 --start --autoplay --autoplay-games 21 --autoplay-misses-after 0 --report {report}",
+                window: true, timeoutSeconds: 400);
+            Assert.True(code == 0, err);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            var textures = root.GetProperty("gpuTexturesByGame").EnumerateArray().Select(e => e.GetInt32()).ToList();
+            Assert.True(textures.Count >= 20, $"only {textures.Count} games were played");
+
+            // Every game over draws the missed item anew; those pages must go with the item.
+            var afterFirst = textures[0];
+            Assert.True(textures.Max() <= afterFirst + 2, "GPU textures after each game: " + string.Join(", ", textures));
+            Assert.True(textures[^1] <= afterFirst, "GPU textures after each game: " + string.Join(", ", textures));
+
+            var heapFirst = root.GetProperty("managedHeapLiveAfterFirstGameBytes").GetInt64();
+            var heapLast = root.GetProperty("managedHeapLiveBytes").GetInt64();
+            Assert.True(heapLast < (heapFirst * 1.1) + (2 << 20), $"live heap {heapFirst >> 20} MiB after the first game, {heapLast >> 20} MiB after {textures.Count}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_headless_run_writes_its_report()
     {

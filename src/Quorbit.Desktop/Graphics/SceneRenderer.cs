@@ -34,9 +34,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Puts a texture on the GPU now rather than at its first draw.</summary>
     public void Preload(Quorbit.Engine.Rendering.Texture page) => textures.Get(page);
 
+    /// <summary>GPU textures alive now, and their bytes.</summary>
+    public (int Count, long Bytes) GpuTextures => (textures.Count, textures.Bytes);
+
     /// <summary>Draws a frame: the letterbox bars, then every camera into the field or its target texture.</summary>
     public void Draw(Rectangle field, int backBufferWidth, int backBufferHeight)
     {
+        textures.EndFrame();
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
         device.Clear(XnaColor.Black);
@@ -223,7 +227,11 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer sr, Sprite sprite, ReadOnlySpan<NVector2> corners)
     {
-        var tex = textures.Get(sprite.Texture);
+        if (textures.Get(sprite.Texture) is not { } tex)
+        {
+            return;
+        }
+
         var reg = sprite.Region;
         float u0 = (float)reg.X / sprite.Texture.Width, u1 = (float)(reg.X + reg.Width) / sprite.Texture.Width;
         float v0 = (float)reg.Y / sprite.Texture.Height, v1 = (float)(reg.Y + reg.Height) / sprite.Texture.Height;

@@ -50,4 +50,14 @@ public sealed class Texture
 
     /// <summary>Lets go of the bytes (the host calls it after the upload).</summary>
     public void ReleasePixels() => pixels = null;
+
+    /// <summary>True once <see cref="Discard"/> was called.</summary>
+    public bool IsDiscarded { get; private set; }
+
+    /// <summary>Nothing will draw this picture again: the host lets go of its GPU copy.</summary>
+    public void Discard()
+    {
+        IsDiscarded = true;
+        pixels = null;
+    }
 }

@@ -6,11 +6,13 @@ namespace Quorbit.Gameplay;
 
 /// <summary>
 /// The game-over zoom looks at the missed item from closer than the art is drawn for: its pictures are
-/// drawn again that much denser beside play, and put in place the frame they are ready.
+/// drawn again that much denser beside play, and put in place the frame they are ready. When the item
+/// goes, its own pictures come back and the denser pages are discarded, so the host lets their GPU copies go.
 /// </summary>
 public sealed class ZoomDetail : Component, IUpdatable
 {
     private readonly List<SpriteRenderer> renderers = [];
+    private readonly List<(SpriteRenderer Renderer, Sprite Own)> swapped = [];
     private Task<Dictionary<string, Sprite>>? drawing;
 
     /// <summary>The drawing under way (tests wait on it).</summary>
@@ -59,8 +61,31 @@ public sealed class ZoomDetail : Component, IUpdatable
         {
             if (!r.IsDestroyed && r.Sprite is { } s && task.Result.TryGetValue(s.Name, out var sharp))
             {
+                swapped.Add((r, s));
                 r.Sprite = sharp;
             }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (drawing is not { IsCompletedSuccessfully: true } task)
+        {
+            return;
+        }
+
+        foreach (var (r, own) in swapped)
+        {
+            if (!r.IsDestroyed)
+            {
+                r.Sprite = own;
+            }
+        }
+
+        swapped.Clear();
+        foreach (var sharp in task.Result.Values)
+        {
+            sharp.Texture.Discard();
         }
     }
 }
