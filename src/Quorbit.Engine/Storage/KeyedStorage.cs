@@ -14,6 +14,9 @@ public static class KeyedStorage
     /// <summary>No save of ours comes near this; a larger file is taken as garbage and not read.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>Copies of damaged files kept beside the file at most.</summary>
+    public const int MaxCopies = 100;
+
     private const string TagMarker = "?tag=";
 
     private static readonly Dictionary<string, CachedFile> Cache = [];
@@ -124,21 +127,63 @@ public static class KeyedStorage
 
     public static KeyedStorageWriter CreateWriter(string file) => new(file);
 
+    /// <summary>
+    /// The tags of the file in file order, what damage was found in it (null for none) and where its copy
+    /// is kept; null when there is no file. Throws <see cref="KeyedStorageException"/> when it cannot be read.
+    /// </summary>
+    public static (IReadOnlyList<string> Tags, string? Damage, string? KeptCopy)? Survey(string file)
+    {
+        if (Read(file) is not { } content)
+        {
+            return null;
+        }
+
+        var tags = new List<string>(content.Entries.Count);
+        foreach (var entry in content.Entries)
+        {
+            tags.Add(entry.Tag);
+        }
+
+        return (tags, content.Damage, content.KeptCopy);
+    }
+
+    /// <summary>
+    /// The caller found the file damaged in a way the layout cannot show (entries cut off at a boundary): a
+    /// copy is kept as for any damage, and no write goes ahead without it. Returns where the copy is, or null.
+    /// </summary>
+    public static string? MarkDamaged(string file, string why)
+    {
+        if (Read(file) is not { } content)
+        {
+            return null;
+        }
+
+        content.MarkDamaged(why);
+        TryKeepCopy(PathOf(file), content);
+        return content.KeptCopy;
+    }
+
     internal static string PathOf(string file) => Path.IsPathRooted(file) ? file : Path.Combine(Folder ?? Application.DataPath, file);
 
-    /// <summary>The parsed file, or null when it does not exist. Damage is reported and a copy kept the first time it is seen.</summary>
+    /// <summary>
+    /// The parsed file, or null when it does not exist. Damage is reported and a copy kept the first time it
+    /// is seen; when no copy can be kept the readable entries are still given, and only a write refuses to go ahead.
+    /// </summary>
     internal static StorageFileContent? Read(string file)
     {
         var path = PathOf(file);
         try
         {
             var info = new FileInfo(path);
+
+            // Nothing of size 0 is opened: an empty file holds no save, and a pipe, a device or a socket
+            // (all of size 0) would block the read or never end it.
             if (!info.Exists || info.Length == 0)
             {
                 Cache.Remove(path);
                 if (info.Exists || Directory.Exists(path))
                 {
-                    MoveAside(path, info.Exists ? "is empty" : "is a folder");
+                    MoveAside(path, info.Exists ? "is empty or not a file" : "is a folder");
                 }
 
                 return null;
@@ -146,12 +191,17 @@ public static class KeyedStorage
 
             if (!Cache.TryGetValue(path, out var cached) || cached.Length != info.Length || cached.WriteTime != info.LastWriteTimeUtc)
             {
-                var fresh = info.Length > MaxFileBytes ? StorageFileContent.Parse([]) : StorageFileContent.Parse(File.ReadAllBytes(path));
-                if (info.Length > MaxFileBytes)
+                // A link to a device can claim a few bytes and give endless ones, so the read itself is capped.
+                var bytes = info.Length > MaxFileBytes ? null : ReadBounded(path, MaxFileBytes);
+                if (bytes is null)
                 {
-                    fresh.MarkDamaged($"the file is {info.Length} bytes, more than {MaxFileBytes}");
+                    // Renamed, not copied: the bytes stay whole for whoever wants them, at no cost in time or space.
+                    Cache.Remove(path);
+                    MoveAside(path, $"is more than {MaxFileBytes} bytes");
+                    return null;
                 }
 
+                var fresh = StorageFileContent.Parse(bytes);
                 cached = new CachedFile(info.Length, info.LastWriteTimeUtc, fresh);
                 Cache[path] = cached;
                 if (fresh.Damage is not null)
@@ -161,15 +211,7 @@ public static class KeyedStorage
                 }
             }
 
-            var content = cached.Content;
-
-            // Nothing may overwrite damaged bytes that have no copy: without one, reading fails here every time.
-            if (content.Damage is not null && content.KeptCopy is null)
-            {
-                KeepCopy(path, content);
-            }
-
-            return content;
+            return cached.Content;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,7 +219,39 @@ public static class KeyedStorage
         }
     }
 
-    /// <summary>Puts a copy of a damaged file aside next to it, once per damaged content.</summary>
+    /// <summary>The file's bytes, or null when there are more than <paramref name="cap"/>.</summary>
+    internal static byte[]? ReadBounded(string path, int cap)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, cap + 1L)];
+        var read = 0;
+        while (true)
+        {
+            if (read == buffer.Length)
+            {
+                if (buffer.Length > cap)
+                {
+                    return null;
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(cap + 1L, buffer.Length * 2L));
+            }
+
+            var n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0)
+            {
+                return buffer[..read];
+            }
+
+            read += n;
+        }
+    }
+
+    /// <summary>
+    /// Puts a copy of a damaged file aside next to it, once per damaged content: in the first free name, or
+    /// over an empty copy, or once a hundred are kept over the oldest. A copy that cannot be written is
+    /// removed, never left empty under a name.
+    /// </summary>
     internal static void KeepCopy(string path, StorageFileContent content)
     {
         if (content.KeptCopy is not null)
@@ -187,57 +261,95 @@ public static class KeyedStorage
 
         try
         {
-            // The same damaged file seen again (no save happened since) reuses its copy.
-            for (var n = 0; n < 100; n++)
+            string? oldest = null;
+            var oldestTime = DateTime.MaxValue;
+            for (var n = 0; n < MaxCopies; n++)
             {
                 var target = BadName(path, n);
-                if (File.Exists(target))
+                var info = new FileInfo(target);
+                if (info.Exists && info.LinkTarget is null)
                 {
-                    if (content.Bytes.Length > 0 && new FileInfo(target).Length == content.Bytes.Length &&
-                        File.ReadAllBytes(target).AsSpan().SequenceEqual(content.Bytes))
+                    // The same damaged file seen again (no save happened since) reuses its copy.
+                    if (info.Length == content.Bytes.Length && ReadBounded(target, MaxFileBytes) is { } copyBytes && copyBytes.AsSpan().SequenceEqual(content.Bytes))
                     {
                         content.KeptCopy = target;
                         return;
                     }
 
+                    if (info.Length == 0)
+                    {
+                        WriteCopy(target, content);
+                        return;
+                    }
+
+                    if (info.LastWriteTimeUtc < oldestTime)
+                    {
+                        (oldest, oldestTime) = (target, info.LastWriteTimeUtc);
+                    }
+
                     continue;
                 }
 
-                // Create-new: a name taken meanwhile, or a link planted there, is passed over, never written through.
+                if (info.Exists || info.LinkTarget is not null || Directory.Exists(target))
+                {
+                    continue;
+                }
+
+                FileStream copy;
                 try
                 {
-                    using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-                    if (content.Bytes.Length > 0)
-                    {
-                        copy.Write(content.Bytes);
-                    }
-                    else
-                    {
-                        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                        source.CopyTo(copy);
-                    }
-
-                    copy.Flush(flushToDisk: true);
+                    // Create-new: a name taken meanwhile, or a link planted there, is passed over, never written through.
+                    copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
                 }
                 catch (IOException) when (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
                 {
                     continue;
                 }
-                catch (ArgumentOutOfRangeException e)
+
+                try
                 {
-                    throw AtomicFile.AsIOException(e);
+                    using (copy)
+                    {
+                        copy.Write(content.Bytes);
+                        copy.Flush(flushToDisk: true);
+                    }
+                }
+                catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+                {
+                    // A full disk: the next try writes under this same name again.
+                    AtomicFile.TryDelete(target);
+                    throw e as IOException ?? AtomicFile.AsIOException((ArgumentOutOfRangeException)e);
                 }
 
                 content.KeptCopy = target;
                 return;
             }
 
-            throw new IOException("a hundred copies are kept already");
+            if (oldest is null)
+            {
+                throw new IOException($"no name is free for a copy beside it");
+            }
+
+            WriteCopy(oldest, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new KeyedStorageException($"could not keep a copy of the damaged {Path.GetFileName(path)}: {e.Message}", e);
         }
+    }
+
+    private static void WriteCopy(string target, StorageFileContent content)
+    {
+        try
+        {
+            AtomicFile.Write(target, content.Bytes);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw AtomicFile.AsIOException(e);
+        }
+
+        content.KeptCopy = target;
     }
 
     /// <summary>
@@ -247,10 +359,10 @@ public static class KeyedStorage
     private static void MoveAside(string path, string what)
     {
         var name = Path.GetFileName(path);
-        for (var n = 0; n < 100; n++)
+        for (var n = 0; n < MaxCopies; n++)
         {
             var target = BadName(path, n);
-            if (File.Exists(target) || Directory.Exists(target))
+            if (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
             {
                 continue;
             }

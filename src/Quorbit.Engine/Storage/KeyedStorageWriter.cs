@@ -43,6 +43,13 @@ public sealed class KeyedStorageWriter : IDisposable
 
         // Read before writing: a damaged file gets its copy put aside here, and the tags we keep come from it.
         var existing = KeyedStorage.Read(file);
+
+        // Damaged bytes are never overwritten before a copy of them is kept.
+        if (existing is { Damage: not null })
+        {
+            KeyedStorage.KeepCopy(path, existing);
+        }
+
         using var bytes = new MemoryStream();
         foreach (var (_, entry) in pending)
         {

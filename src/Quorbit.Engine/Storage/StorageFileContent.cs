@@ -79,10 +79,10 @@ internal sealed class StorageFileContent
             return null;
         }
 
-        var tag = StorageLayout.TryReadString(data, ref pos);
+        var tag = StorageLayout.TryReadString(data, ref pos, StorageLayout.MaxTagBytes);
         if (tag is null)
         {
-            fault = "a tag that is cut off or not valid UTF-8";
+            fault = "a tag that is cut off, too long or not valid UTF-8";
             return null;
         }
 
@@ -121,9 +121,67 @@ internal sealed class StorageFileContent
 
         var key = BinaryPrimitives.ReadUInt32LittleEndian(data[(pos + 1)..]);
         pos += 5;
+
+        // A length one flipped bit too long ends on a later entry's closing byte and would swallow the
+        // entries between; a value of a type we know must fill its entry exactly.
+        if (!Fits(data[pos..(end - 1)], isList, key))
+        {
+            fault = $"the entry \"{tag}\" is {length} bytes long, which its value does not fill";
+            return null;
+        }
+
         var raw = bytes[start..end];
         fault = "";
         next = end;
         return new StorageEntry(tag, isList, key, raw, pos - start, end - 1 - pos);
+    }
+
+    /// <summary>Whether <paramref name="value"/> is exactly one value (or list) of the type under <paramref name="key"/>; true for types we do not know.</summary>
+    private static bool Fits(ReadOnlySpan<byte> value, bool isList, uint key)
+    {
+        if (!StorageType.TryFixedSize(key, out var size))
+        {
+            return true;
+        }
+
+        if (!isList)
+        {
+            return size > 0 ? value.Length == size : SkipsString(value, 0) == value.Length;
+        }
+
+        if (value.Length < 5 || value[0] != 0)
+        {
+            return false;
+        }
+
+        var count = BinaryPrimitives.ReadInt32LittleEndian(value[1..]);
+        if (count < 0 || count > value.Length - 5)
+        {
+            return false;
+        }
+
+        if (size > 0)
+        {
+            return value.Length - 5 == (long)count * size;
+        }
+
+        var pos = 5;
+        for (var i = 0; i < count && pos >= 0; i++)
+        {
+            pos = SkipsString(value, pos);
+        }
+
+        return pos == value.Length;
+    }
+
+    /// <summary>Where a stored text starting at <paramref name="pos"/> ends, or -1 when it runs past the bytes.</summary>
+    private static int SkipsString(ReadOnlySpan<byte> data, int pos)
+    {
+        if (!StorageLayout.TryReadLength(data, ref pos, out var length) || length > (uint)(data.Length - pos))
+        {
+            return -1;
+        }
+
+        return pos + (int)length;
     }
 }

@@ -18,6 +18,9 @@ internal static class StorageLayout
     /// <summary>Type mark, key and closing byte: what every entry has after its length besides the value.</summary>
     public const int FixedTail = 1 + 4 + 1;
 
+    /// <summary>Longest tag read: ours are a few dozen bytes, and a longer claim is damage, not worth decoding.</summary>
+    public const int MaxTagBytes = 256;
+
     public static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Entry(string tag, bool isList, uint typeKey, ReadOnlySpan<byte> value)
@@ -129,9 +132,9 @@ internal static class StorageLayout
     }
 
     /// <summary>Reads a length-prefixed UTF-8 text; null when it is cut off or not valid UTF-8.</summary>
-    public static string? TryReadString(ReadOnlySpan<byte> data, ref int pos)
+    public static string? TryReadString(ReadOnlySpan<byte> data, ref int pos, int maxBytes = int.MaxValue)
     {
-        if (!TryReadLength(data, ref pos, out var length) || length > (uint)(data.Length - pos))
+        if (!TryReadLength(data, ref pos, out var length) || length > (uint)(data.Length - pos) || length > (uint)maxBytes)
         {
             return null;
         }

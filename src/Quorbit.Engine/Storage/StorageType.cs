@@ -63,6 +63,19 @@ public static class StorageType
         throw new NotSupportedException($"the storage cannot hold values of type {type.Name}");
     }
 
+    /// <summary>
+    /// Whether the key is one of ours, and the size of its value in bytes (0 for a text, whose size is in
+    /// its own length prefix).
+    /// </summary>
+    public static bool TryFixedSize(uint key, out int size)
+    {
+        size = key == Int32Key || key == SingleKey || key == EnumKey ? 4
+            : key == BooleanKey ? 1
+            : key == DateTimeKey ? 8
+            : 0;
+        return size > 0 || key == StringKey;
+    }
+
     /// <summary>The fixed name of a key, for messages; the key in hex when it is none of ours.</summary>
     public static string NameOf(uint key)
     {

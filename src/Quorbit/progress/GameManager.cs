@@ -144,7 +144,7 @@ public sealed class GameManager : Component
 
     public int NrOfUnlockedBats() => unlockedBats.Count;
 
-    public bool HasItemsToUnlock() => NrOfUnlockedItems() < (ItemManager.Instance?.Count() ?? 0);
+    public bool HasItemsToUnlock() => ItemManager.Instance?.HasLockedItems() ?? false;
 
     public bool CanRate() => !RatedGame && HighScore >= HighScoreToRate;
 
@@ -369,6 +369,7 @@ public sealed class GameManager : Component
             Log.Warning("No save manager: the profile starts from its defaults and is not saved");
         }
 
+        save?.CheckWhole();
         T Get<T>(string tag, T def) => save is null ? def : save.LoadOrDefault(tag, def);
         List<string> GetList(string tag) => save is null ? [] : save.LoadOrDefaultList<string>(tag);
 

@@ -34,6 +34,7 @@ public sealed class ItemManager : Component
     private readonly List<ItemDescriptor> allUnlocked = [];
     private readonly Dictionary<Note, SceneObject> itemGenerationCache = [];
     private readonly List<ItemDescriptor> candidates = [];
+    private bool warnedAboutStrangers;
 
     public static ItemManager? Instance => Singleton<ItemManager>.Instance;
 
@@ -114,6 +115,36 @@ public sealed class ItemManager : Component
                 allUnlocked.Add(descriptor);
             }
         }
+
+        if (allItems.Count > 0 && profile.NrOfUnlockedItems() > allUnlocked.Count && !warnedAboutStrangers)
+        {
+            warnedAboutStrangers = true;
+            var strangers = profile.UnlockedItems.Where(id => allUnlocked.TrueForAll(d => d.Id != id)).Take(5).ToList();
+            Log.Warning($"{SaveGameManager.Filename}: \"{SaveGameManager.UnlockedItemsTag}\" names {profile.NrOfUnlockedItems() - allUnlocked.Count} items the catalogue does not know ({string.Join(", ", strangers)}); they are ignored");
+        }
+    }
+
+    /// <summary>
+    /// Whether a catalogue item is still locked. Owned ids are counted against the catalogue, not by their
+    /// number: an id the catalogue does not know (a damaged or foreign save) must not make it look complete.
+    /// </summary>
+    public bool HasLockedItems()
+    {
+        var profile = GameManager.Instance;
+        if (profile is null)
+        {
+            return false;
+        }
+
+        foreach (var descriptor in allItems)
+        {
+            if (!profile.IsItemUnlocked(descriptor.Id))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -124,7 +155,7 @@ public sealed class ItemManager : Component
     public ItemDescriptor? GetLockedItem()
     {
         var profile = GameManager.Instance;
-        if (profile is null || profile.NrOfUnlockedItems() >= Count())
+        if (profile is null || !HasLockedItems())
         {
             return null;
         }

@@ -6,7 +6,8 @@ namespace Quorbit.Progress;
 
 /// <summary>
 /// A line near the bottom of the field that tells the player, once a run, that a save failed (a read-only
-/// folder, a full disk): the log alone would leave them believing their progress is kept.
+/// folder, a full disk) or that the save was found damaged: the log alone would leave them believing their
+/// progress is kept.
 /// </summary>
 public sealed class SaveFailureNotice : Component, IUpdatable
 {
@@ -20,9 +21,11 @@ public sealed class SaveFailureNotice : Component, IUpdatable
 
     public void Update()
     {
-        if (SaveGameManager.Instance?.TakeUntoldFailure() == true)
+        var save = SaveGameManager.Instance;
+        var failed = save?.TakeUntoldFailure() == true;
+        if (failed || save?.TakeUntoldDamage() == true)
         {
-            text.Text = SaveGameManager.FailureNotice;
+            text.Text = failed ? SaveGameManager.FailureNotice : SaveGameManager.DamageNotice;
             text.Enabled = true;
             hideAt = Time.RealtimeSinceStartupAsDouble + ShowSeconds;
         }

@@ -44,8 +44,20 @@ public sealed class SaveGameManager : Component
     /// <summary>What the player is told, once a run, when a save fails; the old file stays as it was.</summary>
     public const string FailureNotice = "Your progress could not be saved (see quorbit.log).\nPlay goes on; the last save is kept.";
 
+    /// <summary>What the player is told, once a run, when the save was found damaged at the start.</summary>
+    public const string DamageNotice = "Part of your save was damaged and starts anew (see quorbit.log).\nA copy of the old file is kept beside it.";
+
+    /// <summary>Every tag a save of this version writes, in the order it writes them.</summary>
+    public static readonly string[] AllTags =
+    [
+        FileVersionTag, CurrentGameModeIndex, HighScoreTag, EndlessHighScoreTag, RockHighScoreTag, ClassicHighScoreTag,
+        DanceHighScoreTag, LevelTag, UnusedXpTag, KeysTag, LatencyAdjustTag, UnlockedItemsTag, UnlockedBatsTag, BatTag,
+        RatedGameTag, LikedOnFacebookTag, LastGiftTimeTag, MuteTag, GoogleLoginTag, ClickedFennowickTag,
+    ];
+
     private bool failureUntold;
     private bool failureTold;
+    private bool damageUntold;
 
     /// <summary>How many times this run's saves reached the disk.</summary>
     public int SavesWritten { get; private set; }
@@ -112,6 +124,59 @@ public sealed class SaveGameManager : Component
         failureTold = true;
         return true;
     }
+
+    /// <summary>True once, the first time it is asked after damage was found in the save at load.</summary>
+    public bool TakeUntoldDamage()
+    {
+        var untold = damageUntold;
+        damageUntold = false;
+        return untold;
+    }
+
+    /// <summary>
+    /// Looks at the file as a whole before its values are read: a file of this version holds every tag, so
+    /// a missing one (the file cut at an entry's end, a tag's name damaged) is damage, told like any other,
+    /// and the file's copy is kept. Files of other versions load tag by tag with their defaults.
+    /// </summary>
+    public void CheckWhole()
+    {
+        (IReadOnlyList<string> Tags, string? Damage, string? KeptCopy)? survey;
+        try
+        {
+            survey = KeyedStorage.Survey(Filename);
+        }
+        catch (KeyedStorageException e)
+        {
+            Log.Warning(e.Message);
+            return;
+        }
+
+        if (survey is not { } found)
+        {
+            return;
+        }
+
+        damageUntold = found.Damage is not null;
+        if (LoadOrDefault(FileVersionTag, "") != FileVersion)
+        {
+            return;
+        }
+
+        var missing = AllTags.Where(t => !found.Tags.Contains(t)).ToList();
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        var strangers = found.Tags.Where(t => !AllTags.Contains(t)).ToList();
+        var kept = KeyedStorage.MarkDamaged(Filename, "entries are missing");
+        damageUntold = true;
+        Log.Warning($"{Filename} lacks {Quote(missing)}, which every save of version {FileVersion} holds; they take their defaults"
+            + (strangers.Count > 0 ? $"; it holds {Quote(strangers)} instead, kept as they are" : "")
+            + (kept is null ? "; no copy could be kept" : $"; a copy is kept as {Path.GetFileName(kept)}"));
+    }
+
+    private static string Quote(List<string> tags) => string.Join(", ", tags.Select(t => "\"" + t + "\""));
 
     public T LoadOrDefault<T>(string tag, T def)
     {

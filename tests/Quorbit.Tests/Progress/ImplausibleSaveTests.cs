@@ -84,7 +84,10 @@ public sealed class ImplausibleSaveTests : IDisposable
         File.WriteAllBytes(world.SavePath, ListEntry("unlocked_items", names));
         world.Start();
         Assert.Equal(GameManager.MaxSetEntries, world.Profile.NrOfUnlockedItems());
-        Assert.Contains("\"unlocked_items\"", Assert.Single(Log.Warnings));
+
+        // One warning for the size, one for the names the catalogue does not know.
+        Assert.Equal(2, Log.Warnings.Count);
+        Assert.All(Log.Warnings, w => Assert.Contains("\"unlocked_items\"", w));
     }
 }
 

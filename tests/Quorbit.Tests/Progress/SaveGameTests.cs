@@ -14,7 +14,7 @@ public sealed class SaveGameTests : IDisposable
     public void Dispose() => world.Dispose();
 
     /// <summary>The 20 entries of a known profile in the order a full save writes them, built from the layout rules.</summary>
-    private static byte[] KnownProfileBytes(bool muted, int level = 12) => Concat(
+    internal static byte[] KnownProfileBytes(bool muted, int level = 12) => Concat(
         StringEntry("version", "1.1.0"),
         IntEntry("game_mode_index", 3),
         IntEntry("high_score", 31),
@@ -117,12 +117,17 @@ public sealed class SaveGameTests : IDisposable
         var full = KnownProfileBytes(muted: false);
         var levelEntry = IntEntry("level", 12);
         var at = IndexOf(full, levelEntry);
-        File.WriteAllBytes(world.SavePath, [.. full[..at], .. full[(at + levelEntry.Length)..]]);
+        var without = Concat(full[..at], full[(at + levelEntry.Length)..]);
+        File.WriteAllBytes(world.SavePath, without);
 
         world.Start();
         Assert.Equal(0, world.Profile.Level);
         Assert.Equal((31, 17, "Bottle"), (world.Profile.HighScore, world.Profile.UnusedXp, world.Profile.BatUsed));
-        Assert.Empty(Log.Warnings);
+
+        // Every save of this version holds "level": its absence is told, and the file is kept before a save.
+        Assert.Contains("lacks \"level\"", Assert.Single(Log.Warnings));
+        Assert.True(world.Save.FullSave());
+        Assert.Equal(without, File.ReadAllBytes(world.SavePath + ".bad"));
     }
 
     [Fact]
@@ -163,8 +168,9 @@ public sealed class SaveGameTests : IDisposable
         Assert.Equal(new DateTime(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc), p.LastGiftTime);
         Assert.Equal(GooglePlayLoginStatus.NeverTried, p.GooglePlayLoginStatus);
         Assert.Equal((31, 17, 2, "Bottle", true), (p.HighScore, p.UnusedXp, p.Keys, p.BatUsed, p.RatedGame));
-        Assert.Equal(2, Log.Warnings.Count);
+        Assert.Equal(3, Log.Warnings.Count);
         Assert.Contains(Log.Warnings, w => w.Contains("quorbit.sav is damaged") && w.Contains("lastgift"));
+        Assert.Contains(Log.Warnings, w => w.Contains("lacks \"lastgift\", \"mute\", \"google_login\", \"fennowick\""));
         Assert.Contains(Log.Warnings, w => w.Contains("\"level\"") && w.Contains("holds string, not int32"));
         Assert.Equal(damaged, File.ReadAllBytes(world.SavePath + ".bad"));
 
