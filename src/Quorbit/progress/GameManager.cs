@@ -51,6 +51,7 @@ public sealed class GameManager : Component
     /// <summary>Latest gift time a save may hold before network time can tell.</summary>
     public static readonly DateTime MaxLastGiftTime = new(2200, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    private DateTime? distrustedGiftTime;
     private readonly OrderedSet unlockedItems = new();
     private readonly OrderedSet unlockedBats = new();
     private List<IGameMode> gameModes = [];
@@ -229,8 +230,15 @@ public sealed class GameManager : Component
         }
 
         Log.Warning($"{SaveGameManager.Filename}: \"{SaveGameManager.LastGiftTimeTag}\" holds {LastGiftTime:u}, after the network time {now:u}; the gift counts from now");
+
+        // For this run only: a server answer far behind would otherwise lower the saved claim for good, and
+        // the next start, on the right time, would offer the gift again at once.
+        distrustedGiftTime ??= LastGiftTime;
         LastGiftTime = now;
     }
+
+    /// <summary>The claim time a save writes: the stored one while this run counts from a distrusted claim and none was made.</summary>
+    public DateTime GiftTimeToSave => distrustedGiftTime is { } stored && stored > LastGiftTime ? stored : LastGiftTime;
 
     private string? LevelUp(bool save)
     {
@@ -336,6 +344,7 @@ public sealed class GameManager : Component
         }
 
         LastGiftTime = now.Value;
+        distrustedGiftTime = null;
         Save();
     }
 

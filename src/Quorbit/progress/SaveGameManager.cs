@@ -94,7 +94,7 @@ public sealed class SaveGameManager : Component
         writer.Write(profile.BatUsed, BatTag);
         writer.Write(profile.RatedGame, RatedGameTag);
         writer.Write(profile.LikedOnFacebook, LikedOnFacebookTag);
-        writer.Write(profile.LastGiftTime, LastGiftTimeTag);
+        writer.Write(profile.GiftTimeToSave, LastGiftTimeTag);
         writer.Write(muted, MuteTag);
         writer.Write(profile.GooglePlayLoginStatus, GoogleLoginTag);
         writer.Write(profile.ClickedFennowick, ClickedFennowickTag);

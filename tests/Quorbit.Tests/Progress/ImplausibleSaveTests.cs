@@ -155,3 +155,28 @@ public sealed class LevelUpRunTests
         Assert.True(time.TimeToNextGift(world.Profile.LastGiftTime) <= time.TimePerGift + GameManager.GiftClockTolerance);
     }
 }
+
+public sealed class DistrustedGiftTimeTests
+{
+    [Fact]
+    public void A_start_on_network_time_far_behind_counts_from_now_but_never_lowers_the_saved_claim()
+    {
+        using var world = new XpBarWorld(networkTime: true);
+        var time = NetworkTimeManager.Instance!;
+        var now = time.GetCurrentTimeUtc()!.Value;
+
+        // Claimed on the right time; this start's server answers two hours behind it.
+        var claim = now.AddHours(2);
+        world.Profile.LastGiftTime = claim;
+        world.Profile.CheckGiftTime(now);
+        Assert.Equal(now, world.Profile.LastGiftTime);
+
+        world.Profiles.Save.FullSave();
+        Assert.Equal(claim, world.Profiles.Save.LoadOrDefault(SaveGameManager.LastGiftTimeTag, DateTime.MinValue));
+
+        // A claim made in this run is the claim saved.
+        world.Profile.LastGiftTime = now.AddHours(-1);
+        world.Profile.RegisterGiftGiven();
+        Assert.Equal(time.GetCurrentTimeUtc()!.Value, world.Profiles.Save.LoadOrDefault(SaveGameManager.LastGiftTimeTag, DateTime.MinValue), TimeSpan.FromSeconds(1));
+    }
+}
