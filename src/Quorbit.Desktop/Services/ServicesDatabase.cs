@@ -5,26 +5,71 @@ namespace Quorbit.Desktop.Services;
 
 /// <summary>
 /// The SQLite file in the data folder that holds the local leaderboards, the achievements and the analytics
-/// events. One connection for the run, used on the main thread only. A write that fails is reported once
-/// and the run goes on without it.
+/// events. Writes go to a thread of their own and wait there while another program holds the file locked,
+/// each tried again until it can be written, so a locked file never holds up a frame or loses a score in the
+/// run; reads (the screens) are on the main thread with a short wait. A write that fails for any other
+/// reason is reported once and the run goes on without it.
 /// </summary>
 public sealed class ServicesDatabase : IDisposable
 {
     public const string FileName = "services.db";
 
+    /// <summary>Seconds a command waits on a lock before it gives up (the least the driver takes).</summary>
+    public const int BusySeconds = 1;
+
+    /// <summary>Writes kept while the file is locked; beyond this the newest are dropped, with one warning.</summary>
+    public const int MaxPendingWrites = 10_000;
+
+    /// <summary>How long the end of the run waits for writes still held back by a lock.</summary>
+    public static readonly TimeSpan FlushAtExit = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a read waits for the writes before it, so a screen shows what was just posted.</summary>
+    public static readonly TimeSpan ReadWaitsForWrites = TimeSpan.FromMilliseconds(500);
+
     private const int SchemaVersion = 1;
 
-    private bool warnedAboutWrites;
+    // The log after a checkpoint is cut back to this, so it does not keep its largest size all evening.
+    private const int WalBytesKept = 64 * 1024;
 
-    private ServicesDatabase(SqliteConnection connection, string path)
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(5);
+
+    private readonly object gate = new();
+    private readonly Queue<(string Sql, (string Name, object? Value)[] Parameters)> pending = new();
+    private readonly Thread writer;
+    private volatile bool locked;
+    private bool schemaPending;
+    private bool stopping;
+    private bool abandon;
+    private bool warnedAboutWrites;
+    private bool warnedAboutQueue;
+    private bool disposed;
+
+    private ServicesDatabase(SqliteConnection connection, string path, bool schemaPending)
     {
         Connection = connection;
         Path = path;
+        this.schemaPending = schemaPending;
+        locked = schemaPending;
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "services database" };
+        writer.Start();
     }
 
     public string Path { get; }
 
     internal SqliteConnection Connection { get; }
+
+    /// <summary>Writes waiting for the file (a lock held by another program), for tests and the log.</summary>
+    public int PendingWrites
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pending.Count;
+            }
+        }
+    }
 
     /// <summary>Opens or creates the database in <paramref name="folder"/>; null, with a warning, when it cannot be used.</summary>
     public static ServicesDatabase? Open(string folder)
@@ -32,7 +77,8 @@ public sealed class ServicesDatabase : IDisposable
         var path = System.IO.Path.Combine(folder, FileName);
 
         // A damaged file is kept aside and a new one made: the boards start empty, nothing else is lost.
-        if (Damage(path) is { } damage)
+        var (damage, busy) = Damage(path);
+        if (damage is not null)
         {
             var kept = KeepAside(path);
             Log.Warning($"The services database {path} is damaged ({damage}); {(kept is null ? "it could not be moved aside" : "it is kept as " + System.IO.Path.GetFileName(kept))} and a new one is made");
@@ -42,12 +88,26 @@ public sealed class ServicesDatabase : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-            connection = new SqliteConnection(builder.ToString());
-            connection.Open();
-            var db = new ServicesDatabase(connection, path);
-            db.CreateSchema();
-            return db;
+            connection = Connect(path);
+            var schemaPending = busy;
+            if (!busy)
+            {
+                try
+                {
+                    CreateSchema(connection);
+                }
+                catch (SqliteException e) when (IsBusy(e))
+                {
+                    schemaPending = true;
+                }
+            }
+
+            if (schemaPending)
+            {
+                Log.Warning($"The services database {path} is locked by another program; scores and events are kept and written once it is free");
+            }
+
+            return new ServicesDatabase(connection, path, schemaPending);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -57,38 +117,109 @@ public sealed class ServicesDatabase : IDisposable
         }
     }
 
-    public void Dispose() => Connection.Dispose();
-
-    internal SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>Writes what is still waiting (for a short while if the file stays locked), then closes the file.</summary>
+    public void Dispose()
     {
-        var command = Connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
+        if (disposed)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            return;
         }
 
-        return command;
-    }
-
-    /// <summary>Runs a write; false, with one warning for the run, when it fails.</summary>
-    internal bool Execute(string sql, params (string Name, object? Value)[] parameters)
-    {
-        try
+        disposed = true;
+        lock (gate)
         {
-            using var command = Command(sql, parameters);
-            command.ExecuteNonQuery();
-            return true;
+            stopping = true;
+            Monitor.PulseAll(gate);
         }
-        catch (SqliteException e)
+
+        if (!writer.Join(FlushAtExit))
         {
-            if (!warnedAboutWrites)
+            lock (gate)
             {
-                warnedAboutWrites = true;
-                Log.Warning($"Writing to the services database {Path} failed ({Describe(e)}); later failures are not reported");
+                abandon = true;
+                Monitor.PulseAll(gate);
             }
 
-            return false;
+            // A command under way gives up within its busy wait.
+            writer.Join(TimeSpan.FromSeconds(BusySeconds + 1));
+        }
+
+        int lost;
+        lock (gate)
+        {
+            lost = pending.Count;
+            pending.Clear();
+        }
+
+        if (lost > 0)
+        {
+            Log.Warning($"The services database {Path} stayed locked: {lost} scores and events of this run could not be written");
+        }
+
+        Connection.Dispose();
+    }
+
+    /// <summary>
+    /// A command on the main thread's connection, for reads; it first lets the writes before it reach the file.
+    /// While another program holds the file locked it throws InvalidOperationException at once: a screen
+    /// shows what it can rather than waiting on the lock.
+    /// </summary>
+    internal SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (locked)
+        {
+            throw new InvalidOperationException("it is locked by another program");
+        }
+
+        WaitForWrites(ReadWaitsForWrites);
+        return Build(Connection, sql, parameters);
+    }
+
+    /// <summary>Hands a write to the writing thread; false, with one warning for the run, when too many are waiting.</summary>
+    internal bool Execute(string sql, params (string Name, object? Value)[] parameters)
+    {
+        lock (gate)
+        {
+            if (stopping)
+            {
+                return false;
+            }
+
+            if (pending.Count >= MaxPendingWrites)
+            {
+                if (!warnedAboutQueue)
+                {
+                    warnedAboutQueue = true;
+                    Log.Warning($"The services database {Path} has been locked for {MaxPendingWrites} writes; later ones are dropped");
+                }
+
+                return false;
+            }
+
+            pending.Enqueue((sql, parameters));
+            Monitor.PulseAll(gate);
+            return true;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every handed write to be written or given up; true when none is left.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (pending.Count > 0)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !writer.IsAlive)
+                {
+                    return false;
+                }
+
+                Monitor.Wait(gate, left);
+            }
+
+            return true;
         }
     }
 
@@ -99,33 +230,167 @@ public sealed class ServicesDatabase : IDisposable
             ? t.ToUniversalTime()
             : DateTime.UnixEpoch;
 
-    /// <summary>What is wrong with the file at <paramref name="path"/>, or null when it is whole (or not there).</summary>
-    private static string? Damage(string path)
+    /// <summary>What is wrong with the file at <paramref name="path"/> (null when it is whole or not there), and whether it was locked.</summary>
+    private static (string? Damage, bool Busy) Damage(string path)
     {
         if (!File.Exists(path))
         {
-            return null;
+            return (null, false);
         }
 
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
         try
         {
-            using var connection = new SqliteConnection(builder.ToString());
-            connection.Open();
+            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
             using var check = connection.CreateCommand();
             check.CommandText = "PRAGMA quick_check(1)";
             var result = check.ExecuteScalar() as string;
-            return result == "ok" ? null : result ?? "no answer to its check";
+            return (result == "ok" ? null : result ?? "no answer to its check", false);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
         {
             // SQLITE_CORRUPT, SQLITE_NOTADB.
-            return Describe(e);
+            return (Describe(e), false);
         }
-        catch (SqliteException)
+        catch (SqliteException e)
         {
             // Busy, read-only, out of memory: not damage; opening reports it as before.
-            return null;
+            return (null, IsBusy(e));
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = BusySeconds };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteCommand Build(SqliteConnection connection, string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        return command;
+    }
+
+    // SQLITE_BUSY, SQLITE_LOCKED: another connection holds the file; the write is tried again.
+    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
+
+    private void WriteLoop()
+    {
+        SqliteConnection? connection = null;
+        var retry = FirstRetry;
+        try
+        {
+            while (true)
+            {
+                (string Sql, (string Name, object? Value)[] Parameters) next;
+                lock (gate)
+                {
+                    while (pending.Count == 0 && !stopping)
+                    {
+                        Monitor.Wait(gate);
+                    }
+
+                    if (pending.Count == 0 || abandon)
+                    {
+                        return;
+                    }
+
+                    next = pending.Peek();
+                }
+
+                try
+                {
+                    if (connection is null)
+                    {
+                        connection = Connect(Path);
+                        using var limit = Build(connection, $"PRAGMA journal_size_limit = {WalBytesKept}", []);
+                        limit.ExecuteNonQuery();
+                    }
+
+                    if (schemaPending)
+                    {
+                        CreateSchema(connection);
+                        schemaPending = false;
+                        Log.Info($"The services database {Path} is free again; the kept scores and events are written");
+                    }
+
+                    using (var command = Build(connection, next.Sql, next.Parameters))
+                    {
+                        command.ExecuteNonQuery();
+                    }
+
+                    retry = FirstRetry;
+                    locked = false;
+                }
+                catch (SqliteException e) when (IsBusy(e))
+                {
+                    locked = true;
+
+                    // Kept at the head of the queue; tried again after a pause that grows while the lock lasts.
+                    lock (gate)
+                    {
+                        if (!abandon)
+                        {
+                            Monitor.Wait(gate, retry);
+                        }
+                    }
+
+                    retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
+                    continue;
+                }
+                catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
+                {
+                    if (!warnedAboutWrites)
+                    {
+                        warnedAboutWrites = true;
+                        Log.Warning($"Writing to the services database {Path} failed ({Describe(e)}); later failures are not reported");
+                    }
+                }
+
+                lock (gate)
+                {
+                    pending.Dequeue();
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+        finally
+        {
+            if (connection is not null)
+            {
+                try
+                {
+                    // The log is folded into the file and cut back at the end of the run.
+                    using var checkpoint = Build(connection, "PRAGMA wal_checkpoint(TRUNCATE)", []);
+                    checkpoint.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // Locked by another program: folded at a later run.
+                }
+
+                connection.Dispose();
+            }
+
+            lock (gate)
+            {
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
@@ -163,9 +428,9 @@ public sealed class ServicesDatabase : IDisposable
 
     private static string Describe(Exception e) => e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
 
-    private void CreateSchema()
+    private static void CreateSchema(SqliteConnection connection)
     {
-        using (var check = Command("PRAGMA user_version"))
+        using (var check = Build(connection, "PRAGMA user_version", []))
         {
             var version = Convert.ToInt32(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
             if (version > SchemaVersion)
@@ -174,7 +439,7 @@ public sealed class ServicesDatabase : IDisposable
             }
         }
 
-        using var command = Command("""
+        using var command = Build(connection, """
             PRAGMA journal_mode = WAL;
             PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS scores (
@@ -195,7 +460,7 @@ public sealed class ServicesDatabase : IDisposable
                 name TEXT NOT NULL,
                 parameters TEXT NOT NULL);
             PRAGMA user_version = 1;
-            """);
+            """, []);
         command.ExecuteNonQuery();
     }
 }

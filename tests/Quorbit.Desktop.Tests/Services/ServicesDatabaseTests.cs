@@ -86,6 +86,61 @@ public sealed class ServicesDatabaseTests : IDisposable
         Assert.Empty(Log.Warnings);
     }
 
+    /// <summary>Another program's connection that holds the file so no other can read or write it.</summary>
+    private SqliteConnection HoldLocked()
+    {
+        var holder = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False");
+        holder.Open();
+        using var command = holder.CreateCommand();
+        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; SELECT COUNT(*) FROM scores;";
+        command.ExecuteScalar();
+        return holder;
+    }
+
+    [Fact]
+    public void A_file_locked_by_another_program_holds_no_frame_up_and_its_writes_are_kept_until_it_is_free()
+    {
+        using (ServicesDatabase.Open(folder.Path)!)
+        {
+        }
+
+        var holder = HoldLocked();
+        using var db = ServicesDatabase.Open(folder.Path);
+        Assert.NotNull(db);
+        var games = new SqliteGameServices(db) { Clock = () => T0 };
+        games.Authenticate(_ => { });
+        var answers = new List<bool>();
+        games.ReportScore(31, "board", answers.Add);
+        new SqliteAnalytics(db) { Clock = () => T0 }.CustomEvent("time-fetched", null);
+
+        // Handed to the writing thread, which waits on the lock; the screens show what they can meanwhile.
+        Assert.Equal([true], answers);
+        Assert.Equal(2, db.PendingWrites);
+        Assert.Empty(games.TopScores("board", 10));
+
+        holder.Dispose();
+        Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(60)), "the writes were not made once the file was free");
+        Assert.Equal([new LeaderboardEntry(31, T0)], games.TopScores("board", 10));
+        Assert.Contains(Log.Warnings, w => w.Contains("locked by another program"));
+    }
+
+    [Fact]
+    public void A_file_still_locked_at_the_end_of_the_run_lets_the_game_close_and_says_what_was_not_written()
+    {
+        using (ServicesDatabase.Open(folder.Path)!)
+        {
+        }
+
+        using var holder = HoldLocked();
+        var db = ServicesDatabase.Open(folder.Path)!;
+        var games = new SqliteGameServices(db) { Clock = () => T0 };
+        games.Authenticate(_ => { });
+        games.ReportScore(31, "board", _ => { });
+        db.Dispose();
+
+        Assert.Contains(Log.Warnings, w => w.Contains("1 scores and events of this run could not be written"));
+    }
+
     [Fact]
     public void Analytics_events_are_written_with_their_parameters_unless_disabled()
     {

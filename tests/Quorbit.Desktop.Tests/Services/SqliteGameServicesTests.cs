@@ -26,6 +26,9 @@ public sealed class SqliteGameServicesTests : IDisposable
         var games = new SqliteGameServices(db);
         games.Authenticate(_ => { });
         games.ReportScore(12, "board", _ => { });
+
+        // The write is made on the database's own thread; the damage comes after it.
+        Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
         using (var other = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False"))
         {
             other.Open();
