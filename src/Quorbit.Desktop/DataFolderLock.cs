@@ -14,48 +14,100 @@ public sealed class DataFolderLock : IDisposable
     // The art cache is written under this prefix beside "Art" and renamed into place.
     private const string ArtTempPrefix = "Art.new";
 
-    private readonly FileStream stream;
+    private readonly FileStream? stream;
 
-    private DataFolderLock(FileStream stream) => this.stream = stream;
+    private DataFolderLock(FileStream? stream, string? note)
+    {
+        this.stream = stream;
+        Note = note;
+    }
 
-    /// <summary>The lock, or null with the reason when another copy holds it or it cannot be taken.</summary>
+    /// <summary>Why the folder runs without a lock, or how the lock was taken unusually; null when all is as it should be. For the log.</summary>
+    public string? Note { get; }
+
+    /// <summary>
+    /// The lock; null, with the reason, only when another copy holds it. A lock that cannot be made (a
+    /// read-only folder, a lock file of another user's, something under its name that is no file) does not
+    /// stop the game: it plays on, unlocked if need be, and <see cref="Note"/> says why.
+    /// </summary>
     public static DataFolderLock? TryTake(string dataDir, out string? refusal)
     {
         var path = Path.Combine(dataDir, FileName);
+        refusal = null;
+        string? note = null;
         try
         {
-            // The lock file's content is ours to rewrite: a link planted under its name is removed, not followed.
+            // The lock file's content is ours to rewrite: a link planted under its name is removed, not followed;
+            // a folder is moved out of the way.
             if (new FileInfo(path).LinkTarget is not null)
             {
                 File.Delete(path);
             }
+            else if (Directory.Exists(path))
+            {
+                Directory.Move(path, path + ".bad");
+                note = $"a folder named {FileName} was moved aside as {FileName}.bad";
+            }
 
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            var stream = Open(path, FileAccess.ReadWrite, FileMode.OpenOrCreate);
+            if (!stream.CanSeek)
+            {
+                // A pipe or a socket under the lock's name (a running copy's lock is always a file).
+                stream.Dispose();
+                File.Delete(path);
+                stream = Open(path, FileAccess.ReadWrite, FileMode.CreateNew);
+            }
+
             try
             {
                 // The process id helps whoever looks; a full disk that refuses it does not stop the game.
                 stream.SetLength(0);
                 stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
             }
-            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or NotSupportedException)
             {
                 // Unbuffered: nothing is left to flush at the close.
             }
 
-            refusal = null;
-            return new DataFolderLock(stream);
+            return new DataFolderLock(stream, note);
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(e))
         {
             refusal = $"Quorbit is already running on the data folder {dataDir}; close that copy first, or start this one with --data-dir and another folder";
             return null;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            refusal = $"cannot lock the data folder {dataDir} ({e.Message})";
-            return null;
+            // Not ours to write (a start with sudo left it, or the folder is read-only): a lock held on a
+            // read-only opening still keeps a second copy out.
+            try
+            {
+                if (File.Exists(path) && new FileInfo(path).Length > 0)
+                {
+                    return new DataFolderLock(Open(path, FileAccess.Read, FileMode.Open), $"the lock file {path} cannot be written ({e.Message}); it is held read-only");
+                }
+            }
+            catch (IOException held) when (HeldByAnother(held))
+            {
+                refusal = $"Quorbit is already running on the data folder {dataDir}; close that copy first, or start this one with --data-dir and another folder";
+                return null;
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // Falls through to an unlocked run.
+            }
+
+            return new DataFolderLock(null, $"the data folder {dataDir} cannot be locked ({e.Message}); the game plays on, and nothing keeps a second copy off this folder");
         }
     }
+
+    private static FileStream Open(string path, FileAccess access, FileMode mode) => new(path, mode, access, FileShare.None, bufferSize: 0);
+
+    /// <summary>
+    /// Whether the opening failed because another copy holds the file's lock (EWOULDBLOCK on Linux and
+    /// macOS, a sharing violation on Windows), not because the file cannot be made or written.
+    /// </summary>
+    private static bool HeldByAnother(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     /// <summary>
     /// Removes what an interrupted run left behind: temporary files ("*.tmp") in the data folder and its
@@ -115,5 +167,5 @@ public sealed class DataFolderLock : IDisposable
         return removed;
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => stream?.Dispose();
 }

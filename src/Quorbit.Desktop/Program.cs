@@ -38,6 +38,10 @@ public static class Program
         }
 
         using var log = DesktopLog.Attach(options.DataDir);
+        if (folderLock.Note is { } note)
+        {
+            Engine.Core.Log.Warning(note);
+        }
 
         // Read beside the window's first steps: only the window itself needs them, once it is made.
         var settings = Task.Run(() => Support.GameSettings.Load(options.DataDir));

@@ -25,6 +25,95 @@ public sealed class DataFolderTests : IDisposable
         Assert.NotNull(again);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void Something_under_the_locks_name_that_is_no_lock_file_is_put_aside_and_the_lock_still_holds(string what)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = Path.Combine(folder.Path, DataFolderLock.FileName);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
+        using (var first = DataFolderLock.TryTake(folder.Path, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryTake(folder.Path, out var refusal));
+            Assert.Contains("already running", refusal);
+        }
+
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_made_lets_the_game_play_on_and_says_why()
+    {
+        // No file can be made there, whoever runs the test.
+        var dir = OperatingSystem.IsLinux() ? "/proc/self" : null;
+        if (dir is null)
+        {
+            return;
+        }
+
+        using var taken = DataFolderLock.TryTake(dir, out var refusal);
+
+        Assert.NotNull(taken);
+        Assert.Null(refusal);
+        Assert.Contains("cannot be locked", taken.Note);
+    }
+
+    /// <summary>Every file the start reads from the data folder.</summary>
+    private static readonly string[] ReadAtStart =
+    [
+        "quorbit.sav", "quorbit.lock", "settings.json", "platform.json", "Art/manifest.txt", "Art/centres.txt", "Art/art0.png",
+        "Sfxs/click.wav", "Sfxs/.generated", "Streams/jazz/rythm_base.wav",
+    ];
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void Pipes_or_links_to_a_device_under_every_name_the_start_reads_neither_hang_nor_end_the_start(string what)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        foreach (var name in ReadAtStart)
+        {
+            var path = Path.Combine(folder.Path, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (what == "fifo")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+                mkfifo.WaitForExit();
+            }
+            else
+            {
+                File.CreateSymbolicLink(path, what);
+            }
+        }
+
+        // Whatever is read is capped, so the run stays small; a hang ends the test at its time-out.
+        var (code, err) = GameProcess.Run(
+            $"--headless --frames 120 --data-dir {folder.Path}", window: false, timeoutSeconds: 180,
+            environment: new Dictionary<string, string> { ["DOTNET_GCHeapHardLimit"] = "0x40000000" });
+
+        Assert.True(code == 0, err);
+    }
+
     [Fact]
     public void A_second_copy_says_the_game_is_running_and_exits_without_touching_the_save_or_the_log()
     {

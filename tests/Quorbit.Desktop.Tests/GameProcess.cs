@@ -10,9 +10,9 @@ internal static class GameProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quorbit.Desktop.exe" : "Quorbit.Desktop");
 
-    public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 120)
+    public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var p = Start(args, window ? Display() : null, out var err);
+        using var p = Start(args, window ? Display() : null, out var err, environment);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);

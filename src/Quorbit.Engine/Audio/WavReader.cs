@@ -33,16 +33,23 @@ public static class WavReader
         string error;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // The size of what the name leads to, links followed: nothing of size 0 is opened, since a pipe
+            // under a sound's name would hold its loader for good.
+            if (Storage.DataFile.SizeOf(path) is not { } size)
             {
                 Log.Warning($"Sound file {path} is missing; skipped");
                 return null;
             }
 
-            if (info.Length > MaxDataBytes + 4096)
+            if (size == 0)
             {
-                Log.Warning($"Sound file {path} is too large ({info.Length} bytes); skipped");
+                Log.Warning($"Sound file {path} is empty or not a file; skipped");
+                return null;
+            }
+
+            if (size > MaxDataBytes + 4096)
+            {
+                Log.Warning($"Sound file {path} is too large ({size} bytes); skipped");
                 return null;
             }
 

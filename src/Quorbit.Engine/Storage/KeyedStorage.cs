@@ -192,7 +192,7 @@ public static class KeyedStorage
             if (!Cache.TryGetValue(path, out var cached) || cached.Length != info.Length || cached.WriteTime != info.LastWriteTimeUtc)
             {
                 // A link to a device can claim a few bytes and give endless ones, so the read itself is capped.
-                var bytes = info.Length > MaxFileBytes ? null : ReadBounded(path, MaxFileBytes);
+                var bytes = info.Length > MaxFileBytes ? null : DataFile.ReadBounded(path, MaxFileBytes);
                 if (bytes is null)
                 {
                     // Renamed, not copied: the bytes stay whole for whoever wants them, at no cost in time or space.
@@ -219,34 +219,6 @@ public static class KeyedStorage
         }
     }
 
-    /// <summary>The file's bytes, or null when there are more than <paramref name="cap"/>.</summary>
-    internal static byte[]? ReadBounded(string path, int cap)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        var buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, cap + 1L)];
-        var read = 0;
-        while (true)
-        {
-            if (read == buffer.Length)
-            {
-                if (buffer.Length > cap)
-                {
-                    return null;
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min(cap + 1L, buffer.Length * 2L));
-            }
-
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
-            {
-                return buffer[..read];
-            }
-
-            read += n;
-        }
-    }
-
     /// <summary>
     /// Puts a copy of a damaged file aside next to it, once per damaged content: in the first free name, or
     /// over an empty copy, or once a hundred are kept over the oldest. A copy that cannot be written is
@@ -270,7 +242,7 @@ public static class KeyedStorage
                 if (info.Exists && info.LinkTarget is null)
                 {
                     // The same damaged file seen again (no save happened since) reuses its copy.
-                    if (info.Length == content.Bytes.Length && ReadBounded(target, MaxFileBytes) is { } copyBytes && copyBytes.AsSpan().SequenceEqual(content.Bytes))
+                    if (info.Length == content.Bytes.Length && DataFile.ReadBounded(target, MaxFileBytes) is { } copyBytes && copyBytes.AsSpan().SequenceEqual(content.Bytes))
                     {
                         content.KeptCopy = target;
                         return;

@@ -34,13 +34,7 @@ internal static class ArtCache
 
         try
         {
-            if (new FileInfo(manifest).Length > MaxManifestBytes)
-            {
-                Log.Warning("Art cache manifest is too large to be ours; drawing again");
-                return null;
-            }
-
-            var text = File.ReadAllText(manifest);
+            var text = Engine.Storage.DataFile.ReadAllText(manifest, (int)MaxManifestBytes) ?? "";
             if (!Checked(text, out var body))
             {
                 Log.Warning("Art cache manifest fails its check (edited or damaged); drawing again");
@@ -124,12 +118,17 @@ internal static class ArtCache
         var path = Path.Combine(folder, CentresName);
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxCentresBytes)
+            if (Engine.Storage.DataFile.ReadAllText(path, (int)MaxCentresBytes) is not { } text)
             {
                 return null;
             }
 
-            var lines = File.ReadAllLines(path);
+            var lines = text.ReplaceLineEndings("\n").Split('\n');
+            if (lines.Length > 0 && lines[^1].Length == 0)
+            {
+                lines = lines[..^1];
+            }
+
             if (lines.Length == 0 || lines[0] != Header(density))
             {
                 return null;

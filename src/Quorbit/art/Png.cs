@@ -38,6 +38,9 @@ internal static class Png
         data.SaveTo(stream);
     }
 
+    /// <summary>Largest PNG read: a whole page of noise compresses to less.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     /// <summary>
     /// Reads a PNG's bytes as they are stored (no alpha conversion); <paramref name="premultiplied"/> says
     /// what they are. Null when the file is not a readable picture.
@@ -45,7 +48,24 @@ internal static class Png
     /// <remarks>The size in the header is held to <paramref name="maxSide"/> before a byte is allocated: a tiny damaged file may claim any size.</remarks>
     public static Texture? Read(string path, string name, bool premultiplied, int maxSide = 16384)
     {
-        using var codec = SKCodec.Create(path);
+        // Read as bytes first: a pipe or a device under a page's name must not block the decoder.
+        byte[]? bytes;
+        try
+        {
+            bytes = Engine.Storage.DataFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        if (bytes is not { Length: > 0 })
+        {
+            return null;
+        }
+
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
         if (codec == null)
         {
             return null;

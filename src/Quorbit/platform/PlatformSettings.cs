@@ -104,14 +104,13 @@ public sealed class PlatformSettings
 
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024)
+            if (Engine.Storage.DataFile.ReadAllText(path, 64 * 1024) is not { Length: > 0 } text)
             {
-                Log.Warning($"The platform settings file {path} is too large; using the built-in settings");
+                Log.Warning($"The platform settings file {path} is empty or not a file; using the built-in settings");
                 return new PlatformSettings();
             }
 
-            var settings = JsonSerializer.Deserialize<PlatformSettings>(File.ReadAllText(path), JsonOptions);
+            var settings = JsonSerializer.Deserialize<PlatformSettings>(text, JsonOptions);
             return settings?.Checked() ?? new PlatformSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)

@@ -36,7 +36,8 @@ internal sealed class GenerationStamp
 
         try
         {
-            var lines = File.ReadAllLines(path);
+            // Never a pipe's or a device's endless read: a few thousand bytes are ours.
+            var lines = (Quorbit.Engine.Storage.DataFile.ReadAllText(path, 256 * 1024) ?? "").ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (lines.Length == 0 || lines.Length > 1000)
             {
                 throw new InvalidDataException("bad length");

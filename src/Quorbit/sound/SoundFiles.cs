@@ -7,11 +7,9 @@ internal static class SoundFiles
 {
     public static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    public static string HashFile(string path)
-    {
-        using var stream = File.OpenRead(path);
-        return Convert.ToHexStringLower(SHA256.HashData(stream));
-    }
+    /// <summary>The hash of a file's bytes; throws IOException for one that is no sound of any size we play.</summary>
+    public static string HashFile(string path) =>
+        Hash(Quorbit.Engine.Storage.DataFile.ReadAllBytes(path, SoundGenerator.MaxSoundFileBytes) ?? throw new IOException(path + " is gone"));
 
     /// <summary>Writes to a temporary file beside the target, then renames it over: a crash never leaves half a file.</summary>
     public static void WriteAtomically(string path, byte[] bytes) => Quorbit.Engine.Storage.AtomicFile.Write(path, bytes);

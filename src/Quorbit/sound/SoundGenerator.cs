@@ -15,6 +15,9 @@ public static class SoundGenerator
     /// <summary>Bump whenever anything audible changes: every generated file is then made again.</summary>
     public const int Version = 6;
 
+    /// <summary>Largest sound file read: ten minutes of 48 kHz stereo float and a header.</summary>
+    internal const int MaxSoundFileBytes = (int)(Quorbit.Engine.Audio.WavReader.MaxDataBytes + 4096);
+
     /// <summary>
     /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never
     /// decreasing) is reported from worker threads, and <paramref name="made"/> hears the path of each file
@@ -61,15 +64,22 @@ public static class SoundGenerator
                 }
                 else if (recorded != hash)
                 {
-                    // Ours, changed since: a sound the player put in its place is kept; bytes that no longer make a usable sound are ours, damaged, and made again.
-                    if (IsUsable(full, path))
+                    // Ours, changed since: a sound the player put in its place is kept. One that cannot be played
+                    // may be ours damaged or the player's in a form we do not play: it is kept aside either way,
+                    // never overwritten, and ours is made again.
+                    if (IsUsable(full, path, out var why))
                     {
                         userFiles++;
                     }
+                    else if (MoveAside(full) is { } kept)
+                    {
+                        Log.Warning($"Sound file {full} is not the one the game made and cannot be played ({why}); it is kept as {Path.GetFileName(kept)} and the game's own is made again");
+                        wanted.Add(path);
+                    }
                     else
                     {
-                        Log.Warning("Sound file " + full + " was made by the game and is damaged; making it again");
-                        wanted.Add(path);
+                        Log.Warning($"Sound file {full} cannot be played ({why}) and cannot be moved aside; it is left as it is and a test tone plays in its place");
+                        userFiles++;
                     }
                 }
                 else if (old.Version != Version)
@@ -269,16 +279,44 @@ public static class SoundGenerator
     }
 
     /// <summary>Write failures are collected, not logged: the log belongs to the calling thread.</summary>
-    private static bool IsUsable(string full, string path)
+    private static bool IsUsable(string full, string path, out string why)
     {
         try
         {
-            return Quorbit.Engine.Audio.WavReader.TryParse(File.ReadAllBytes(full), path, out _, out _, SoundCatalog.MaxSecondsFor(path));
+            var ok = Quorbit.Engine.Audio.WavReader.TryParse(Quorbit.Engine.Storage.DataFile.ReadAllBytes(full, MaxSoundFileBytes) ?? [], path, out _, out var error, SoundCatalog.MaxSecondsFor(path));
+            why = error;
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            why = e.Message;
             return false;
         }
+    }
+
+    /// <summary>Renames a sound out of the way under the first free ".bad" name; null when it cannot be.</summary>
+    private static string? MoveAside(string full)
+    {
+        for (var n = 0; n < 100; n++)
+        {
+            var target = full + (n == 0 ? ".bad" : ".bad" + n);
+            if (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(full, target, overwrite: false);
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     private const string CannotWrite = "Cannot write sound file ";

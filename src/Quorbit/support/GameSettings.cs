@@ -13,6 +13,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Ours are a few hundred bytes; anything larger is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The settings of this run; the host loads them before the game boots.</summary>
     public static GameSettings Current { get; private set; } = new();
 
@@ -47,7 +50,7 @@ public sealed class GameSettings
         GameSettings settings;
         try
         {
-            settings = File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new() : new();
+            settings = Engine.Storage.DataFile.ReadAllText(path, MaxFileBytes) is { Length: > 0 } text ? Parse(text) : new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -59,6 +62,43 @@ public sealed class GameSettings
         settings.Clamp();
         Current = settings;
         return settings;
+    }
+
+    /// <summary>The settings in <paramref name="text"/>; a value of the wrong kind is dropped with a warning and the others are kept.</summary>
+    private static GameSettings Parse(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, GameSettingsJson.Default.GameSettings) ?? new();
+        }
+        catch (JsonException)
+        {
+            // Below: one value at a time. Text that is no JSON object at all still throws here.
+        }
+
+        if (System.Text.Json.Nodes.JsonNode.Parse(text) is not System.Text.Json.Nodes.JsonObject all)
+        {
+            throw new JsonException("it holds no settings object");
+        }
+
+        var kept = new System.Text.Json.Nodes.JsonObject();
+        var dropped = new List<string>();
+        foreach (var (name, value) in all)
+        {
+            var one = new System.Text.Json.Nodes.JsonObject { [name] = value?.DeepClone() };
+            try
+            {
+                JsonSerializer.Deserialize(one.ToJsonString(), GameSettingsJson.Default.GameSettings);
+                kept[name] = value?.DeepClone();
+            }
+            catch (JsonException)
+            {
+                dropped.Add(name);
+            }
+        }
+
+        Log.Warning($"{FileName}: {string.Join(", ", dropped.Select(n => "\"" + n + "\""))} could not be read and take their defaults; the other settings are kept");
+        return JsonSerializer.Deserialize(kept.ToJsonString(), GameSettingsJson.Default.GameSettings) ?? new();
     }
 
     /// <summary>Call after changing a value: brings it into range, writes the file and tells the listeners.</summary>

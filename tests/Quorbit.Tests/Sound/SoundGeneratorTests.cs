@@ -90,6 +90,42 @@ public sealed class SoundGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_players_wav_the_game_cannot_play_in_place_of_one_of_ours_is_kept_aside_not_overwritten()
+    {
+        CopyGenerated();
+        Quorbit.Engine.Core.Log.Reset();
+        var part = Path.Combine(dataDir, "Streams", "jazz", "rythm_base.wav");
+
+        // Six channels of 16-bit samples: a surround mix dropped in over the game's own file.
+        var data = new byte[6 * 2 * 4800];
+        var header = new List<byte>();
+        void Add(string text) => header.AddRange(System.Text.Encoding.ASCII.GetBytes(text));
+        void Int(int v) => header.AddRange(BitConverter.GetBytes(v));
+        void Short(short v) => header.AddRange(BitConverter.GetBytes(v));
+        Add("RIFF");
+        Int(36 + data.Length);
+        Add("WAVEfmt ");
+        Int(16);
+        Short(1);
+        Short(6);
+        Int(48000);
+        Int(48000 * 12);
+        Short(12);
+        Short(16);
+        Add("data");
+        Int(data.Length);
+        byte[] mine = [.. header, .. data];
+        File.WriteAllBytes(part, mine);
+
+        var result = SoundGenerator.EnsureGenerated(dataDir);
+
+        Assert.Equal(1, result.Generated);
+        Assert.Equal(mine, File.ReadAllBytes(part + ".bad"));
+        Assert.Equal(GeneratedSounds.Files["Streams/jazz/rythm_base.wav"], File.ReadAllBytes(part));
+        Assert.Contains(Quorbit.Engine.Core.Log.Warnings, w => w.Contains("rythm_base.wav.bad") && w.Contains("cannot be played"));
+    }
+
+    [Fact]
     public void Our_files_damaged_since_are_made_again_and_an_unchanged_record_is_not_rewritten()
     {
         CopyGenerated();

@@ -13,7 +13,9 @@ public sealed class GameSettingsTests
     [InlineData("""{ "musicVolume": 0.25, "effectsVolume": 0.5, "windowWidth": 700, "windowHeight": 900 }""", 0.25f, 0.5f, 700)]
     [InlineData("""{ "musicVolume": 7, "effectsVolume": -3, "windowWidth": 5, "windowHeight": 900 }""", 1f, 0f, null)]
     [InlineData("""{ "musicVolume": "loud" }""", 1f, 1f, null)]
-    public void A_settings_file_is_read_into_range_and_a_bad_one_gives_the_defaults(string text, float music, float effects, int? width)
+    [InlineData("""{ "musicVolume": "loud", "effectsVolume": 0.5, "windowWidth": 700, "windowHeight": 900 }""", 1f, 0.5f, 700)]
+    [InlineData("""{ "windowX": [1], "effectsVolume": 0.25 }""", 1f, 0.25f, null)]
+    public void A_settings_file_is_read_into_range_and_a_bad_value_gives_its_default_alone(string text, float music, float effects, int? width)
     {
         var dir = Directory.CreateTempSubdirectory("quorbit-settings").FullName;
         try
