@@ -2,7 +2,7 @@
 # Takes the README's screenshots of the loading scene and the start screen in a real window:
 #   scripts/screenshots.sh [OUT_DIR]        (default docs/screenshots)
 # Needs Xvfb (or a DISPLAY), xdotool, ImageMagick's import and python3. The gift needs network time: a
-# small time server on 127.0.0.1:123 answers for the run (root, for the port), named in platform.json.
+# small time server on 127.0.0.1:123 answers for the run (root, for the port), named in the build's platform.json.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-docs/screenshots}")
@@ -19,8 +19,9 @@ if [[ -z "${DISPLAY:-}" ]]; then
 fi
 export ALSOFT_DRIVERS=null
 
-dotnet build src/Quorbit.Desktop -v q -nologo >/dev/null
-game=src/Quorbit.Desktop/bin/Debug/net10.0/Quorbit.Desktop
+# A copy of the build: the time server below is named in its build settings, beside the game.
+dotnet build src/Quorbit.Desktop -v q -nologo -o "$work/bin" >/dev/null
+game="$work/bin/Quorbit.Desktop"
 
 # Field pixels of a world position in the default 540 x 960 window (96 pixels a unit, origin at the centre).
 px() { python3 -c "print(round(270 + $1 * 96), round(480 - $2 * 96))"; }
@@ -48,17 +49,18 @@ rm -f "$work/new/quorbit.sav"
 
 echo "a player with a few games behind him: the cross-promotion, the gift, the share card"
 "$game" --headless --start --autoplay --autoplay-misses-after 40 --frames 9000 --data-dir "$work/old" >/dev/null 2>&1
-echo '{ "NtpHost": "127.0.0.1" }' > "$work/old/platform.json"
+echo '{ "NtpHost": "127.0.0.1" }' > "$work/bin/platform.json"
 python3 - <<'PY' & pids+=($!)
 import socket, struct, time
 s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM)
 s.bind(("127.0.0.1", 123))
 while True:
-    _, peer = s.recvfrom(48)
+    request, peer = s.recvfrom(48)
     now = time.time() + 2208988800
     answer = bytearray(48)
     answer[0] = 0x1C
     answer[1] = 2
+    answer[24:32] = request[40:48]
     answer[40:48] = struct.pack(">II", int(now), int((now % 1) * 2**32))
     s.sendto(bytes(answer), peer)
 PY

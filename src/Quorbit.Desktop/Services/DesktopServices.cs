@@ -18,9 +18,21 @@ public sealed class DesktopServices : IDisposable
 
     private DesktopServices(ServicesDatabase? db) => this.db = db;
 
-    public static DesktopServices Install(string dataFolder, bool headless = false)
+    /// <summary>
+    /// The build's settings (<see cref="PlatformSettings"/>) are read from <paramref name="buildFolder"/>,
+    /// beside the game (by default the folder of the executable), never from the data folder: that one is
+    /// the player's to write, and the addresses the game opens and the time server it trusts must not be
+    /// set by whatever lands there.
+    /// </summary>
+    public static DesktopServices Install(string dataFolder, bool headless = false, string? buildFolder = null)
     {
-        var settings = PlatformSettings.Load(dataFolder);
+        var settings = PlatformSettings.Load(buildFolder ?? AppContext.BaseDirectory);
+        var stray = Path.Combine(dataFolder, PlatformSettings.FileName);
+        if (buildFolder != dataFolder && (File.Exists(stray) || new FileInfo(stray).LinkTarget is not null))
+        {
+            Log.Warning($"{stray} is not read: the build's settings live beside the game, {Path.Combine(buildFolder ?? AppContext.BaseDirectory, PlatformSettings.FileName)}");
+        }
+
         PlatformServices.Settings = settings;
         var db = ServicesDatabase.Open(dataFolder);
         LocalGameServices games = db is null

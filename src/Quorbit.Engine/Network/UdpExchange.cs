@@ -4,12 +4,18 @@ using System.Net.Sockets;
 namespace Quorbit.Engine.Network;
 
 /// <summary>
-/// One request and one answer over UDP, blocking the calling thread: resolve the host, send, wait for the
-/// first datagram from that address up to a receive time-out. Any failure is "no answer". Call it off the
-/// main thread.
+/// One request and one answer over UDP, blocking the calling thread: resolve the host, send, wait up to a
+/// receive time-out for a datagram from that address that the caller takes as the answer to its request.
+/// Any failure is "no answer". Call it off the main thread.
 /// </summary>
 public static class UdpExchange
 {
+    /// <summary>Whether a datagram answers the request that was sent (not a stray or forged one).</summary>
+    public delegate bool AnswerCheck(ReadOnlySpan<byte> datagram);
+
+    /// <summary>Datagrams passed over while waiting for the answer, at most: past these the wait ends.</summary>
+    public const int MaxStrayDatagrams = 16;
+
     /// <summary>Name resolution as the machine does it; tests put a stand-in here.</summary>
     public static Func<string, IPAddress[]> DefaultResolver { get; } = Dns.GetHostAddresses;
 
@@ -18,7 +24,7 @@ public static class UdpExchange
     /// answer into <paramref name="answer"/>. Returns the number of bytes received, or -1 when the name does
     /// not resolve, has no IPv4 address, the socket fails or nothing arrives within the time-out.
     /// </summary>
-    public static int Exchange(string host, int port, ReadOnlySpan<byte> request, Span<byte> answer, int receiveTimeoutMilliseconds, Func<string, IPAddress[]>? resolve = null)
+    public static int Exchange(string host, int port, ReadOnlySpan<byte> request, Span<byte> answer, int receiveTimeoutMilliseconds, Func<string, IPAddress[]>? resolve = null, AnswerCheck? isAnswer = null)
     {
         IPAddress? address = null;
         try
@@ -47,10 +53,28 @@ public static class UdpExchange
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             socket.ReceiveTimeout = receiveTimeoutMilliseconds;
 
-            // Connected, the socket takes datagrams from that address only.
+            // Connected, the socket takes datagrams from that address only; of those, only the one that
+            // answers this request counts, within the one time-out.
             socket.Connect(new IPEndPoint(address, port));
             socket.Send(request);
-            return socket.Receive(answer);
+            var until = Environment.TickCount64 + receiveTimeoutMilliseconds;
+            for (var stray = 0; stray <= MaxStrayDatagrams; stray++)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return -1;
+                }
+
+                socket.ReceiveTimeout = (int)left;
+                var received = socket.Receive(answer);
+                if (isAnswer is null || isAnswer(answer[..received]))
+                {
+                    return received;
+                }
+            }
+
+            return -1;
         }
         catch (SocketException)
         {

@@ -13,6 +13,12 @@ public static class SntpClient
     /// <summary>Leap indicator 0, version 3, mode 3 (client).</summary>
     public const byte RequestHeader = 0x1B;
 
+    /// <summary>Where an answer gives back the request's transmit time.</summary>
+    public const int OriginateOffset = 24;
+
+    /// <summary>The transmit time: the request's nonce, the answer's time.</summary>
+    public const int TransmitOffset = 40;
+
     public static readonly DateTime Epoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The earliest answer taken: no server that is right says a time before this build could run.</summary>
@@ -32,11 +38,19 @@ public static class SntpClient
         var request = new byte[PacketLength];
         request[0] = RequestHeader;
 
+        // A random transmit time that the server's answer must give back as its originate time: a forged
+        // or stray datagram from the server's address cannot then pass for the answer.
+        System.Security.Cryptography.RandomNumberGenerator.Fill(request.AsSpan(TransmitOffset, 8));
+
         // Room beyond 48 bytes so an answer with extra fields is not cut off by the socket.
         var answer = new byte[PacketLength + 80];
-        var received = UdpExchange.Exchange(host, port, request, answer, receiveTimeoutMilliseconds, resolve);
+        var received = UdpExchange.Exchange(host, port, request, answer, receiveTimeoutMilliseconds, resolve, datagram => Answers(datagram, request));
         return received < 0 ? null : ReadAnswer(answer.AsSpan(0, received));
     }
+
+    /// <summary>Whether <paramref name="datagram"/> gives back the transmit time of <paramref name="request"/> as its originate time.</summary>
+    public static bool Answers(ReadOnlySpan<byte> datagram, ReadOnlySpan<byte> request) =>
+        datagram.Length >= PacketLength && datagram.Slice(OriginateOffset, 8).SequenceEqual(request.Slice(TransmitOffset, 8));
 
     /// <summary>
     /// The transmit time of an answer, or null when it is no usable answer: shorter than 48 bytes, not from

@@ -23,7 +23,7 @@ public sealed class DesktopServicesTests : IDisposable
             File.WriteAllText(folder.File(PlatformSettings.FileName), settingsFile);
         }
 
-        using (DesktopServices.Install(folder.Path))
+        using (DesktopServices.Install(folder.Path, buildFolder: folder.Path))
         {
             Assert.IsType<SqliteGameServices>(PlatformServices.GameServices);
             Assert.IsType<DesktopShareSheet>(PlatformServices.ShareSheet);
@@ -36,5 +36,19 @@ public sealed class DesktopServicesTests : IDisposable
 
         Assert.IsType<InMemoryGameServices>(PlatformServices.GameServices);
         Assert.IsType<LoggingUrlOpener>(PlatformServices.UrlOpener);
+    }
+
+    [Fact]
+    public void A_platform_file_in_the_data_folder_sets_no_address_and_no_time_server()
+    {
+        File.WriteAllText(folder.File(PlatformSettings.FileName), """{ "SocialPageAddress": "http://127.0.0.105:8/evil", "NtpHost": "127.0.0.105" }""");
+        using var build = new TempFolder();
+
+        using (DesktopServices.Install(folder.Path, buildFolder: build.Path))
+        {
+            Assert.NotEqual("http://127.0.0.105:8/evil", PlatformServices.Settings.SocialPageAddress);
+            Assert.NotEqual("127.0.0.105", PlatformServices.Settings.NtpHost);
+            Assert.Contains(Log.Warnings, w => w.Contains("is not read"));
+        }
     }
 }

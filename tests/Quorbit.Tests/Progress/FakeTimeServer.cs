@@ -20,6 +20,9 @@ public sealed class FakeTimeServer : IDisposable
 
     public List<byte[]> Requests { get; } = [];
 
+    /// <summary>False for a server that does not give the request's transmit time back (a forged answer).</summary>
+    public bool EchoOrigin { get; init; } = true;
+
     /// <summary>A server answer (mode 4, stratum 2) with this transmit timestamp.</summary>
     public static byte[] Answer(uint seconds, uint fraction, byte header = 0x1C, byte stratum = 2, int length = 48)
     {
@@ -67,6 +70,13 @@ public sealed class FakeTimeServer : IDisposable
             }
 
             var reply = answer(request.Buffer);
+            if (reply is { Length: >= 48 } && EchoOrigin && request.Buffer.Length >= 48)
+            {
+                // As a server does: the request's transmit time comes back as the answer's originate time.
+                reply = [.. reply];
+                request.Buffer.AsSpan(40, 8).CopyTo(reply.AsSpan(24));
+            }
+
             if (reply is not null)
             {
                 await udp.SendAsync(reply, request.RemoteEndPoint);

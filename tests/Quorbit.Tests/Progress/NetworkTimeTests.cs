@@ -51,7 +51,23 @@ public sealed class NetworkTimeTests : IDisposable
         var request = Assert.Single(server.Requests);
         Assert.Equal(48, request.Length);
         Assert.Equal(0x1B, request[0]);
-        Assert.All(request[1..], b => Assert.Equal(0, b));
+        Assert.All(request[1..40], b => Assert.Equal(0, b));
+    }
+
+    [Fact]
+    public void Datagrams_that_do_not_give_the_requests_transmit_time_back_are_no_answer()
+    {
+        // Another program on the server's address answering first, or a forged answer: the real one still counts.
+        using var forger = new FakeTimeServer(_ => FakeTimeServer.Answer(3900000000u, 0)) { EchoOrigin = false };
+        Assert.Null(SntpClient.Query("127.0.0.1", forger.Port, 300, LocalOnly));
+
+        var request = new byte[48];
+        request[0] = 0x1B;
+        request[44] = 7;
+        var answer = FakeTimeServer.Answer(3600000000u, 0);
+        Assert.False(SntpClient.Answers(answer, request));
+        answer[28] = 7;
+        Assert.True(SntpClient.Answers(answer, request));
     }
 
     [Fact]
