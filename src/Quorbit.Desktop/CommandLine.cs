@@ -296,6 +296,24 @@ public static class CommandLine
         }
     }
 
+    /// <summary>
+    /// The folder <paramref name="path"/> would be written in, when it does not exist; null when it does.
+    /// A run writes its report and recording into folders that exist (the data folder, made first, counts);
+    /// it makes none of its own.
+    /// </summary>
+    public static string? MissingFolder(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            return string.IsNullOrEmpty(folder) || Directory.Exists(folder) ? null : folder;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+    }
+
     /// <summary>The music style a mode plays.</summary>
     public static Content.MusicStyle StyleOf(Content.IGameMode.Name mode) => mode switch
     {

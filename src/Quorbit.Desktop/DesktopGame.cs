@@ -195,8 +195,14 @@ public sealed class DesktopGame : Game
             Log.Info($"a frame took {delta:0.0} s: the game pauses");
             Quorbit.Support.ManualPause.Instance?.Pause(Quorbit.Support.ManualPause.LongFrameReason);
         }
-        if (Application.QuitRequested || (options.Frames is { } max && FramesStepped >= max && options.ScreenshotPath is null))
+        if (Application.QuitRequested || (options.Frames is { } max && FramesStepped >= max))
         {
+            if (options.ScreenshotPath is not null && !Application.QuitRequested)
+            {
+                // A screenshot run that never reached its frame (a scene that never comes) ends at --frames too.
+                ScreenshotError = $"no screenshot was taken within {options.Frames} frames" + (options.ScreenshotScene is { } scene && sceneEnteredAt is null ? $": the scene {scene} was never entered" : "");
+            }
+
             Exit();
         }
 

@@ -43,6 +43,7 @@ public static class HeadlessRun
         // Play allocates nothing: what the start left behind would stay for the whole run.
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         WavWriter? recorder = null;
+        OfflineAudioOutput? output = null;
         if (options.RecordAudioPath is { } path)
         {
             try
@@ -56,16 +57,31 @@ public static class HeadlessRun
                 return 1;
             }
 
-            AudioSettings.System.UseOutput(new OfflineAudioOutput { Recorder = recorder });
+            AudioSettings.System.UseOutput(output = new OfflineAudioOutput { Recorder = recorder });
         }
 
         host.Run(options.Frames ?? DefaultFrames);
         GameBoot.Finish();
         engine.Shutdown();
-        recorder?.Dispose();
+        var recordingFailure = output?.RecordingFailure;
+        try
+        {
+            recorder?.Dispose();
+        }
+        catch (IOException e)
+        {
+            recordingFailure ??= e.Message;
+        }
+
         if (options.ReportPath is not null && report is not null)
         {
             ReportWriter.Write(options.ReportPath, report, host.Frames, wall.Elapsed.TotalSeconds);
+        }
+
+        if (recordingFailure is not null)
+        {
+            Console.Error.WriteLine($"quorbit: the audio recording {options.RecordAudioPath} could not be written: {recordingFailure}");
+            return 1;
         }
 
         return 0;

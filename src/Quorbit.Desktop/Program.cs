@@ -29,6 +29,15 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        foreach (var (name, path) in (ReadOnlySpan<(string, string?)>)[("--report", options.ReportPath), ("--record-audio", options.RecordAudioPath)])
+        {
+            if (path is not null && CommandLine.MissingFolder(path) is { } folder)
+            {
+                Console.Error.WriteLine($"quorbit: {name}: the folder {folder} does not exist");
+                return CommandLine.UsageError;
+            }
+        }
+
         // Before the log: a second copy must not rotate or truncate the first one's log.
         using var folderLock = DataFolderLock.TryTake(options.DataDir, out var refusal);
         if (folderLock is null)

@@ -34,12 +34,6 @@ public static class ReportWriter
 
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             File.WriteAllText(path, JsonSerializer.Serialize(doc, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

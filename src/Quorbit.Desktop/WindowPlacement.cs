@@ -14,17 +14,32 @@ internal sealed class WindowPlacement(GameSettings settings)
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The smallest window opened: the field stays big enough to play in.</summary>
+    public const int MinWidth = 270;
+
+    /// <summary>The smallest window opened: the field stays big enough to play in.</summary>
+    public const int MinHeight = 480;
+
     private bool? lastFullscreen;
 
     /// <summary>The size to open at: the remembered one, else the default, within the display.</summary>
     public Point StartSize(DisplayMode display)
     {
-        var w = settings.WindowWidth ?? DefaultWidth;
-        var h = settings.WindowHeight ?? DefaultHeight;
-        if (display.Width > 0 && display.Height > 0 && (w > display.Width || h > display.Height))
+        return Fit(settings.WindowWidth ?? DefaultWidth, settings.WindowHeight ?? DefaultHeight, display.Width, display.Height);
+    }
+
+    /// <summary>A window size brought into a display of <paramref name="displayWidth"/> by <paramref name="displayHeight"/> (0: unknown).</summary>
+    internal static Point Fit(int w, int h, int displayWidth, int displayHeight)
+    {
+
+        // Each side on its own: the field is letterboxed, so a size the settings file made odd (16000 x
+        // 160) becomes a usable window, not one scaled down to a sliver.
+        w = Math.Max(w, MinWidth);
+        h = Math.Max(h, MinHeight);
+        if (displayWidth > 0 && displayHeight > 0)
         {
-            var k = Math.Min((float)display.Width / w, (float)display.Height / h) * 0.9f;
-            (w, h) = ((int)(w * k), (int)(h * k));
+            w = w > displayWidth ? Math.Max(MinWidth, (int)(displayWidth * 0.9f)) : w;
+            h = h > displayHeight ? Math.Max(MinHeight, (int)(displayHeight * 0.9f)) : h;
         }
 
         return new Point(w, h);

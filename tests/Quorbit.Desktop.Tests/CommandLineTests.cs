@@ -96,6 +96,71 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--report /nowhere-quorbit/deeper/r.json", "--report: the folder /nowhere-quorbit/deeper does not exist")]
+    [InlineData("--headless --record-audio /nowhere-quorbit/a.wav", "--record-audio: the folder /nowhere-quorbit does not exist")]
+    public void A_report_or_recording_into_a_folder_that_does_not_exist_makes_none_and_exits_with_2(string args, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-nofolder").FullName;
+        try
+        {
+            var (code, err) = GameProcess.Run($"--data-dir {dir} {args}", window: false, timeoutSeconds: 60);
+            Assert.Equal(2, code);
+            Assert.Contains(expected, err);
+            Assert.False(Directory.Exists("/nowhere-quorbit"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_recording_to_a_device_that_takes_nothing_ends_with_a_message_not_a_crash()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("quorbit-full").FullName;
+        try
+        {
+            var (code, err) = GameProcess.Run($"--headless --frames 120 --data-dir {dir} --record-audio /dev/full", window: false, timeoutSeconds: 120);
+            Assert.True(code == 1, err);
+            Assert.Contains("the audio recording /dev/full could not be written", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_screenshot_of_a_scene_never_entered_ends_at_frames_and_says_so()
+    {
+        GameProcess.RequireWindows();
+        var dir = Directory.CreateTempSubdirectory("quorbit-noscene").FullName;
+        try
+        {
+            var (code, err) = GameProcess.Run($"--data-dir {dir} --screenshot {Path.Combine(dir, "x.png")} --screenshot-scene Nowhere --frames 60", window: true, timeoutSeconds: 120);
+            Assert.True(code == 1, err);
+            Assert.Contains("the scene Nowhere was never entered", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(16000, 160, 1280, 1024, 1152, 480)]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]
+    [InlineData(5000, 5000, 1920, 1080, 1728, 972)]
+    [InlineData(10, 10, 1920, 1080, WindowPlacement.MinWidth, WindowPlacement.MinHeight)]
+    public void A_remembered_window_size_is_brought_into_the_display_side_by_side(int w, int h, int dw, int dh, int ew, int eh) =>
+        Assert.Equal(new Microsoft.Xna.Framework.Point(ew, eh), WindowPlacement.Fit(w, h, dw, dh));
+
     [Fact]
     public void Help_lists_the_options_and_exits_cleanly()
     {

@@ -71,9 +71,31 @@ public sealed class OfflineAudioOutput : IAudioOutput
             var n = (int)Math.Min(frames, buffer.Length / 2);
             var span = buffer.AsSpan(0, n * 2);
             mixer.Render(span);
-            Recorder?.Write(span);
+            Record(span);
             pulled += n;
             frames -= n;
+        }
+    }
+
+    /// <summary>Why the recording stopped early (a full disk, a device that takes nothing); null while it goes on.</summary>
+    public string? RecordingFailure { get; private set; }
+
+    // A recording that cannot be written stops; the run goes on and the host says so at its end.
+    private void Record(ReadOnlySpan<float> span)
+    {
+        if (Recorder is not { } recorder)
+        {
+            return;
+        }
+
+        try
+        {
+            recorder.Write(span);
+        }
+        catch (IOException e)
+        {
+            RecordingFailure = e.Message;
+            Recorder = null;
         }
     }
 
