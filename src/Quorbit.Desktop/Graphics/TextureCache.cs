@@ -21,7 +21,11 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Frames a texture that still has its bytes may go undrawn before its copy is let go of.</summary>
     public const int IdleFrames = 600;
 
+    /// <summary>Bytes of pictures let go of after their upload that ask for a collection of them.</summary>
+    public const long CollectAfterBytes = 24L << 20;
+
     private readonly ConditionalWeakTable<EngineTexture, Entry> cache = [];
+    private long releasedSinceCollection;
     private readonly List<Entry> entries = [];
     private long frame;
 
@@ -71,6 +75,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         if (texture.ReleaseAfterUpload)
         {
             texture.ReleasePixels();
+            LetGoOf(src.Length);
         }
 
         return entry.Gpu;
@@ -118,6 +123,24 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         entries.Clear();
         cache.Clear();
         Bytes = 0;
+    }
+
+    /// <summary>
+    /// Pictures made during play (the zoom's pages at every game over) leave their bytes behind once
+    /// uploaded, and steady play allocates nothing that would collect them: the heap grew by a hundred
+    /// megabytes between collections. A background collection once a few dozen megabytes are let go of
+    /// keeps it near its size after the first game.
+    /// </summary>
+    private void LetGoOf(long bytes)
+    {
+        releasedSinceCollection += bytes;
+        if (releasedSinceCollection < CollectAfterBytes)
+        {
+            return;
+        }
+
+        releasedSinceCollection = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     private static void Premultiply(byte[] src, byte[] dst)
