@@ -94,6 +94,19 @@ public static class SoundGenerator
             }
         }
 
+        // A sound folder that is a link leads out of the data folder: what is there is read as the player's,
+        // and nothing is written through it.
+        var linked = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in stamps.Keys)
+        {
+            if (LinkOnTheWay(dataDir, group) is { } link)
+            {
+                linked.Add(group);
+                Log.Warning($"The sound folder {link} is a link; the game writes nothing through it, and sounds missing there play as test tones");
+            }
+        }
+
+        wanted.RemoveAll(p => linked.Contains(FolderOf(p)));
         var warnings = new ConcurrentQueue<string>();
         var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings, made);
         foreach (var pair in stamps)
@@ -101,7 +114,7 @@ public static class SoundGenerator
             var folder = Path.Combine(dataDir, pair.Key);
 
             // Rewritten only when it changed: a read-only folder of finished sounds is no fault.
-            if (Directory.Exists(folder) && !pair.Value.SameAs(oldStamps.GetValueOrDefault(pair.Key)))
+            if (Directory.Exists(folder) && !linked.Contains(pair.Key) && !pair.Value.SameAs(oldStamps.GetValueOrDefault(pair.Key)))
             {
                 TryWrite(() => pair.Value.Write(folder), folder, warnings);
             }
@@ -292,6 +305,22 @@ public static class SoundGenerator
             why = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The first folder from <paramref name="dataDir"/> down to <paramref name="folder"/> that is a link, or null.</summary>
+    private static string? LinkOnTheWay(string dataDir, string folder)
+    {
+        var at = dataDir;
+        foreach (var part in folder.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = Path.Combine(at, part);
+            if (new DirectoryInfo(at).LinkTarget is not null)
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Renames a sound out of the way under the first free ".bad" name; null when it cannot be.</summary>

@@ -126,6 +126,29 @@ public sealed class SoundGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_is_written_through_a_sound_folder_that_is_a_link()
+    {
+        var outside = Directory.CreateTempSubdirectory("quorbit-outside-").FullName;
+        try
+        {
+            Quorbit.Engine.Core.Log.Reset();
+            Directory.CreateDirectory(Path.Combine(dataDir, "Streams"));
+            Directory.CreateSymbolicLink(Path.Combine(dataDir, "Streams", "jazz"), outside);
+
+            var result = SoundGenerator.EnsureGenerated(dataDir);
+
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+            Assert.True(File.Exists(Path.Combine(dataDir, "Streams", "metal", "rythm_base.wav")));
+            Assert.Equal(SoundGenerator.SupportedPaths().Count(p => !p.StartsWith("Streams/jazz/", StringComparison.Ordinal)), result.Generated);
+            Assert.Contains(Quorbit.Engine.Core.Log.Warnings, w => w.Contains("is a link"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Our_files_damaged_since_are_made_again_and_an_unchanged_record_is_not_rewritten()
     {
         CopyGenerated();
