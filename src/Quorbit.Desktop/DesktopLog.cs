@@ -11,9 +11,13 @@ public sealed class DesktopLog : IDisposable
 {
     public const string FileName = "quorbit.log";
 
+    /// <summary>Characters one run writes to the file at most: a whole evening of play writes far less.</summary>
+    public const long MaxChars = 16L << 20;
+
     private readonly StreamWriter? file;
     private bool disposed;
     private bool fileBroken;
+    private long written;
 
     private DesktopLog(string dataDir)
     {
@@ -96,7 +100,17 @@ public sealed class DesktopLog : IDisposable
 
         try
         {
-            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            var stamped = $"{DateTime.Now:HH:mm:ss.fff} {line}";
+            written += stamped.Length + 1;
+            if (written > MaxChars)
+            {
+                // Something repeating without end must not fill the disk: the warnings still reach stderr.
+                fileBroken = true;
+                file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} the log stops here: {MaxChars >> 20} MiB written in this run");
+                return;
+            }
+
+            file?.WriteLine(stamped);
         }
         catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {

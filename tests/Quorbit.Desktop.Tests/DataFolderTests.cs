@@ -131,6 +131,24 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_run_writes_at_most_its_cap_to_the_log_file()
+    {
+        var line = new string('x', 1000);
+        using (DesktopLog.Attach(folder.Path))
+        {
+            for (var i = 0; i < (DesktopLog.MaxChars / 1000) + 100; i++)
+            {
+                Log.Info(line);
+            }
+        }
+
+        Log.Reset();
+        var size = new FileInfo(Path.Combine(folder.Path, DesktopLog.FileName)).Length;
+        Assert.InRange(size, DesktopLog.MaxChars - 2000, DesktopLog.MaxChars + 200);
+        Assert.Contains("the log stops here", File.ReadLines(Path.Combine(folder.Path, DesktopLog.FileName)).Last());
+    }
+
+    [Fact]
     public void The_previous_runs_log_is_kept_and_a_crash_is_logged_with_its_stack()
     {
         using (DesktopLog.Attach(folder.Path))

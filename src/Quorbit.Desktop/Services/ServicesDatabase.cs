@@ -28,8 +28,13 @@ public sealed class ServicesDatabase : IDisposable
 
     private const int SchemaVersion = 1;
 
-    // The log after a checkpoint is cut back to this, so it does not keep its largest size all evening.
+    // The log after a checkpoint is cut back to this, so it does not keep its largest size all evening,
+    // and it is folded into the file every few dozen pages rather than every thousand.
     private const int WalBytesKept = 64 * 1024;
+    private const int WalPagesBeforeCheckpoint = 64;
+
+    /// <summary>Analytics events kept: the oldest beyond these go when the file is opened, so it stays bounded over many evenings.</summary>
+    public const int MaxAnalyticsEvents = 50_000;
 
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(5);
@@ -318,7 +323,7 @@ public sealed class ServicesDatabase : IDisposable
                     if (connection is null)
                     {
                         connection = Connect(Path);
-                        using var limit = Build(connection, $"PRAGMA journal_size_limit = {WalBytesKept}", []);
+                        using var limit = Build(connection, $"PRAGMA journal_size_limit = {WalBytesKept}; PRAGMA wal_autocheckpoint = {WalPagesBeforeCheckpoint}", []);
                         limit.ExecuteNonQuery();
                     }
 
@@ -439,7 +444,7 @@ public sealed class ServicesDatabase : IDisposable
             }
         }
 
-        using var command = Build(connection, """
+        using var command = Build(connection, $"""
             PRAGMA journal_mode = WAL;
             PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS scores (
@@ -460,6 +465,7 @@ public sealed class ServicesDatabase : IDisposable
                 name TEXT NOT NULL,
                 parameters TEXT NOT NULL);
             PRAGMA user_version = 1;
+            DELETE FROM analytics_events WHERE id <= (SELECT MAX(id) FROM analytics_events) - {MaxAnalyticsEvents};
             """, []);
         command.ExecuteNonQuery();
     }

@@ -125,6 +125,31 @@ public sealed class ServicesDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_events_beyond_the_newest_fifty_thousand_go_when_the_file_is_opened()
+    {
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            db.Execute($$"""
+                WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {{ServicesDatabase.MaxAnalyticsEvents + 7}})
+                INSERT INTO analytics_events (time_utc, name, parameters) SELECT '2025-01-01T00:00:00Z', 'e' || i, '{}' FROM n
+                """);
+        }
+
+        using (ServicesDatabase.Open(folder.Path)!)
+        {
+        }
+
+        using var connection = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*), MIN(name) FROM analytics_events WHERE name = 'e8' OR name = 'e7'";
+        using var reader = count.ExecuteReader();
+        reader.Read();
+        Assert.Equal(1L, reader.GetInt64(0));
+        Assert.Equal("e8", reader.GetString(1));
+    }
+
+    [Fact]
     public void A_file_still_locked_at_the_end_of_the_run_lets_the_game_close_and_says_what_was_not_written()
     {
         using (ServicesDatabase.Open(folder.Path)!)
