@@ -24,14 +24,14 @@ public sealed class ServicesDatabase : IDisposable
     public static readonly TimeSpan FlushAtExit = TimeSpan.FromSeconds(3);
 
     /// <summary>How long a read waits for the writes before it, so a screen shows what was just posted.</summary>
-    public static readonly TimeSpan ReadWaitsForWrites = TimeSpan.FromMilliseconds(500);
+    /// <remarks>Short: a read on the main thread must not hold a frame, or a press, for long.</remarks>
+    public static readonly TimeSpan ReadWaitsForWrites = TimeSpan.FromMilliseconds(100);
 
     private const int SchemaVersion = 1;
 
-    // The log after a checkpoint is cut back to this, so it does not keep its largest size all evening,
-    // and it is folded into the file every few dozen pages rather than every thousand.
+    // The log after a checkpoint (every thousand pages, SQLite's own pace: each one waits on the disk) is
+    // cut back to this, so it does not keep its largest size all evening.
     private const int WalBytesKept = 64 * 1024;
-    private const int WalPagesBeforeCheckpoint = 64;
 
     /// <summary>Analytics events kept: the oldest beyond these go when the file is opened, so it stays bounded over many evenings.</summary>
     public const int MaxAnalyticsEvents = 50_000;
@@ -323,7 +323,7 @@ public sealed class ServicesDatabase : IDisposable
                     if (connection is null)
                     {
                         connection = Connect(Path);
-                        using var limit = Build(connection, $"PRAGMA journal_size_limit = {WalBytesKept}; PRAGMA wal_autocheckpoint = {WalPagesBeforeCheckpoint}", []);
+                        using var limit = Build(connection, $"PRAGMA journal_size_limit = {WalBytesKept}", []);
                         limit.ExecuteNonQuery();
                     }
 

@@ -75,6 +75,7 @@ public sealed class ServicesDatabaseTests : IDisposable
             games.ReportScore(26, "board", _ => { });
             games.ReportScore(5, "dance", _ => { });
             games.ReportScore(27, "board", _ => { });
+            Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
             Assert.Equal([new LeaderboardEntry(27, T0.AddDays(3))], games.TopScores("board", 10));
         }
 
@@ -222,6 +223,7 @@ public sealed class ServicesDatabaseTests : IDisposable
         var services = new SqliteGameServices(db);
         services.Authenticate(_ => { });
         services.ReportScore(42, "board", _ => { });
+        Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(42, Assert.Single(services.TopScores("board", 10)).Score);
     }
 
