@@ -1,6 +1,5 @@
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
-using Quorbit.Scenes;
 
 namespace Quorbit.Gameplay;
 
@@ -15,27 +14,27 @@ public sealed class ItemValues : Component
 
     public static ItemValues? Instance => Singleton<ItemValues>.Instance;
 
-    public ItemInfo SmallItem { get; set; } = new(Tunables.Items.SmallRadius, Tunables.Items.SmallFlightMs);
+    public ItemInfo SmallItem { get; set; } = new(ItemTunables.Items.SmallRadius, ItemTunables.Items.SmallFlightMs);
 
-    public ItemInfo MediumItem { get; set; } = new(Tunables.Items.MediumRadius, Tunables.Items.MediumFlightMs);
+    public ItemInfo MediumItem { get; set; } = new(ItemTunables.Items.MediumRadius, ItemTunables.Items.MediumFlightMs);
 
-    public ItemInfo BigItem { get; set; } = new(Tunables.Items.LargeRadius, Tunables.Items.LargeFlightMs);
+    public ItemInfo BigItem { get; set; } = new(ItemTunables.Items.LargeRadius, ItemTunables.Items.LargeFlightMs);
 
     /// <summary>The flight-duration scale table in ascending levels; filled when the instance is created.</summary>
     public ThrowAnimationTimeScale[] ThrowDurations { get; private set; } = [];
 
     /// <summary>Launch speed of a flying piece, world units a second.</summary>
-    public float SpeedOnHit { get; set; } = Tunables.Items.PieceSpeedOnHit;
+    public float SpeedOnHit { get; set; } = ItemTunables.Items.PieceSpeedOnHit;
 
     /// <summary>Launch tilt of a piece, degrees per world unit of height off the hit zone's centre.</summary>
-    public float MaxDegrees { get; set; } = Tunables.Items.PieceMaxDegrees;
+    public float MaxDegrees { get; set; } = ItemTunables.Items.PieceMaxDegrees;
 
     /// <summary>Scale the item clock jumps to when a level is completed.</summary>
-    public float levelUpSlowDownStartValue { get; set; } = Tunables.LevelUp.SlowDownStartValue;
+    public float levelUpSlowDownStartValue { get; set; } = ItemTunables.LevelUp.SlowDownStartValue;
 
     /// <summary>Duration and easing of the item clock's return to 1 after a level completion.</summary>
     public FloatTweenData levelUpSlowDownTween { get; set; } =
-        new(Tunables.LevelUp.SlowDownSeconds, 1f, Tunables.LevelUp.SlowDownEase);
+        new(ItemTunables.LevelUp.SlowDownSeconds, 1f, ItemTunables.LevelUp.SlowDownEase);
 
     public ItemInfo GetInfo(ItemClass itemClass) => itemClass switch
     {

@@ -94,13 +94,13 @@ public class ItemValuesTests
         var values = new SceneObject("ItemValues").AddComponent<ItemValues>();
 
         Assert.Same(values, ItemValues.Instance);
-        Assert.Equal(Tunables.Items.SmallRadius, values.Radius(ItemClass.Small));
-        Assert.Equal(Tunables.Items.MediumFlightMs, values.GetInfo(ItemClass.Medium).ThrowAnimationDuration);
-        Assert.Equal(Tunables.Items.LargeRadius, values.Radius(ItemClass.Large));
-        Assert.Equal(Tunables.Items.PieceSpeedOnHit, values.SpeedOnHit);
-        Assert.Equal(Tunables.Items.PieceMaxDegrees, values.MaxDegrees);
-        Assert.Equal(Tunables.LevelUp.SlowDownStartValue, values.levelUpSlowDownStartValue);
-        Assert.Equal(new FloatTweenData(Tunables.LevelUp.SlowDownSeconds, 1f, Tunables.LevelUp.SlowDownEase), values.levelUpSlowDownTween);
+        Assert.Equal(ItemTunables.Items.SmallRadius, values.Radius(ItemClass.Small));
+        Assert.Equal(ItemTunables.Items.MediumFlightMs, values.GetInfo(ItemClass.Medium).ThrowAnimationDuration);
+        Assert.Equal(ItemTunables.Items.LargeRadius, values.Radius(ItemClass.Large));
+        Assert.Equal(ItemTunables.Items.PieceSpeedOnHit, values.SpeedOnHit);
+        Assert.Equal(ItemTunables.Items.PieceMaxDegrees, values.MaxDegrees);
+        Assert.Equal(ItemTunables.LevelUp.SlowDownStartValue, values.levelUpSlowDownStartValue);
+        Assert.Equal(new FloatTweenData(ItemTunables.LevelUp.SlowDownSeconds, 1f, ItemTunables.LevelUp.SlowDownEase), values.levelUpSlowDownTween);
     }
 
     [Fact]
