@@ -71,6 +71,29 @@ public sealed class BoxTests
     }
 
     [Fact]
+    public void A_level_up_box_shows_as_it_leaves_the_bar_and_grows_all_the_way_to_the_zone()
+    {
+        using var field = new PlayField();
+        field.Game.OnXpLevelUp(AnItemId);
+        var shownAt = Frames(field, () => field.Game.TopBox is { SceneObject.ActiveInHierarchy: true }, 1.0);
+        Assert.InRange(shownAt / 60.0, 0.2, 0.3);
+        var box = field.Game.TopBox!;
+        var scales = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            scales.Add(box.Transform.LocalScale.X);
+            field.Frames(1);
+            Assert.True(box.SceneObject.ActiveInHierarchy, "the box went out of sight on its way");
+        }
+
+        Assert.True(scales[^1] > scales[0] + 0.1f, $"the box grew from {scales[0]} to {scales[^1]} only");
+        field.Run.RunSeconds(Settle);
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.Equal(field.Circle.Center, box.Transform.Position.Y, 3);
+        Assert.Equal(1f, box.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void An_xp_level_up_without_a_reward_throws_no_box()
     {
         using var field = new PlayField();

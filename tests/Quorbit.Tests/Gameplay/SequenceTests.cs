@@ -168,7 +168,17 @@ public sealed class SequenceTests
 
         // Taps do nothing from here on.
         Quorbit.Engine.Core.Input.QueueTouchStart(new(default, Quorbit.Engine.Core.TouchSource.Mouse, false));
-        field.Run.RunSeconds(0.35);
+
+        // The items' clock slows to a stop over the zoom: near its end an item in flight hardly moves.
+        var at = other.Item.Transform.Position;
+        field.Frames(3);
+        var early = System.Numerics.Vector3.Distance(at, other.Item.Transform.Position);
+        field.Run.RunSeconds(0.25);
+        at = other.Item.Transform.Position;
+        field.Frames(3);
+        var late = System.Numerics.Vector3.Distance(at, other.Item.Transform.Position);
+        Assert.True(early > 0.01f, $"the item in flight moved {early} just after the miss");
+        Assert.True(late < early * 0.4f, $"the item moved {late} near the zoom's end against {early} at the miss");
         Assert.DoesNotContain("bat_miss", field.Sfx.Played);
         Assert.True(game.PlannedThrows > 0, "throws cleared before the shake");
         Assert.True(other.SceneObject.ActiveSelf);
@@ -199,8 +209,13 @@ public sealed class SequenceTests
             Assert.Equal(p.Transform.Position.X > meanX ? 1 : -1, MathF.Sign(p.Speed.X));
         });
 
-        // 1.26 s on: the zoom goes back; 1.68 s: the XP bar takes over.
-        field.Run.RunSeconds(0.58);
+        // 1.26 s on: the target turns to the XP and the zoom goes back; 1.68 s: the XP bar takes over.
+        var target = game.target.GetComponent<Quorbit.Engine.Animation.Animator>()!;
+        field.Run.RunSeconds(0.5);
+        Assert.False(target.GetCurrentStateInfo().IsName("game_titletarget_title_xp"), "the target turned before the zoom went back");
+        field.Run.RunSeconds(0.12);
+        Assert.True(game.target.SceneObject.ActiveInHierarchy, "no target as the zoom goes back");
+        Assert.True(target.GetCurrentStateInfo().IsName("game_titletarget_title_xp"), "the target did not turn to the XP");
         Assert.True(camera.OrthographicSize < design);
         field.Run.RunSeconds(0.25);
         Assert.Equal(design, camera.OrthographicSize, 3);
@@ -240,6 +255,45 @@ public sealed class SequenceTests
             Assert.Equal(gameOvers + 1, Quorbit.Services.AdManager.Instance!.TotalGameOvers);
 
             Assert.Equal(posted, Assert.Single(services.TopScores(board, 1)).Score);
+        }
+        finally
+        {
+            Quorbit.Platform.PlatformServices.GameServices = before;
+        }
+    }
+
+    // A game quit from the pause ends like a miss, as far as the player's records go.
+    [Fact]
+    public void A_game_quit_from_the_pause_is_saved_posted_counted_and_shows_the_target()
+    {
+        var services = new Quorbit.Platform.InMemoryGameServices();
+        var before = Quorbit.Platform.PlatformServices.GameServices;
+        Quorbit.Platform.PlatformServices.GameServices = services;
+        try
+        {
+            using var field = new PlayField();
+            field.ScriptClock();
+            field.SetTime(0);
+            field.Start(Quorbit.Content.IGameMode.Name.Endless, highScore: 1);
+            var game = field.Game;
+            for (var i = 0; i < 3; i++)
+            {
+                PlayField.HoldFalling(field.Throw(), field.Circle.Center);
+                game.SwingBat();
+            }
+
+            var gameOvers = Quorbit.Services.AdManager.Instance!.TotalGameOvers;
+            Assert.True(game.PauseGame());
+            field.Frames(2);
+            game.QuitGame();
+
+            Assert.Equal(GameState.GameOver, game.State);
+            Assert.True(game.target.SceneObject.ActiveInHierarchy, "no target after the quit");
+            Assert.Equal(gameOvers + 1, Quorbit.Services.AdManager.Instance!.TotalGameOvers);
+            var board = Quorbit.Services.GameServiceManager.LeaderboardFor(Quorbit.Content.IGameMode.Name.Endless);
+            Assert.Equal(3, Assert.Single(services.TopScores(board, 1)).Score);
+            var save = Path.Combine(field.Run.DataDir, Quorbit.Progress.SaveGameManager.Filename);
+            Assert.Equal(3, Quorbit.Engine.Storage.KeyedStorage.Load<int>(save + "?tag=" + Quorbit.Progress.SaveGameManager.EndlessHighScoreTag));
         }
         finally
         {

@@ -88,6 +88,7 @@ public sealed class PauseTests
                 return seen;
             });
             Assert.Equal(["2", "1"], shown);
+            Assert.All(frames, t => Assert.Contains(t, (string[])["", "2", "1", "hidden"]));
             Assert.False(countIn.SceneObject.ActiveSelf);
 
             // A beat each, on the music clock (a frame either way for where the bar starts within a frame).

@@ -50,6 +50,50 @@ public sealed class SettingsPanelTests
         }
     }
 
+    // What each row reads after each press, as the player sees it on the open panel.
+    [Fact]
+    public void Each_row_reads_its_new_value_after_every_press()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            var options = SceneObject.Find("/StartCanvas/OptionsPanel")!.GetComponent<OptionsPanel>()!;
+            options.Open();
+            run.Host.StepFrame();
+            options.Transform.Find("MoreSettings")!.SceneObject.GetComponent<WorldButton>()!.Click();
+            run.Host.StepFrame();
+            var settings = Assert.IsType<SettingsPanel>(ModalPanel.Showing);
+
+            string Press(WorldButton row)
+            {
+                row.Click();
+                run.Host.StepFrame();
+                return row.Transform.Find("Value")!.SceneObject.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!.Text;
+            }
+
+            string[] steps = ["75%", "50%", "25%", "0%", "100%"];
+            Assert.Equal(steps, steps.Select(_ => Press(settings.music)));
+            Assert.Equal(steps, steps.Select(_ => Press(settings.effects)));
+            var analytics = GameSettings.Current.Analytics;
+            Assert.Equal(analytics ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(settings.analytics), Press(settings.analytics) });
+            var fullscreen = GameSettings.Current.Fullscreen;
+            Assert.Equal(fullscreen ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(settings.fullscreen), Press(settings.fullscreen) });
+
+            // Opened again, it reads the settings as they are now, not what it showed when it closed.
+            Input.QueueKeyDown(Key.Escape);
+            run.Host.StepFrame();
+            GameSettings.Current.MusicVolume = 0.75f;
+            options.Transform.Find("MoreSettings")!.SceneObject.GetComponent<WorldButton>()!.Click();
+            run.Host.StepFrame();
+            Assert.Equal("75%", settings.music.Transform.Find("Value")!.SceneObject.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!.Text);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     [Fact]
     public void Reset_progress_keeps_the_old_save_aside_and_starts_the_profile_afresh()
     {
