@@ -8,13 +8,14 @@ namespace Quorbit.Scenes;
 /// <summary>The settings panel behind the options panel's "More settings", with its reset question and the list of controls.</summary>
 public static class SettingsPanelBuilder
 {
-    private const float RowHeight = 0.76f;
+    private const float RowHeight = 0.68f;
     private const float TopRowY = 2.6f;
 
     /// <summary>The keys and buttons, as the settings panel lists them.</summary>
     public const string Controls =
         "Swing: Space, Enter, click or gamepad A\n" +
-        "Pause: Esc, P or gamepad Start\n" +
+        "Pause: Esc, P or gamepad Start; again at once: R or Y\n" +
+        "Volume: Left/Right on its row; sound on/off: M\n" +
         "Mode: Left/Right or the shoulder buttons\n" +
         "Choose: Tab or the arrows; press: Enter\n" +
         "Full screen: F11 or Alt+Enter; back: Esc";
@@ -30,19 +31,20 @@ public static class SettingsPanelBuilder
         title.Transform.LocalPosition = new Vector3(0, 0.2f + (2.25f * 1.55f), 0);
         PausePanelBuilder.Text(title, "Settings", 0.4f, Color.White, PausePanelBuilder.Order + 2);
 
-        var music = Row(panelObj, "Music", "Music volume", 0);
-        var effects = Row(panelObj, "Effects", "Effects volume", 1);
-        var fullscreen = Row(panelObj, "Fullscreen", "Full screen", 2);
-        var analytics = Row(panelObj, "Analytics", "Usage statistics", 3);
-        var reset = Row(panelObj, "Reset", "Reset progress...", 4);
+        var master = Row(panelObj, "Master", "Volume", 0);
+        var music = Row(panelObj, "Music", "Music volume", 1);
+        var effects = Row(panelObj, "Effects", "Effects volume", 2);
+        var fullscreen = Row(panelObj, "Fullscreen", "Full screen", 3);
+        var analytics = Row(panelObj, "Analytics", "Usage statistics", 4);
+        var reset = Row(panelObj, "Reset", "Reset progress...", 5);
         reset.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#F3C6C0");
-        var done = Row(panelObj, "Done", "Back to options", 5);
+        var done = Row(panelObj, "Done", "Back to options", 6);
 
         var controls = new SceneObject("Controls", panelObj);
-        controls.Transform.LocalPosition = new Vector3(0, TopRowY - (7.5f * RowHeight), 0);
-        PausePanelBuilder.Text(controls, Controls, 0.2f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
+        controls.Transform.LocalPosition = new Vector3(0, TopRowY - (8.3f * RowHeight), 0);
+        PausePanelBuilder.Text(controls, Controls, 0.18f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
         var heading = new SceneObject("ControlsTitle", panelObj);
-        heading.Transform.LocalPosition = new Vector3(0, TopRowY - (6.1f * RowHeight), 0);
+        heading.Transform.LocalPosition = new Vector3(0, TopRowY - (6.85f * RowHeight), 0);
         PausePanelBuilder.Text(heading, "Controls", 0.26f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
 
         var questionObj = PausePanelBuilder.Panel(root, "ResetQuestion", "Reset progress?");
@@ -56,7 +58,7 @@ public static class SettingsPanelBuilder
 
         var settings = panelObj.AddComponent(new SettingsPanel
         {
-            music = music, effects = effects, fullscreen = fullscreen, analytics = analytics, reset = reset, back = done, question = question,
+            master = master, music = music, effects = effects, fullscreen = fullscreen, analytics = analytics, reset = reset, back = done, question = question,
         });
         panelObj.SetActive(false);
 

@@ -22,6 +22,9 @@ public sealed class GameSettings
     /// <summary>Raised after <see cref="Apply"/> saved changed settings.</summary>
     public static event Action<GameSettings>? Applied;
 
+    /// <summary>Above the music and the effects levels, under the mute switch.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
     public float MusicVolume { get; set; } = 1f;
 
     public float EffectsVolume { get; set; } = 1f;
@@ -140,6 +143,7 @@ public sealed class GameSettings
 
     private void Clamp()
     {
+        MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 1f;
         MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f;
         EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f;
         if (WindowWidth is < 90 or > 16384 || WindowHeight is < 160 or > 16384)

@@ -5,7 +5,7 @@ using Quorbit.Engine.Scene;
 namespace Quorbit.Support;
 
 /// <summary>
-/// Holds the sound manager's sources at the player's music and effects levels (<see cref="GameSettings"/>):
+/// Holds the sound manager's sources at the player's master level times the music or effects level (<see cref="GameSettings"/>):
 /// the effect player's sources at the effects level, every other source of the manager (music parts,
 /// loops) at the music level. Checked every frame because the effect player adds sources as it needs them.
 /// Mute stays the master switch above both.
@@ -23,7 +23,7 @@ public sealed class PlayerVolumes : Component, IUpdatable
         {
             if (components[i] is AudioSource source)
             {
-                source.Gain = IsEffect(source) ? settings.EffectsVolume : settings.MusicVolume;
+                source.Gain = settings.MasterVolume * (IsEffect(source) ? settings.EffectsVolume : settings.MusicVolume);
             }
         }
     }

@@ -105,6 +105,17 @@ internal sealed class FocusSystem : IEngineSystem
         else
         {
             var horizontal = front.HorizontalMoves;
+            if (front.Focused is IFocusAdjustable { CanAdjust: true } adjustable)
+            {
+                // Left and Right step the focused control's value instead of moving the focus.
+                var up = Navigation.Take(NavAction.Right);
+                var down = Navigation.Take(NavAction.Left);
+                if (up != down)
+                {
+                    adjustable.Adjust(up ? 1 : -1);
+                }
+            }
+
             var next = Navigation.Take(NavAction.Down) | (horizontal && Navigation.Take(NavAction.Right));
             var previous = Navigation.Take(NavAction.Up) | (horizontal && Navigation.Take(NavAction.Left));
             if (next != previous)

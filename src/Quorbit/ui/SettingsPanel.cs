@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Support;
@@ -6,12 +7,17 @@ using Quorbit.Support;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// The player's settings, opened from the options panel: music and effects levels (each press steps
-/// down a quarter, from silent back to full), full screen, the analytics switch, and "reset progress"
-/// behind a question. Every change is written beside the save at once.
+/// The player's settings, opened from the options panel: the master, music and effects levels (5 % a step:
+/// Left and Right on the ringed row, Enter a step up to full and no further, a click or a drag across the row
+/// sets the level where the pointer is), full screen, the analytics switch, and "reset progress" behind a
+/// question. Every change is written beside the save at once.
 /// </summary>
-public sealed class SettingsPanel : ModalPanel
+public sealed class SettingsPanel : ModalPanel, IUpdatable
 {
+    /// <summary>Steps of a level: 5 %.</summary>
+    public const int LevelSteps = 20;
+
+    public WorldButton master = null!;
     public WorldButton music = null!;
     public WorldButton effects = null!;
     public WorldButton fullscreen = null!;
@@ -23,7 +29,30 @@ public sealed class SettingsPanel : ModalPanel
     /// <summary>Opens the panel this one was opened from (the options) when it closes.</summary>
     public Action? Closed { get; set; }
 
-    public static float StepDown(float level) => level <= 0.01f ? 1f : MathF.Max(0f, MathF.Round((level - 0.25f) * 4f) / 4f);
+    private readonly Dictionary<WorldButton, (Func<GameSettings, float> Get, Action<GameSettings, float> Set)> levels = [];
+    private WorldButton? dragging;
+
+    /// <summary>The level <paramref name="step"/> steps of 5 % from <paramref name="level"/>, on the 5 % grid, never past silent or full.</summary>
+    public static float Step(float level, int step) => Math.Clamp(MathF.Round((level * LevelSteps) + step) / LevelSteps, 0f, 1f);
+
+    /// <summary>The level a pointer at <paramref name="fraction"/> of a row's width asks for, on the 5 % grid.</summary>
+    public static float LevelAt(float fraction) => Math.Clamp(MathF.Round(fraction * LevelSteps) / LevelSteps, 0f, 1f);
+
+    public void Update()
+    {
+        if (dragging is null)
+        {
+            return;
+        }
+
+        if (!Input.PointerHeld || !dragging.SceneObject.ActiveInHierarchy)
+        {
+            dragging = null;
+            return;
+        }
+
+        FollowPointer(dragging);
+    }
 
     public void Open()
     {
@@ -34,6 +63,7 @@ public sealed class SettingsPanel : ModalPanel
     public void Refresh()
     {
         var s = GameSettings.Current;
+        SetValue(master, Percent(s.MasterVolume));
         SetValue(music, Percent(s.MusicVolume));
         SetValue(effects, Percent(s.EffectsVolume));
         SetValue(fullscreen, s.Fullscreen ? "On" : "Off");
@@ -42,8 +72,9 @@ public sealed class SettingsPanel : ModalPanel
 
     protected override void Awake()
     {
-        AddChoice(music, () => Change(s => s.MusicVolume = StepDown(s.MusicVolume)));
-        AddChoice(effects, () => Change(s => s.EffectsVolume = StepDown(s.EffectsVolume)));
+        Level(master, s => s.MasterVolume, (s, v) => s.MasterVolume = v);
+        Level(music, s => s.MusicVolume, (s, v) => s.MusicVolume = v);
+        Level(effects, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v);
         AddChoice(fullscreen, () => Change(s => s.Fullscreen = !s.Fullscreen));
         AddChoice(analytics, () => Change(s => s.Analytics = !s.Analytics));
         AddChoice(reset, () =>
@@ -58,6 +89,41 @@ public sealed class SettingsPanel : ModalPanel
     {
         Close();
         Closed?.Invoke();
+    }
+
+    // A level row: a press by the pointer starts a drag, a press by a key steps up; Left and Right step.
+    private void Level(WorldButton row, Func<GameSettings, float> get, Action<GameSettings, float> set)
+    {
+        levels[row] = (get, set);
+        row.Adjusted += step => Change(s => set(s, Step(get(s), step)));
+        AddChoice(row, () =>
+        {
+            if (Input.PointerHeld)
+            {
+                dragging = row;
+                FollowPointer(row);
+            }
+            else
+            {
+                Change(s => set(s, Step(get(s), 1)));
+            }
+        });
+    }
+
+    private void FollowPointer(WorldButton row)
+    {
+        if (Camera.Main is not { } cam || row.GetComponent<SpriteRenderer>() is not { } sr || !levels.TryGetValue(row, out var level))
+        {
+            return;
+        }
+
+        var b = sr.Bounds;
+        var x = cam.ScreenToWorld(Input.PointerPosition).X;
+        var value = LevelAt((x - b.Min.X) / MathF.Max(1e-3f, b.Size.X));
+        if (value != level.Get(GameSettings.Current))
+        {
+            Change(s => level.Set(s, value));
+        }
     }
 
     private static string Percent(float level) => ((int)MathF.Round(level * 100)).ToString(CultureInfo.InvariantCulture) + "%";

@@ -14,11 +14,18 @@ namespace Quorbit.Ui;
 /// Presses are sorted out before the frame's touch dispatch. Bind <see cref="Clicked"/> on live objects:
 /// clones drop the subscribers of their template.
 /// </summary>
-public sealed class WorldButton : Component, IFocusTarget
+public sealed class WorldButton : Component, IFocusTarget, IFocusAdjustable
 {
     private SpriteRenderer? sprite;
 
     public event Action? Clicked;
+
+    /// <summary>Left (-1) or Right (+1) while the button has the focus; without a subscriber the arrows move the focus.</summary>
+    public event Action<int>? Adjusted;
+
+    public bool CanAdjust => Adjusted is not null && Interactable;
+
+    public void Adjust(int step) => Adjusted?.Invoke(step);
 
     public bool Interactable { get; set; } = true;
 

@@ -10,13 +10,26 @@ namespace Quorbit.Tests.Ui;
 public sealed class SettingsPanelTests
 {
     [Theory]
-    [InlineData(1f, 0.75f)]
-    [InlineData(0.75f, 0.5f)]
-    [InlineData(0.25f, 0f)]
-    [InlineData(0f, 1f)]
-    [InlineData(0.6f, 0.25f)]
-    public void A_volume_press_steps_down_a_quarter_and_wraps_from_silent_to_full(float level, float next) =>
-        Assert.Equal(next, SettingsPanel.StepDown(level));
+    [InlineData(1f, -1, 0.95f)]
+    [InlineData(0.25f, 1, 0.3f)]
+    [InlineData(0.05f, -1, 0f)]
+    // Never through silent to full, nor past full to silent.
+    [InlineData(0f, -1, 0f)]
+    [InlineData(1f, 1, 1f)]
+    // A level off the grid (an older file's 0.33) comes onto it.
+    [InlineData(0.33f, 1, 0.4f)]
+    public void A_volume_step_is_five_percent_and_stops_at_silent_and_full(float level, int step, float next) =>
+        Assert.Equal(next, SettingsPanel.Step(level, step), 5);
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.52f, 0.5f)]
+    [InlineData(0.98f, 1f)]
+    [InlineData(-0.3f, 0f)]
+    [InlineData(1.4f, 1f)]
+    public void A_drag_across_a_row_sets_the_level_under_the_pointer(float fraction, float level) =>
+        Assert.Equal(level, SettingsPanel.LevelAt(fraction), 5);
 
     [Fact]
     public void More_settings_in_the_options_opens_the_panel_whose_changes_are_written_at_once()
@@ -33,11 +46,28 @@ public sealed class SettingsPanelTests
             var settings = Assert.IsType<SettingsPanel>(ModalPanel.Showing);
             Assert.False(options.IsOpen);
 
-            // The first row is the music level: Enter presses it.
+            // The first row is the master level: Left steps it down 5 % and leaves the focus where it is,
+            // Enter steps it up again and no further than full.
+            Input.QueueKeyDown(Key.Left);
+            run.Host.StepFrame();
+            Assert.Equal(0.95f, GameSettings.Current.MasterVolume, 5);
+            Assert.Equal("Master", FocusGroup.Front!.Focused!.Name);
+            Assert.Contains("\"masterVolume\": 0.95", File.ReadAllText(Path.Combine(run.DataDir, GameSettings.FileName)));
             Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
             run.Host.StepFrame();
-            Assert.Equal(0.75f, GameSettings.Current.MusicVolume);
-            Assert.Contains("\"musicVolume\": 0.75", File.ReadAllText(Path.Combine(run.DataDir, GameSettings.FileName)));
+            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
+            run.Host.StepFrame();
+            Assert.Equal(1f, GameSettings.Current.MasterVolume);
+
+            // Down to the music row: Right at full stays full.
+            Input.QueueKeyDown(Key.Down);
+            run.Host.StepFrame();
+            Assert.Equal("Music", FocusGroup.Front!.Focused!.Name);
+            Input.QueueKeyDown(Key.Left);
+            run.Host.StepFrame();
+            Input.QueueKeyDown(Key.Left);
+            run.Host.StepFrame();
+            Assert.Equal(0.9f, GameSettings.Current.MusicVolume, 5);
 
             Input.QueueKeyDown(Key.Escape);
             run.Host.StepFrame();
@@ -65,16 +95,28 @@ public sealed class SettingsPanelTests
             run.Host.StepFrame();
             var settings = Assert.IsType<SettingsPanel>(ModalPanel.Showing);
 
-            string Press(WorldButton row)
+            string Press(WorldButton row, int step = 0)
             {
-                row.Click();
+                if (step == 0)
+                {
+                    row.Click();
+                }
+                else
+                {
+                    row.Adjust(step);
+                }
+
                 run.Host.StepFrame();
                 return row.Transform.Find("Value")!.SceneObject.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!.Text;
             }
 
-            string[] steps = ["75%", "50%", "25%", "0%", "100%"];
-            Assert.Equal(steps, steps.Select(_ => Press(settings.music)));
-            Assert.Equal(steps, steps.Select(_ => Press(settings.effects)));
+            // Down a step by Left, up a step by a key's press, never past full.
+            string[] steps = ["95%", "90%", "95%", "100%", "100%"];
+            foreach (var row in new[] { settings.master, settings.music, settings.effects })
+            {
+                Assert.Equal(steps, new[] { Press(row, -1), Press(row, -1), Press(row), Press(row), Press(row) });
+            }
+
             var analytics = GameSettings.Current.Analytics;
             Assert.Equal(analytics ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(settings.analytics), Press(settings.analytics) });
             var fullscreen = GameSettings.Current.Fullscreen;
