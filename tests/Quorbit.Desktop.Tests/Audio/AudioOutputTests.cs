@@ -70,8 +70,7 @@ public sealed class AudioOutputTests : IDisposable
     {
         GameProcess.RequireWindows();
         var heard = Path.Combine(dir, "heard.wav");
-        var conf = Path.Combine(dir, "wave.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
+        var conf = WaveDeviceConf(heard);
 
         var (code, err) = AudioRun.Run(
             $"--data-dir {dir} --music Jazz --bars 3",
@@ -79,20 +78,7 @@ public sealed class AudioOutputTests : IDisposable
             window: true);
         Assert.True(code == 0, err);
 
-        var parts = new List<MusicPart> { MusicPart.Start };
-        parts.AddRange(Music.Parse("b 5 e"));
-        parts.Add(MusicPart.Break);
-        var expected = Expected(parts, "jazz", 120);
-        var recording = Read(heard);
-
-        // Every part opens with a zero sample and a rising beep: the first sound is frame 1 of the start part.
-        var first = (Array.FindIndex(recording, s => s != 0f) / 2) - 1;
-        Assert.True(first >= 0, "nothing was heard");
-
-        // The last few ms of the break may still be in the device when the game closes it. On a loaded
-        // machine the device may run dry: it then plays silence and goes on with the very next frame, so
-        // what was played is still every frame of the music, in order and unchanged, with pauses between.
-        AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
+        AssertHeardThreeJazzBarsWhole(heard);
     }
 
     [SkippableFact]
@@ -101,9 +87,8 @@ public sealed class AudioOutputTests : IDisposable
         GameProcess.RequireWindows();
         Skip.IfNot(OperatingSystem.IsLinux(), "the game is held with a stop signal");
         var heard = Path.Combine(dir, "heard.wav");
-        var conf = Path.Combine(dir, "wave.conf");
+        var conf = WaveDeviceConf(heard);
         var report = Path.Combine(dir, "r.json");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
 
         // Once the music is heard, the whole game is held for 300 ms: the device then plays what is queued
         // and runs dry, as on a machine too busy to run the pump.
@@ -121,17 +106,35 @@ public sealed class AudioOutputTests : IDisposable
             });
         Assert.True(code == 0, err);
 
+        AssertHeardThreeJazzBarsWhole(heard);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("audio").GetProperty("underruns").GetInt32() >= 1, "the device never ran dry");
+    }
+
+    private string WaveDeviceConf(string heard)
+    {
+        var conf = Path.Combine(dir, "wave.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
+        return conf;
+    }
+
+    private void AssertHeardThreeJazzBarsWhole(string heard)
+    {
         var parts = new List<MusicPart> { MusicPart.Start };
         parts.AddRange(Music.Parse("b 5 e"));
         parts.Add(MusicPart.Break);
         var expected = Expected(parts, "jazz", 120);
         var recording = Read(heard);
+
+        // Every part opens with a zero sample and a rising beep: the first sound is frame 1 of the start part.
         var first = (Array.FindIndex(recording, s => s != 0f) / 2) - 1;
         Assert.True(first >= 0, "nothing was heard");
-        AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
 
-        using var json = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.True(json.RootElement.GetProperty("audio").GetProperty("underruns").GetInt32() >= 1, "the device never ran dry");
+        // The last few ms of the break may still be in the device when the game closes it. On a loaded
+        // machine the device may run dry: it then plays silence and goes on with the very next frame, so
+        // what was played is still every frame of the music, in order and unchanged, with pauses between.
+        AssertSameAcrossPauses(expected, recording, first, (expected.Length / 2) - (Rate / 10), tolerance: 1e-6f);
     }
 
     [Fact]
