@@ -2,7 +2,7 @@ using Quorbit.Engine.Core;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
 
-namespace Quorbit.Support;
+namespace Quorbit;
 
 /// <summary>Fills the run report's game keys: the state changes as they happen, the figures at exit.</summary>
 public sealed class GameReporter

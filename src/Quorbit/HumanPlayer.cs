@@ -3,9 +3,10 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Support;
 using Quorbit.Ui;
 
-namespace Quorbit.Support;
+namespace Quorbit;
 
 /// <summary>
 /// The hands of the human test player: one press per item, drawn around its note (<see cref="HumanPlay"/>),

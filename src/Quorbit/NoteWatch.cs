@@ -1,7 +1,7 @@
 using Quorbit.Audio;
 using Quorbit.Gameplay;
 
-namespace Quorbit.Support;
+namespace Quorbit;
 
 /// <summary>
 /// Times every item against its note, whoever plays: the moment it crosses the band's centre on the way

@@ -3,8 +3,9 @@ using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Gameplay;
+using Quorbit.Support;
 
-namespace Quorbit.Support;
+namespace Quorbit;
 
 /// <summary>
 /// The command line's player (`--start`, `--mode`, `--autoplay`): starts one game in the chosen mode and,
