@@ -41,9 +41,9 @@ public static class PausePanelBuilder
         questionObj.AddComponent(new QuitQuestion { yes = yes, stay = stay });
         questionObj.SetActive(false);
 
-        if (Audio.SoundManager.Instance is { } sound && sound.GetComponent<PlayerVolumes>() is null)
+        if (Audio.SoundManager.Instance is { } sound && sound.GetComponent<Audio.PlayerVolumes>() is null)
         {
-            sound.SceneObject.AddComponent<PlayerVolumes>();
+            sound.SceneObject.AddComponent<Audio.PlayerVolumes>();
         }
 
         var canvas = game.canvas;

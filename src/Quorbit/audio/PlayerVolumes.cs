@@ -1,8 +1,8 @@
-using Quorbit.Audio;
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Scene;
+using Quorbit.Support;
 
-namespace Quorbit.Support;
+namespace Quorbit.Audio;
 
 /// <summary>
 /// Holds the sound manager's sources at the player's master level times the music or effects level (<see cref="GameSettings"/>):
