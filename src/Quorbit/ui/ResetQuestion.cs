@@ -1,6 +1,7 @@
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Progress;
 using Quorbit.Scenes;
 using Quorbit.Support;
 

@@ -1,7 +1,6 @@
 using Quorbit.Engine.Core;
-using Quorbit.Progress;
 
-namespace Quorbit.Support;
+namespace Quorbit.Progress;
 
 /// <summary>
 /// Starts the profile afresh. The old save file is first copied aside under a dated name in the data
