@@ -43,6 +43,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly WindowPlacement placement;
+    private readonly FullScreenCover cover;
     private readonly Action<GameSettings> onSettings;
     private readonly List<SdlPresses.Press> presses = [];
     private readonly float artDensity;
@@ -73,6 +74,7 @@ public sealed class DesktopGame : Game
         settingsLoaded?.GetAwaiter().GetResult();
         this.options = options;
         placement = new WindowPlacement(GameSettings.Current);
+        cover = new FullScreenCover(GameSettings.Current);
 
         // Drawn for the display, not for the window: going full screen stays sharp without a redraw. The
         // art and the sounds are read while the window opens, not after.
@@ -172,6 +174,7 @@ public sealed class DesktopGame : Game
         ReadInput(now);
         var minimised = SdlWindow.IsMinimised(Window.Handle);
         placement.Track(Window, graphics.IsFullScreen, minimised);
+        cover.Check(Window, graphics.IsFullScreen, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode);
         if (minimised != wasMinimised)
         {
             wasMinimised = minimised;

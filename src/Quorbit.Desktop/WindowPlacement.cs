@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quorbit.Engine.Core;
 using Quorbit.Support;
 
 namespace Quorbit.Desktop;
@@ -20,7 +21,17 @@ internal sealed class WindowPlacement(GameSettings settings)
     /// <summary>The smallest window opened: the field stays big enough to play in.</summary>
     public const int MinHeight = 480;
 
+    /// <summary>How far a window manager's frame may shift the client area and still be taken for it.</summary>
+    internal const int MaxFrameOffset = 64;
+
+    // Frames to watch the restored place for the window manager's frame to settle.
+    private const int SettleFrames = 90;
+
     private bool? lastFullscreen;
+    private Point? wanted;
+    private Point asked;
+    private int settleLeft;
+    private int corrections;
 
     /// <summary>The size to open at: the remembered one, else the default, within the display.</summary>
     public Point StartSize(DisplayMode display)
@@ -61,8 +72,56 @@ internal sealed class WindowPlacement(GameSettings settings)
         var w = window.ClientBounds.Width;
         if (x > -w + 80 && x < display.Width - 80 && y >= 0 && y < display.Height - 80)
         {
-            window.Position = new Point(x, y);
+            wanted = asked = new Point(x, y);
+            settleLeft = SettleFrames;
+            corrections = 0;
+            window.Position = asked;
         }
+    }
+
+    /// <summary>
+    /// The place is the client area's, as it is read back. A window manager puts its frame, not the client
+    /// area, at a place asked for before SDL knows the frame's size (on X, at the window's first showing),
+    /// which moved the window down by the title bar on every start. Once the manager has shown where it put
+    /// the window, the same place is asked again (now with the frame known); should the client area still be
+    /// off, the place asked is moved by what is off.
+    /// </summary>
+    internal static Point? Correction(Point wanted, Point asked, Point now, int tries)
+    {
+        // SDL reads back the place just asked for until the window manager's answer comes.
+        if (now == asked && asked != wanted)
+        {
+            return null;
+        }
+
+        var off = new Point(now.X - wanted.X, now.Y - wanted.Y);
+        if (off == Point.Zero || Math.Abs(off.X) > MaxFrameOffset || Math.Abs(off.Y) > MaxFrameOffset)
+        {
+            return null;
+        }
+
+        return tries == 0 ? wanted : new Point(asked.X - off.X, asked.Y - off.Y);
+    }
+
+    private bool Settling(GameWindow window)
+    {
+        if (wanted is not { } want || settleLeft <= 0)
+        {
+            wanted = null;
+            return false;
+        }
+
+        settleLeft--;
+        if (corrections < 3 && Correction(want, asked, window.Position, corrections) is { } next)
+        {
+            corrections++;
+            Log.Info($"window: the client area came to {window.Position.X},{window.Position.Y}, not {want.X},{want.Y}; asking {next.X},{next.Y}");
+            asked = next;
+            window.Position = next;
+            settleLeft = SettleFrames;
+        }
+
+        return true;
     }
 
     /// <summary>Notes the window's state each frame; a change of full screen is saved at once.</summary>
@@ -85,8 +144,13 @@ internal sealed class WindowPlacement(GameSettings settings)
         {
             settings.WindowWidth = bounds.Width;
             settings.WindowHeight = bounds.Height;
-            settings.WindowX = window.Position.X;
-            settings.WindowY = window.Position.Y;
+
+            // While the restored place settles the saved one stands, so an early exit keeps it too.
+            if (!Settling(window))
+            {
+                settings.WindowX = window.Position.X;
+                settings.WindowY = window.Position.Y;
+            }
         }
     }
 }
