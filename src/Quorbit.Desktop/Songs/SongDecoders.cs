@@ -10,25 +10,13 @@ namespace Quorbit.Desktop.Songs;
 /// </summary>
 public static class SongDecoders
 {
-    /// <summary>Larger files are refused before anything is read (a song of 20 minutes is far smaller).</summary>
-    public const long MaxFileBytes = 1L << 30;
-
     /// <summary>Installs these decoders as the game's way to open songs.</summary>
     public static void Install() => SongFiles.Opener = Open;
 
     public static ISongSource Open(string path)
     {
         var name = Path.GetFileName(path);
-        FileStream stream;
-        try
-        {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new SongFileException(SongProblem.Missing, $"\"{name}\" cannot be opened: {e.Message}", e);
-        }
-
+        Stream stream = SongFiles.OpenRead(path);
         try
         {
             var source = Open(stream, name);
@@ -47,7 +35,7 @@ public static class SongDecoders
         ArgumentNullException.ThrowIfNull(stream);
         try
         {
-            if (stream.CanSeek && stream.Length > MaxFileBytes)
+            if (stream.CanSeek && stream.Length > SongFiles.MaxFileBytes)
             {
                 throw new SongFileException(SongProblem.TooLong, $"\"{name}\" is too large to be a song ({stream.Length >> 20} MiB).");
             }

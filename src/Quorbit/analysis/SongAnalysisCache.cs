@@ -11,6 +11,7 @@ public sealed class SongAnalysisCache
 {
     private const uint Magic = 0x4D54_4251; // "QBTM"
     private const int MaxBeats = 20 * 60 * 4;
+    private const int MaxFileBytes = 64 + MaxBeats * 12 + MaxBeats * 12;
 
     private readonly string folder;
 
@@ -22,25 +23,37 @@ public sealed class SongAnalysisCache
     public string Folder => folder;
 
     /// <summary>Hex SHA-256 of the stream's bytes from its current position to its end.</summary>
-    public static string Hash(Stream stream, CancellationToken cancel = default)
+    public static string Hash(Stream stream, CancellationToken cancel = default) => Hash(stream, long.MaxValue, cancel)!;
+
+    /// <summary>The hash, or null when there are more than <paramref name="cap"/> bytes (a file that grows as it is read).</summary>
+    private static string? Hash(Stream stream, long cap, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(stream);
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = new byte[1 << 16];
+        var total = 0L;
         int read;
         while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
         {
             cancel.ThrowIfCancellationRequested();
+            total += read;
+            if (total > cap)
+            {
+                return null;
+            }
+
             sha.AppendData(buffer, 0, read);
         }
 
         return Convert.ToHexStringLower(sha.GetHashAndReset());
     }
 
+    /// <summary>The hash of a player's song file, opened only as <see cref="SongFiles.OpenRead"/> allows.</summary>
     public static string HashFile(string path, CancellationToken cancel = default)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        return Hash(stream, cancel);
+        using var stream = SongFiles.OpenRead(path);
+        return Hash(stream, SongFiles.MaxFileBytes, cancel)
+            ?? throw new SongFileException(SongProblem.TooLong, $"\"{Path.GetFileName(path)}\" is too large to be a song.");
     }
 
     public string PathFor(string hash) => Path.Combine(folder, hash + ".beats");
@@ -50,13 +63,7 @@ public sealed class SongAnalysisCache
         var path = PathFor(hash);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 64 + MaxBeats * 12 + MaxBeats * 12)
-            {
-                return null;
-            }
-
-            return Decode(File.ReadAllBytes(path));
+            return Engine.Storage.DataFile.ReadAllBytes(path, MaxFileBytes) is { Length: > 0 } bytes ? Decode(bytes) : null;
         }
         catch (IOException)
         {

@@ -1,3 +1,5 @@
+using Quorbit.Engine.Storage;
+
 namespace Quorbit.Analysis;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Quorbit.Analysis;
 /// </summary>
 public static class SongFiles
 {
+    /// <summary>Larger files are refused before anything is read (a song of 20 minutes is far smaller).</summary>
+    public const long MaxFileBytes = 1L << 30;
+
     public static Func<string, ISongSource>? Opener { get; set; }
 
     /// <summary>The file names the song chooser lists.</summary>
@@ -15,4 +20,62 @@ public static class SongFiles
         Opener is { } open
             ? open(path)
             : throw new SongFileException(SongProblem.Unsupported, "This build of the game cannot open song files.");
+
+    /// <summary>
+    /// The song file's bytes to read, only when the name leads to a plain file of a song's size: a pipe or a
+    /// device (which report size 0) would block the reader or never end, and is refused before it is opened.
+    /// </summary>
+    public static FileStream OpenRead(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var name = Path.GetFileName(path);
+        long? size;
+        try
+        {
+            size = DataFile.SizeOf(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SongFileException(SongProblem.Missing, $"\"{name}\" cannot be opened: {e.Message}", e);
+        }
+
+        switch (size)
+        {
+            case null when Directory.Exists(path):
+                throw new SongFileException(SongProblem.NotAudio, $"\"{name}\" is a folder, not a song.");
+            case null:
+                throw new SongFileException(SongProblem.Missing, $"\"{name}\" cannot be found.");
+            case 0:
+                throw new SongFileException(SongProblem.NotAudio, $"\"{name}\" is empty or is not a plain file (a pipe or a device), so it is not a song.");
+            case > MaxFileBytes:
+                throw new SongFileException(SongProblem.TooLong, $"\"{name}\" is too large to be a song ({size >> 20} MiB).");
+        }
+
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SongFileException(SongProblem.Missing, $"\"{name}\" cannot be opened: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Whether the chooser lists the file: a plain, non-empty file of a song's name and size.</summary>
+    public static bool Listable(string path)
+    {
+        if (Array.IndexOf(Extensions, Path.GetExtension(path).ToLowerInvariant()) < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            return DataFile.SizeOf(path) is > 0 and <= MaxFileBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }

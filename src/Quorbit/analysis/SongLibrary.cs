@@ -48,7 +48,7 @@ public sealed class SongLibrary
                 var files = new List<string>();
                 foreach (var f in Directory.EnumerateFiles(MusicFolder))
                 {
-                    if (Array.IndexOf(SongFiles.Extensions, Path.GetExtension(f).ToLowerInvariant()) >= 0)
+                    if (SongFiles.Listable(f))
                     {
                         files.Add(f);
                     }
@@ -103,14 +103,14 @@ public sealed class SongLibrary
     {
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length > MaxSongs * MaxLine)
+            if (Engine.Storage.DataFile.ReadAllText(file, MaxSongs * MaxLine) is not { } text)
             {
                 return;
             }
 
-            foreach (var line in File.ReadLines(file))
+            foreach (var raw in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
+                var line = raw.TrimEnd('\r');
                 var parts = line.Split('\t');
                 if (line.Length > MaxLine || parts.Length != 4 || parts[0].Length != 64 || !int.TryParse(parts[1], out var best) || best < 0 || parts[3].Length == 0)
                 {

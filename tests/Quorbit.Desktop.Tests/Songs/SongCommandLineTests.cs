@@ -31,11 +31,27 @@ public sealed class SongCommandLineTests : IDisposable
         Assert.Contains("from the cache", File.ReadAllText(Path.Combine(data, "quorbit.log")));
     }
 
-    [Fact]
-    public void A_file_that_is_not_a_song_ends_the_run_with_one_message()
+    [Theory]
+    [InlineData("text", "not a sound file")]
+    [InlineData("fifo", "not a plain file")]
+    public void A_file_that_is_not_a_song_ends_the_run_with_one_message(string what, string told)
     {
         var path = Path.Combine(folder, "notes.mp3");
-        File.WriteAllText(path, "not music");
+        if (what == "text")
+        {
+            File.WriteAllText(path, "not music");
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        else
+        {
+            // A pipe nothing writes to: opening it to read would wait for ever.
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
         var report = Path.Combine(folder, "report.json");
 
         var (code, err) = GameProcess.Run($"--headless --frames 2 --data-dir \"{Path.Combine(folder, "data")}\" --song \"{path}\" --report \"{report}\"", window: false);
@@ -44,6 +60,6 @@ public sealed class SongCommandLineTests : IDisposable
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("notes.mp3"));
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("NotAudio", doc.RootElement.GetProperty("songProblem").GetString());
-        Assert.Contains(doc.RootElement.GetProperty("warnings").EnumerateArray(), w => w.GetString()!.Contains("not a sound file"));
+        Assert.Contains(doc.RootElement.GetProperty("warnings").EnumerateArray(), w => w.GetString()!.Contains(told));
     }
 }

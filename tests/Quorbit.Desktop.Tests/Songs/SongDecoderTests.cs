@@ -92,6 +92,83 @@ public sealed class SongDecoderTests : IDisposable
         Assert.Contains(kind, e.Message);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("folder")]
+    public async Task A_pipe_a_device_or_a_folder_under_a_songs_name_is_refused_unread_and_never_listed(string what)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var data = Path.Combine(folder, "data");
+        var music = Path.Combine(data, "Music");
+        Directory.CreateDirectory(music);
+        var path = Path.Combine(music, "song.ogg");
+        switch (what)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, what);
+                break;
+        }
+
+        File.Copy(SongFixture.Wav(folder, 120, 35), Path.Combine(music, "real.wav"));
+        SongDecoders.Install();
+
+        // Opening a pipe blocks until a writer comes, which none does: a hang is a TimeoutException here.
+        var load = Task.Run(() => SongLoader.Load(path, new SongAnalysisCache(Path.Combine(data, "Songs"))));
+        var open = Task.Run(() => SongDecoders.Open(path));
+        foreach (var task in new Task[] { load, open })
+        {
+            var e = await Assert.ThrowsAsync<SongFileException>(() => task.WaitAsync(TimeSpan.FromSeconds(60)));
+            Assert.Equal(SongProblem.NotAudio, e.Problem);
+            Assert.Contains("song.ogg", e.Message);
+            Assert.Contains(what == "folder" ? "folder" : "not a plain file", e.Message);
+        }
+
+        Assert.Equal("real", Assert.Single(new SongLibrary(data).Listing()).Title);
+    }
+
+    [Fact]
+    public async Task A_pipe_or_a_device_under_the_played_list_or_a_beat_map_reads_as_nothing_saved()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var data = Path.Combine(folder, "data");
+        var cache = new SongAnalysisCache(Path.Combine(data, "Songs"));
+        Directory.CreateDirectory(cache.Folder);
+        var song = SongFixture.Wav(folder, 120, 35);
+        var hash = SongAnalysisCache.HashFile(song);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(data, "songs.txt")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        File.CreateSymbolicLink(cache.PathFor(hash), "/dev/zero");
+        SongDecoders.Install();
+
+        var read = await Task.Run(() => (new SongLibrary(data).Entries.Count, cache.TryLoad(hash), SongLoader.Load(song, cache).FromCache))
+            .WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal((0, null, false), read);
+    }
+
     [Fact]
     public void A_missing_file_is_told_as_missing()
     {
