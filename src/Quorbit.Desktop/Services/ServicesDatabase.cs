@@ -47,6 +47,7 @@ public sealed class ServicesDatabase : IDisposable
     private bool stopping;
     private bool abandon;
     private bool warnedAboutWrites;
+    private bool refitted;
     private bool warnedAboutQueue;
     private bool disposed;
 
@@ -358,6 +359,21 @@ public sealed class ServicesDatabase : IDisposable
                     retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
                     continue;
                 }
+                catch (SqliteException) when (connection is not null && !schemaPending && !refitted)
+                {
+                    // A table changed under the running game: it is fitted again once, and the write tried again.
+                    refitted = true;
+                    try
+                    {
+                        FitTables(connection, Path);
+                    }
+                    catch (SqliteException)
+                    {
+                        // Reported by the write's own failure below.
+                    }
+
+                    continue;
+                }
                 catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
                 {
                     if (!warnedAboutWrites)
@@ -444,29 +460,215 @@ public sealed class ServicesDatabase : IDisposable
             }
         }
 
-        using var command = Build(connection, $"""
-            PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
+        using (var command = Build(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;", []))
+        {
+            command.ExecuteNonQuery();
+        }
+
+        foreach (var table in Tables)
+        {
+            using var create = Build(connection, table.Create, []);
+            create.ExecuteNonQuery();
+        }
+
+        using (var command = Build(connection, "PRAGMA user_version = 1", []))
+        {
+            command.ExecuteNonQuery();
+        }
+
+        FitTables(connection, connection.DataSource);
+
+        try
+        {
+            using var prune = Build(connection, $"DELETE FROM analytics_events WHERE id <= (SELECT MAX(id) FROM analytics_events) - {MaxAnalyticsEvents}", []);
+            prune.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (!IsBusy(e))
+        {
+            // A table that still does not fit was named by FitTables; the events are kept as they are.
+        }
+    }
+
+    /// <summary>One of our tables: how it is made, and the write the game makes to it, tried on every open.</summary>
+    private sealed record Table(string Name, string Create, string Columns, string Probe, (string Name, object? Value)[] ProbeParameters);
+
+    private static readonly Table[] Tables =
+    [
+        new(
+            "scores",
+            """
             CREATE TABLE IF NOT EXISTS scores (
                 id INTEGER PRIMARY KEY,
                 leaderboard TEXT NOT NULL,
                 score INTEGER NOT NULL,
                 posted_utc TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS scores_by_board ON scores (leaderboard, score DESC, id);
+            """,
+            "id, leaderboard, score, posted_utc",
+            SqliteGameServices.InsertScore,
+            [("$board", "probe"), ("$score", 0L), ("$time", "2000-01-01T00:00:00.0000000Z")]),
+        new(
+            "achievements",
+            """
             CREATE TABLE IF NOT EXISTS achievements (
                 id TEXT PRIMARY KEY,
                 percent REAL NOT NULL,
                 first_reported_utc TEXT NOT NULL,
                 unlocked_utc TEXT,
                 seq INTEGER NOT NULL);
+            """,
+            "id, percent, first_reported_utc, unlocked_utc, seq",
+            SqliteGameServices.InsertProgress,
+            [("$id", "probe"), ("$percent", 100.0), ("$time", "2000-01-01T00:00:00.0000000Z")]),
+        new(
+            "analytics_events",
+            """
             CREATE TABLE IF NOT EXISTS analytics_events (
                 id INTEGER PRIMARY KEY,
                 time_utc TEXT NOT NULL,
                 name TEXT NOT NULL,
                 parameters TEXT NOT NULL);
-            PRAGMA user_version = 1;
-            DELETE FROM analytics_events WHERE id <= (SELECT MAX(id) FROM analytics_events) - {MaxAnalyticsEvents};
-            """, []);
+            """,
+            "id, time_utc, name, parameters",
+            SqliteAnalytics.InsertEvent,
+            [("$time", "2000-01-01T00:00:00.0000000Z"), ("$name", "probe"), ("$parameters", "{}")]),
+    ];
+
+    /// <summary>
+    /// Tries the game's own write on each table and takes it back. A table that refuses it (a column added by
+    /// hand that must be filled, a check, a trigger, a column gone) would fail every write of every run: it is
+    /// renamed aside, kept as it is, and a new one made with the rows that fit, with one warning.
+    /// </summary>
+    private static void FitTables(SqliteConnection connection, string path)
+    {
+        foreach (var table in Tables)
+        {
+            var refusal = Refusal(connection, table);
+            if (refusal is null)
+            {
+                continue;
+            }
+
+            string? kept = null;
+            long copied = 0;
+            string? notCopied = null;
+            try
+            {
+                kept = FreeName(connection, table.Name + "_kept");
+                Run(connection, "BEGIN IMMEDIATE");
+                try
+                {
+                    // The index names are ours: the new table takes them, the kept one keeps its rows.
+                    foreach (var index in IndexNames(table.Create))
+                    {
+                        using var drop = Build(connection, $"DROP INDEX IF EXISTS \"{index}\"", []);
+                        drop.ExecuteNonQuery();
+                    }
+
+                    using (var rename = Build(connection, $"ALTER TABLE \"{table.Name}\" RENAME TO \"{kept}\"", []))
+                    {
+                        rename.ExecuteNonQuery();
+                    }
+
+                    using (var create = Build(connection, table.Create, []))
+                    {
+                        create.ExecuteNonQuery();
+                    }
+
+                    Run(connection, "SAVEPOINT copy");
+
+                    try
+                    {
+                        using var copy = Build(connection, $"INSERT OR IGNORE INTO \"{table.Name}\" ({table.Columns}) SELECT {table.Columns} FROM \"{kept}\"", []);
+                        copied = copy.ExecuteNonQuery();
+                        Run(connection, "RELEASE copy");
+                    }
+                    catch (SqliteException e) when (!IsBusy(e))
+                    {
+                        notCopied = Describe(e);
+                        Run(connection, "ROLLBACK TO copy; RELEASE copy");
+                    }
+
+                    Run(connection, "COMMIT");
+                }
+                catch
+                {
+                    Rollback(connection);
+                    throw;
+                }
+            }
+            catch (SqliteException e) when (!IsBusy(e))
+            {
+                Log.Warning($"The services database {path}: its table {table.Name} refuses the game's writes ({refusal}) and could not be replaced ({Describe(e)}); what goes to it is not kept");
+                continue;
+            }
+
+            var rows = notCopied is null ? $"{copied} of its rows copied into it" : $"it starts empty (its rows could not be copied: {notCopied})";
+            var still = Refusal(connection, table);
+            Log.Warning(
+                $"The services database {path}: its table {table.Name} refused the game's writes ({refusal}); it is kept as {kept} and a new {table.Name} is made, {rows}"
+                + (still is null ? string.Empty : $"; the new table refuses them too ({still})"));
+        }
+    }
+
+    /// <summary>Why the game's write to <paramref name="table"/> fails (null when it is taken); the write itself is rolled back.</summary>
+    private static string? Refusal(SqliteConnection connection, Table table)
+    {
+        Run(connection, "BEGIN");
+        try
+        {
+            using var probe = Build(connection, table.Probe, table.ProbeParameters);
+            probe.ExecuteNonQuery();
+            return null;
+        }
+        catch (SqliteException e) when (!IsBusy(e))
+        {
+            return Describe(e);
+        }
+        finally
+        {
+            Rollback(connection);
+        }
+    }
+
+    private static void Run(SqliteConnection connection, string sql)
+    {
+        using var command = Build(connection, sql, []);
         command.ExecuteNonQuery();
+    }
+
+    private static void Rollback(SqliteConnection connection)
+    {
+        try
+        {
+            Run(connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // Nothing under way: SQLite rolled it back itself.
+        }
+    }
+
+    private static string FreeName(SqliteConnection connection, string stem)
+    {
+        for (var n = 1; ; n++)
+        {
+            var name = n == 1 ? stem : stem + n;
+            using var check = Build(connection, "SELECT COUNT(*) FROM sqlite_master WHERE name = $name COLLATE NOCASE", [("$name", name)]);
+            if (Convert.ToInt64(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                return name;
+            }
+        }
+    }
+
+    private static IEnumerable<string> IndexNames(string create)
+    {
+        const string marker = "CREATE INDEX IF NOT EXISTS ";
+        for (var at = create.IndexOf(marker, StringComparison.Ordinal); at >= 0; at = create.IndexOf(marker, at + 1, StringComparison.Ordinal))
+        {
+            var start = at + marker.Length;
+            yield return create[start..create.IndexOf(' ', start)];
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class SqliteAnalytics : AnalyticsSink
         Enabled = enabled;
     }
 
+    internal const string InsertEvent = "INSERT INTO analytics_events (time_utc, name, parameters) VALUES ($time, $name, $parameters)";
+
     public bool Enabled { get; set; }
 
     /// <summary>Where event times come from (UTC).</summary>
@@ -59,7 +61,7 @@ public sealed class SqliteAnalytics : AnalyticsSink
         }
 
         db.Execute(
-            "INSERT INTO analytics_events (time_utc, name, parameters) VALUES ($time, $name, $parameters)",
+            InsertEvent,
             ("$time", ServicesDatabase.Time(Clock())),
             ("$name", record.EventName),
             ("$parameters", ToJson(record.Parameters)));

@@ -49,22 +49,26 @@ public sealed class SqliteGameServices : LocalGameServices
         return list;
     }
 
+    internal const string InsertScore = "INSERT INTO scores (leaderboard, score, posted_utc) VALUES ($board, $score, $time)";
+
+    internal const string InsertProgress = """
+        INSERT INTO achievements (id, percent, first_reported_utc, unlocked_utc, seq)
+        VALUES ($id, $percent, $time, CASE WHEN $percent >= 100 THEN $time END, (SELECT COALESCE(MAX(seq), 0) + 1 FROM achievements))
+        ON CONFLICT (id) DO UPDATE SET
+            percent = MAX(percent, excluded.percent),
+            unlocked_utc = COALESCE(unlocked_utc, excluded.unlocked_utc)
+        """;
+
     protected override bool StoreScore(string leaderboardId, long score, DateTime postedUtc) =>
         db.Execute(
-            "INSERT INTO scores (leaderboard, score, posted_utc) VALUES ($board, $score, $time)",
+            InsertScore,
             ("$board", leaderboardId),
             ("$score", score),
             ("$time", ServicesDatabase.Time(postedUtc)));
 
     protected override bool StoreProgress(string achievementId, double percent, DateTime reportedUtc) =>
         db.Execute(
-            """
-            INSERT INTO achievements (id, percent, first_reported_utc, unlocked_utc, seq)
-            VALUES ($id, $percent, $time, CASE WHEN $percent >= 100 THEN $time END, (SELECT COALESCE(MAX(seq), 0) + 1 FROM achievements))
-            ON CONFLICT (id) DO UPDATE SET
-                percent = MAX(percent, excluded.percent),
-                unlocked_utc = COALESCE(unlocked_utc, excluded.unlocked_utc)
-            """,
+            InsertProgress,
             ("$id", achievementId),
             ("$percent", percent),
             ("$time", ServicesDatabase.Time(reportedUtc)));

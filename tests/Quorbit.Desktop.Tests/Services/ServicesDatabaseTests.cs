@@ -254,4 +254,98 @@ public sealed class ServicesDatabaseTests : IDisposable
         Assert.True(File.Exists(path + ".bad"));
         Assert.Empty(new SqliteGameServices(again).TopScores("board1", 10));
     }
+    private void Alter(string sql)
+    {
+        using var other = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private long Count(string sql)
+    {
+        using var other = new SqliteConnection($"Data Source={folder.File(ServicesDatabase.FileName)};Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    // Tables changed by hand or by another tool so that the game's own writes are refused.
+    [Theory]
+    [InlineData("scores", """
+        DROP TABLE scores;
+        CREATE TABLE scores (id INTEGER PRIMARY KEY, leaderboard TEXT NOT NULL, score INTEGER NOT NULL, posted_utc TEXT NOT NULL, player TEXT NOT NULL);
+        INSERT INTO scores VALUES (1, 'board', 26, '2025-03-01T12:00:00.0000000Z', 'me'), (2, 'board', 20, '2025-03-02T12:00:00.0000000Z', 'me');
+        """, "NOT NULL constraint failed: scores.player", "2 of its rows")]
+    [InlineData("scores", """
+        INSERT INTO scores (leaderboard, score, posted_utc) VALUES ('board', 26, '2025-03-01T12:00:00.0000000Z'), ('board', 20, '2025-03-02T12:00:00.0000000Z');
+        CREATE TRIGGER no_more BEFORE INSERT ON scores BEGIN SELECT RAISE(ABORT, 'closed'); END;
+        """, "closed", "2 of its rows")]
+    [InlineData("achievements", """
+        DROP TABLE achievements;
+        CREATE TABLE achievements (id TEXT PRIMARY KEY, percent REAL NOT NULL CHECK (percent < 50), first_reported_utc TEXT NOT NULL, unlocked_utc TEXT, seq INTEGER NOT NULL);
+        INSERT INTO achievements VALUES ('achievement_25', 40, '2025-03-01T12:00:00.0000000Z', NULL, 1);
+        """, "CHECK constraint failed", "1 of its rows")]
+    [InlineData("analytics_events", """
+        DROP TABLE analytics_events; CREATE TABLE analytics_events (id INTEGER PRIMARY KEY, time_utc TEXT NOT NULL, name TEXT NOT NULL);
+        INSERT INTO analytics_events VALUES (1, '2025-03-01T12:00:00.0000000Z', 'old');
+        """, "no column named parameters", "it starts empty")]
+    public void A_table_that_refuses_the_games_writes_is_kept_aside_and_a_new_one_takes_them(string table, string change, string reason, string rows)
+    {
+        using (ServicesDatabase.Open(folder.Path)!)
+        {
+        }
+
+        Alter(change);
+        var before = Count($"SELECT COUNT(*) FROM {table}");
+
+        using (var db = ServicesDatabase.Open(folder.Path)!)
+        {
+            var warning = Assert.Single(Log.Warnings);
+            Assert.Contains($"its table {table} refused the game's writes", warning);
+            Assert.Contains(reason, warning);
+            Assert.Contains($"kept as {table}_kept", warning);
+            Assert.Contains(rows, warning);
+
+            var games = new SqliteGameServices(db) { Clock = () => T0 };
+            games.Authenticate(_ => { });
+            games.ReportScore(31, "board", _ => { });
+            games.ReportProgress("achievement_25", 45, _ => { });
+            new SqliteAnalytics(db) { Clock = () => T0 }.CustomEvent("time-fetched", null);
+            Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
+            Assert.Equal([new LeaderboardEntry(31, T0)], games.TopScores("board", 10));
+            Assert.Equal(45, Assert.Single(games.Achievements()).Percent);
+        }
+
+        // Every write was taken, the old rows are where the warning says, and the next start is quiet.
+        Assert.Single(Log.Warnings);
+        Assert.Equal(before, Count($"SELECT COUNT(*) FROM {table}_kept"));
+        Assert.Equal(1L, Count("SELECT COUNT(*) FROM analytics_events WHERE name = 'time-fetched'"));
+        Log.Reset();
+        using (var again = ServicesDatabase.Open(folder.Path)!)
+        {
+            Assert.Equal(31, Assert.Single(new SqliteGameServices(again).TopScores("board", 10)).Score);
+        }
+
+        Assert.Empty(Log.Warnings);
+    }
+
+    [Fact]
+    public void A_table_changed_under_the_running_game_is_kept_aside_at_the_next_write_and_the_write_made()
+    {
+        using var db = ServicesDatabase.Open(folder.Path)!;
+        var games = new SqliteGameServices(db) { Clock = () => T0 };
+        games.Authenticate(_ => { });
+        games.ReportScore(12, "board", _ => { });
+        Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
+
+        Alter("ALTER TABLE scores RENAME TO s; CREATE TABLE scores (id INTEGER PRIMARY KEY, leaderboard TEXT, score, posted_utc, player NOT NULL); INSERT INTO scores SELECT *, 'me' FROM s; DROP TABLE s;");
+        games.ReportScore(30, "board", _ => { });
+        Assert.True(db.WaitForWrites(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal([new LeaderboardEntry(30, T0)], games.TopScores("board", 10));
+        Assert.Contains("kept as scores_kept", Assert.Single(Log.Warnings));
+    }
 }
