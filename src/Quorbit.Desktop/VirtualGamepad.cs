@@ -22,8 +22,18 @@ internal sealed partial class VirtualGamepad
     // SDL's game-controller button order, which a virtual controller's buttons follow.
     private static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["A"] = 0, ["B"] = 1, ["X"] = 2, ["Y"] = 3, ["Back"] = 4, ["Start"] = 6, ["LB"] = 9, ["RB"] = 10,
-        ["Up"] = 11, ["Down"] = 12, ["Left"] = 13, ["Right"] = 14,
+        ["A"] = 0,
+        ["B"] = 1,
+        ["X"] = 2,
+        ["Y"] = 3,
+        ["Back"] = 4,
+        ["Start"] = 6,
+        ["LB"] = 9,
+        ["RB"] = 10,
+        ["Up"] = 11,
+        ["Down"] = 12,
+        ["Left"] = 13,
+        ["Right"] = 14,
     };
 
     private readonly string path;

@@ -1,5 +1,5 @@
-using SkiaSharp;
 using Quorbit.Engine.Rendering;
+using SkiaSharp;
 
 namespace Quorbit.Art;
 

@@ -58,7 +58,14 @@ public static class SettingsPanelBuilder
 
         var settings = panelObj.AddComponent(new SettingsPanel
         {
-            master = master, music = music, effects = effects, fullscreen = fullscreen, analytics = analytics, reset = reset, back = done, question = question,
+            master = master,
+            music = music,
+            effects = effects,
+            fullscreen = fullscreen,
+            analytics = analytics,
+            reset = reset,
+            back = done,
+            question = question,
         });
         panelObj.SetActive(false);
 

@@ -41,9 +41,14 @@ public sealed class ImplausibleSaveTests : IDisposable
         var p = world.Profile;
         var read = new Dictionary<string, int>
         {
-            ["high_score"] = p.HighScore, ["rock_high_score"] = p.RockHighScore, ["dance_high_score"] = p.DanceHighScore,
-            ["endless_high_score"] = p.EndlessHighScore, ["classic_high_score"] = p.ClassicHighScore,
-            ["level"] = p.Level, ["unused_xp"] = p.UnusedXp, ["keys"] = p.Keys,
+            ["high_score"] = p.HighScore,
+            ["rock_high_score"] = p.RockHighScore,
+            ["dance_high_score"] = p.DanceHighScore,
+            ["endless_high_score"] = p.EndlessHighScore,
+            ["classic_high_score"] = p.ClassicHighScore,
+            ["level"] = p.Level,
+            ["unused_xp"] = p.UnusedXp,
+            ["keys"] = p.Keys,
         };
         Assert.Equal(expected, read[tag]);
         Assert.All(others, t => Assert.Equal(3, read[t]));

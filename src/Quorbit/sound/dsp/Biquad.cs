@@ -79,27 +79,27 @@ internal struct Biquad
                 na0 = 1 + alpha / a; na1 = -2 * cos; na2 = 1 - alpha / a;
                 break;
             case Kind.LowShelf:
-            {
-                var s = 2 * Math.Sqrt(a) * alpha;
-                nb0 = a * ((a + 1) - (a - 1) * cos + s);
-                nb1 = 2 * a * ((a - 1) - (a + 1) * cos);
-                nb2 = a * ((a + 1) - (a - 1) * cos - s);
-                na0 = (a + 1) + (a - 1) * cos + s;
-                na1 = -2 * ((a - 1) + (a + 1) * cos);
-                na2 = (a + 1) + (a - 1) * cos - s;
-                break;
-            }
+                {
+                    var s = 2 * Math.Sqrt(a) * alpha;
+                    nb0 = a * ((a + 1) - (a - 1) * cos + s);
+                    nb1 = 2 * a * ((a - 1) - (a + 1) * cos);
+                    nb2 = a * ((a + 1) - (a - 1) * cos - s);
+                    na0 = (a + 1) + (a - 1) * cos + s;
+                    na1 = -2 * ((a - 1) + (a + 1) * cos);
+                    na2 = (a + 1) + (a - 1) * cos - s;
+                    break;
+                }
             default:
-            {
-                var s = 2 * Math.Sqrt(a) * alpha;
-                nb0 = a * ((a + 1) + (a - 1) * cos + s);
-                nb1 = -2 * a * ((a - 1) + (a + 1) * cos);
-                nb2 = a * ((a + 1) + (a - 1) * cos - s);
-                na0 = (a + 1) - (a - 1) * cos + s;
-                na1 = 2 * ((a - 1) - (a + 1) * cos);
-                na2 = (a + 1) - (a - 1) * cos - s;
-                break;
-            }
+                {
+                    var s = 2 * Math.Sqrt(a) * alpha;
+                    nb0 = a * ((a + 1) + (a - 1) * cos + s);
+                    nb1 = -2 * a * ((a - 1) + (a + 1) * cos);
+                    nb2 = a * ((a + 1) + (a - 1) * cos - s);
+                    na0 = (a + 1) - (a - 1) * cos + s;
+                    na1 = 2 * ((a - 1) - (a + 1) * cos);
+                    na2 = (a + 1) - (a - 1) * cos - s;
+                    break;
+                }
         }
 
         return FromCoefficients(nb0 / na0, nb1 / na0, nb2 / na0, na1 / na0, na2 / na0);

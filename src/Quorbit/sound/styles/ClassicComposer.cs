@@ -12,16 +12,42 @@ internal sealed class ClassicComposer : StyleComposer
 {
     private static readonly SynthPatch Strings = new()
     {
-        Voices = 3, DetuneCents = 9, Spread = 0.7, Cutoff = 2400, EnvOctaves = 0.6, FilterDecay = 0.6, Resonance = 0.7,
-        KeyTrack = 0.5, Attack = 0.08, Decay = 0.6, Sustain = 0.85, Release = 0.2, VibratoRate = 5.4, VibratoCents = 9,
-        VibratoDelay = 0.15, Gain = 0.16f,
+        Voices = 3,
+        DetuneCents = 9,
+        Spread = 0.7,
+        Cutoff = 2400,
+        EnvOctaves = 0.6,
+        FilterDecay = 0.6,
+        Resonance = 0.7,
+        KeyTrack = 0.5,
+        Attack = 0.08,
+        Decay = 0.6,
+        Sustain = 0.85,
+        Release = 0.2,
+        VibratoRate = 5.4,
+        VibratoCents = 9,
+        VibratoDelay = 0.15,
+        Gain = 0.16f,
     };
 
     private static readonly SynthPatch Violin = new()
     {
-        Voices = 2, DetuneCents = 4, Spread = 0.2, Cutoff = 2600, EnvOctaves = 0.5, FilterDecay = 0.3, Resonance = 0.9,
-        KeyTrack = 0.3, Attack = 0.07, Decay = 0.5, Sustain = 0.9, Release = 0.09, VibratoRate = 5.8, VibratoCents = 18,
-        VibratoDelay = 0.12, Gain = 0.2f,
+        Voices = 2,
+        DetuneCents = 4,
+        Spread = 0.2,
+        Cutoff = 2600,
+        EnvOctaves = 0.5,
+        FilterDecay = 0.3,
+        Resonance = 0.9,
+        KeyTrack = 0.3,
+        Attack = 0.07,
+        Decay = 0.5,
+        Sustain = 0.9,
+        Release = 0.09,
+        VibratoRate = 5.8,
+        VibratoCents = 18,
+        VibratoDelay = 0.12,
+        Gain = 0.2f,
     };
 
     // Chord tones low to high, the bass note, the violin line (beat, midi, beats) and how full the bar is.
