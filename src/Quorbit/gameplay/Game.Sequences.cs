@@ -38,24 +38,93 @@ public sealed partial class Game
     // A reveal cut short (by the next box, by the return to the start screen) shrinks away in this time.
     private const float RevealHandOver = 0.2f;
 
-    /// <summary>The player asked for the next game at once; it starts when the start screen would show.</summary>
+    // After the last box of a retry the reveal is seen this long before the next game.
+    private const float RetryRevealSeconds = 0.6f;
+
+    private readonly List<string> retryRewards = [];
+
+    // The game's XP went to the bar (the zoom ended); a retry before then banks it itself.
+    private bool xpGiven;
+
+    /// <summary>The player asked for the next game at once; it starts when the boxes due are broken.</summary>
     public bool RetryAsked { get; private set; }
 
+    /// <summary>Raised when a retry banked the game's XP at once: the XP given and the boxes still to break.</summary>
+    public event Action<int, int>? RetryBanked;
+
     /// <summary>
-    /// The next game at once, from the miss on: the XP bar still banks and shows the game's XP and goes on by
-    /// itself (as CONTINUE would, the bonus offer passed over), any gift box due is still broken open, and then
-    /// the next game starts in place of the start screen. False when there is no game over to retry from.
+    /// The next game at once, from the miss on. The zoom, the explosion and the XP bar's fill are cut short;
+    /// the game's XP is banked as CONTINUE would bank it (the bonus offer passed over). With no level-up
+    /// reward due the next game starts in this frame; otherwise every box due flies in at once and must be
+    /// broken first, and the next game starts right after the last. False when there is no game over.
     /// </summary>
     public bool Retry()
     {
-        if (state is not (GameState.GameOver or GameState.ItemBoxSmash) || RetryAsked)
+        if (state is not (GameState.GameOver or GameState.ItemBoxSmash) || RetryAsked || IsPaused)
         {
             return false;
         }
 
         RetryAsked = true;
         Log.Info($"retry: asked at the {state}");
+        if (state == GameState.GameOver)
+        {
+            CutGameOverShort();
+        }
+
         return true;
+    }
+
+    private void CutGameOverShort()
+    {
+        var camera = Camera.Main!;
+        Tween.Kill(SceneObject);
+        Tween.Kill(camera);
+        Tween.Kill(camera.Transform);
+        this.StopAllRoutines();
+        camera.OrthographicSize = designOrhoSize;
+        camera.Transform.Position = camera.Transform.Position with { Y = 0f };
+        globalItemClock.LocalTimeScale = 1f;
+        if (SoundManager.Instance is { GameIsOn: true } sound)
+        {
+            sound.StopBeat();
+        }
+
+        // Boxes already out are thrown again with the rest, so none is lost half way in.
+        retryRewards.Clear();
+        foreach (var b in itemBoxes)
+        {
+            retryRewards.Insert(0, b.ContentItemId);
+        }
+
+        var gain = xpGiven ? (int?)null : Math.Max(0, barsPlayed);
+        xpGiven = true;
+        xpbar.BankAtOnce(gain, retryRewards);
+        RetryBanked?.Invoke(gain ?? 0, retryRewards.Count);
+        CleanUp();
+        target.SetNumber(GameManager.Instance!.GetCurrentGameModeHighScore());
+        bat.Enter();
+        if (retryRewards.Count == 0)
+        {
+            StartRetryGame();
+            return;
+        }
+
+        foreach (var id in retryRewards)
+        {
+            this.StartRoutine(ThrowItemBoxCoroutine(id));
+        }
+
+        GoToItemBoxSmash();
+        SoundManager.Instance?.PlaySmashBoxes();
+    }
+
+    private void StartRetryGame()
+    {
+        Setup();
+        RetryAsked = false;
+        Log.Info("retry: the next game starts");
+        GoToInGame();
     }
 
     public void OnGameOver()
@@ -153,6 +222,7 @@ public sealed partial class Game
 
     public void OnCameraZoomEnd()
     {
+        xpGiven = true;
         barsPlayed = Math.Max(0, barsPlayed);
         xpbar.ShowAndAddXp(barsPlayed, allowBonus: true);
     }
@@ -318,6 +388,15 @@ public sealed partial class Game
         }
 
         target.SetNumber(GameManager.Instance!.GetCurrentGameModeHighScore());
+        if (RetryAsked)
+        {
+            // Straight into the next game: the start screen is passed over.
+            CleanUp();
+            bat.EnterIfOut();
+            StartRetryGame();
+            yield break;
+        }
+
         target.PlayStandardAnimation();
         yield return new WaitForSeconds(ReturnDelay);
         CleanUp();
@@ -327,15 +406,6 @@ public sealed partial class Game
         }
 
         Setup();
-        if (RetryAsked)
-        {
-            // Straight into the next game: the start screen is passed over.
-            RetryAsked = false;
-            Log.Info("retry: the next game starts");
-            GoToInGame();
-            yield break;
-        }
-
         canvas.Show();
     }
 

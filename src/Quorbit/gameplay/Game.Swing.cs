@@ -196,7 +196,7 @@ public sealed partial class Game
         {
             UnsubscribeTouch();
             SoundManager.Instance.StopSmashBoxes();
-            this.StartRoutine(GoToStartCoroutine(1f));
+            this.StartRoutine(GoToStartCoroutine(RetryAsked ? RetryRevealSeconds : 1f));
         }
     }
 }

@@ -398,6 +398,7 @@ public sealed partial class Game : Component, IUpdatable
     private void Setup()
     {
         barsPlayed = -1;
+        xpGiven = false;
         lastTime = 0;
         level = GameManager.Instance!.HighScore;
         itemsSmashed = 0;

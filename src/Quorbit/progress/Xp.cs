@@ -133,6 +133,35 @@ public sealed class Xp : Component, IUpdatable
         GiftShown = amount > 0 ? amount : null;
     }
 
+    /// <summary>
+    /// The bar cut short for a retry: a gain not yet shown is banked now as CONTINUE would bank it (no bonus
+    /// offered), the bar goes without its fill, and the rewards of the level-ups it had still to show are
+    /// added to <paramref name="rewards"/> in order, so the game can still bring their boxes.
+    /// </summary>
+    /// <param name="unbanked">XP of the game not yet given to the bar, or null when the bar already has it.</param>
+    public void BankAtOnce(int? unbanked, List<string> rewards)
+    {
+        this.StopAllRoutines();
+        Tween.Kill(SceneObject);
+        videoPending = false;
+        waitingXp.Clear();
+        if (unbanked is > 0)
+        {
+            InitGivingXp(unbanked.Value, XpType.SmashedItems);
+            waitingXp.Clear();
+        }
+
+        while (itemsToGive.TryDequeue(out var id))
+        {
+            rewards.Add(id);
+        }
+
+        SoundManager.Instance?.StopFillXp();
+        getMarker.Hide();
+        get.Hide();
+        Hide();
+    }
+
     /// <summary>Bound to the continue button.</summary>
     public void OnContinueClick() => Exit();
 

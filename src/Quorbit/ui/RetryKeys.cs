@@ -2,34 +2,32 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
-using Quorbit.Progress;
 
 namespace Quorbit.Ui;
 
 /// <summary>
-/// R or gamepad Y from the miss on asks for the next game at once (<see cref="Game.Retry"/>): the line at the
-/// foot of the field says so, and once asked the XP bar's CONTINUE is pressed for the player as soon as it shows.
+/// R or gamepad Y from the miss on plays again at once (<see cref="Game.Retry"/>); the line at the foot of the
+/// field says so during the game over, and what the retry banked, or the boxes still to break, once it is asked.
 /// </summary>
 public sealed class RetryKeys : Component, IUpdatable
 {
     public const string HintText = "R or gamepad Y: play again at once";
-    public const string AskedText = "The next game starts after the XP bar";
+    public const string AskedText = "Break the boxes: the next game starts after the last";
 
     public Game game = null!;
     public TextMesh hint = null!;
 
-    private Xp? xp;
-    private SceneObject? continueButton;
+    private Action<int, int> onBanked = null!;
 
     public void Update()
     {
-        var over = game.State == GameState.GameOver;
-        if ((over || game.State == GameState.ItemBoxSmash) && (Input.GetKeyDown(Key.R) || Input.GetKeyDown(Key.GamepadY)) && game.Retry())
+        var over = game.State is GameState.GameOver or GameState.ItemBoxSmash;
+        if (over && (Input.GetKeyDown(Key.R) || Input.GetKeyDown(Key.GamepadY)))
         {
-            hint.Text = AskedText;
+            game.Retry();
         }
 
-        var shown = over;
+        var shown = game.State == GameState.GameOver || (game.RetryAsked && game.State == GameState.ItemBoxSmash);
         if (hint.SceneObject.ActiveSelf != shown)
         {
             hint.SceneObject.SetActive(shown);
@@ -38,14 +36,28 @@ public sealed class RetryKeys : Component, IUpdatable
                 hint.Text = HintText;
             }
         }
-
-        xp ??= game.XpBar;
-        continueButton ??= xp.Transform.Find("Continue")?.SceneObject;
-        if (game.RetryAsked && over && continueButton is { ActiveInHierarchy: true } && xp.SceneObject.ActiveInHierarchy)
-        {
-            xp.OnContinueClick();
-        }
     }
 
-    protected override void Start() => hint.SceneObject.SetActive(false);
+    protected override void Awake() => onBanked = OnBanked;
+
+    protected override void Start()
+    {
+        hint.SceneObject.SetActive(false);
+        game.RetryBanked += onBanked;
+    }
+
+    protected override void OnDestroy() => game.RetryBanked -= onBanked;
+
+    private void OnBanked(int xp, int boxes)
+    {
+        if (xp > 0)
+        {
+            Quorbit.Platform.PlayerNotice.Post($"+{xp} XP");
+        }
+
+        if (boxes > 0)
+        {
+            hint.Text = AskedText;
+        }
+    }
 }
