@@ -48,8 +48,10 @@ public sealed class StartupLoad
     public static void BeginEarly(GameOptions options)
     {
         // A first start draws and synthesises on every core: that waits until the window is up, or the
-        // window's own start (on the main thread) would wait for it.
-        if (!File.Exists(Path.Combine(options.DataDir, ArtCache.FolderName, ArtCache.ManifestName)))
+        // window's own start (on the main thread) would wait for it. So does the first start after a new
+        // version of the art or of the sounds, known by the first line of their records.
+        if (!ArtCache.IsCurrent(Path.Combine(options.DataDir, ArtCache.FolderName), options.ArtDensity)
+            || (options.GenerateSounds && !SoundGenerator.RecordsAreCurrent(options.DataDir)))
         {
             return;
         }

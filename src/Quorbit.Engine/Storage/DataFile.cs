@@ -56,6 +56,39 @@ public static class DataFile
     public static string? ReadAllText(string path, int cap) =>
         ReadAllBytes(path, cap) is { } bytes ? new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF') : null;
 
+    /// <summary>
+    /// The first line of the file's text (at most <paramref name="cap"/> bytes of it, without its line end);
+    /// null when nothing is there, under the same rules as <see cref="ReadAllBytes"/>. Never throws: a file
+    /// that cannot be read has no first line.
+    /// </summary>
+    public static string? ReadFirstLine(string path, int cap)
+    {
+        try
+        {
+            if (SizeOf(path) is not > 0)
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            var buffer = new byte[cap];
+            var read = 0;
+            int n;
+            while (read < cap && (n = stream.Read(buffer, read, cap - read)) > 0)
+            {
+                read += n;
+            }
+
+            var text = new System.Text.UTF8Encoding(false).GetString(buffer, 0, read).TrimStart('\uFEFF');
+            var end = text.IndexOfAny(['\r', '\n']);
+            return end < 0 ? text : text[..end];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The file's bytes read to its end, or null when there are more than <paramref name="cap"/>.</summary>
     internal static byte[]? ReadBounded(string path, int cap)
     {

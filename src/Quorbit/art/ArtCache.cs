@@ -23,6 +23,10 @@ internal static class ArtCache
     public static string Header(float density) =>
         string.Create(CultureInfo.InvariantCulture, $"quorbit-art {ArtBook.Version} {density} premultiplied");
 
+    /// <summary>Whether the cache's manifest is of this generator and density, by its first line alone (not checked).</summary>
+    public static bool IsCurrent(string folder, float density) =>
+        Engine.Storage.DataFile.ReadFirstLine(Path.Combine(folder, ManifestName), 256) == Header(density);
+
     /// <summary>Loads the cache; null (with the reason logged) when it is missing, stale or damaged.</summary>
     public static (List<Texture> Pages, List<SpriteEntry> Entries)? TryLoad(string folder, float density, Action<int, int>? pageRead = null)
     {
@@ -239,7 +243,7 @@ internal static class ArtCache
         }
     }
 
-    private static string Hash(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+    private static string Hash(string text) => Engine.Storage.Sha256.Hex(text);
 
     /// <summary>Whether the manifest's last line is the check of everything before it; <paramref name="body"/> is that part.</summary>
     internal static bool Checked(string text, out string body)

@@ -40,13 +40,38 @@ public static class SntpClient
 
         // A random transmit time that the server's answer must give back as its originate time: a forged
         // or stray datagram from the server's address cannot then pass for the answer.
-        System.Security.Cryptography.RandomNumberGenerator.Fill(request.AsSpan(TransmitOffset, 8));
+        FillUnguessable(request.AsSpan(TransmitOffset, 8));
 
         // Room beyond 48 bytes so an answer with extra fields is not cut off by the socket.
         var answer = new byte[PacketLength + 80];
         var received = UdpExchange.Exchange(host, port, request, answer, receiveTimeoutMilliseconds, resolve, datagram => Answers(datagram, request));
         return received < 0 ? null : ReadAnswer(answer.AsSpan(0, received));
     }
+
+    // The kernel's random source where there is one: the platform's generator would load the system's
+    // crypto library, megabytes and its start-up, for eight bytes at every start.
+    internal static void FillUnguessable(Span<byte> bytes)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                using var source = new FileStream("/dev/urandom", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+                source.ReadExactly(bytes);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No such device here (a sandbox): the platform's generator.
+            }
+        }
+
+        FillFromPlatform(bytes);
+    }
+
+    // Apart, so the crypto library is loaded only when this runs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FillFromPlatform(Span<byte> bytes) => System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
 
     /// <summary>Whether <paramref name="datagram"/> gives back the transmit time of <paramref name="request"/> as its originate time.</summary>
     public static bool Answers(ReadOnlySpan<byte> datagram, ReadOnlySpan<byte> request) =>

@@ -1,11 +1,10 @@
-using System.Security.Cryptography;
-
 namespace Quorbit.Sound;
 
 /// <summary>File helpers for the generated sound cache.</summary>
 internal static class SoundFiles
 {
-    public static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+    // Managed: the platform's would load the system's crypto library for a checksum.
+    public static string Hash(byte[] bytes) => Quorbit.Engine.Storage.Sha256.Hex(bytes);
 
     /// <summary>The hash of a file's bytes; throws IOException for one that is no sound of any size we play.</summary>
     public static string HashFile(string path) =>

@@ -46,10 +46,12 @@ public static class SoundGenerator
                     continue;
                 }
 
+                // A file that still has the size and time it had when hashed is not read again.
+                var seen = FileStamp.Of(full);
                 string hash;
                 try
                 {
-                    hash = SoundFiles.HashFile(full);
+                    hash = (seen is { } now ? old?.UnchangedHash(name, now) : null) ?? SoundFiles.HashFile(full);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -89,6 +91,11 @@ public static class SoundGenerator
                 else
                 {
                     stamp.Hashes[name] = hash;
+                    if (seen is { } now)
+                    {
+                        stamp.Stats[name] = now;
+                    }
+
                     upToDate++;
                 }
             }
@@ -113,10 +120,19 @@ public static class SoundGenerator
         {
             var folder = Path.Combine(dataDir, pair.Key);
 
-            // Rewritten only when it changed: a read-only folder of finished sounds is no fault.
-            if (Directory.Exists(folder) && !linked.Contains(pair.Key) && !pair.Value.SameAs(oldStamps.GetValueOrDefault(pair.Key)))
+            // Rewritten only when it changed: a read-only folder of finished sounds is no fault. New sizes
+            // and times alone only save the next start some reading, so failing to write them is no fault either.
+            if (Directory.Exists(folder) && !linked.Contains(pair.Key))
             {
-                TryWrite(() => pair.Value.Write(folder), folder, warnings);
+                var before = oldStamps.GetValueOrDefault(pair.Key);
+                if (!pair.Value.SameAs(before))
+                {
+                    TryWrite(() => pair.Value.Write(folder), folder, warnings);
+                }
+                else if (!pair.Value.SameStatsAs(before!))
+                {
+                    TryWrite(() => pair.Value.Write(folder), folder, new ConcurrentQueue<string>());
+                }
             }
         }
 
@@ -125,6 +141,10 @@ public static class SoundGenerator
         progress?.Report(1f);
         return new SoundGenerationResult(written, upToDate, userFiles);
     }
+
+    /// <summary>Whether every sound folder's record is of this version: then a start has nothing, or next to nothing, to make.</summary>
+    public static bool RecordsAreCurrent(string dataDir) =>
+        SupportedPaths().Select(FolderOf).Distinct().All(folder => GenerationStamp.ReadVersion(Path.Combine(dataDir, folder)) == Version);
 
     /// <summary>Writes every generated sound under <paramref name="directory"/> in the data folder's layout, replacing what is there.</summary>
     public static int ExportAll(string directory, IProgress<float>? progress = null, int maxThreads = -1)
@@ -177,7 +197,12 @@ public static class SoundGenerator
                 written++;
                 if (stamps != null && stamps.TryGetValue(FolderOf(path), out var stamp))
                 {
-                    stamp.Hashes[Path.GetFileName(path)] = SoundFiles.Hash(bytes);
+                    var name = Path.GetFileName(path);
+                    stamp.Hashes[name] = SoundFiles.Hash(bytes);
+                    if (FileStamp.Of(full) is { } now)
+                    {
+                        stamp.Stats[name] = now;
+                    }
                 }
             }
         });

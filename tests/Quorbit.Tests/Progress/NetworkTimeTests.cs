@@ -71,6 +71,21 @@ public sealed class NetworkTimeTests : IDisposable
     }
 
     [Fact]
+    public void The_transmit_time_asked_with_is_new_each_time()
+    {
+        // Eight bytes a forger would have to guess: never zero, never the same twice in a thousand asks.
+        var seen = new HashSet<ulong>();
+        var bytes = new byte[8];
+        for (var i = 0; i < 1000; i++)
+        {
+            SntpClient.FillUnguessable(bytes);
+            Assert.True(seen.Add(BitConverter.ToUInt64(bytes)));
+        }
+
+        Assert.DoesNotContain(0ul, seen);
+    }
+
+    [Fact]
     public void An_answer_longer_than_48_bytes_is_read_from_its_first_48()
     {
         using var server = new FakeTimeServer(_ => [.. FakeTimeServer.Answer(3600000000u, 0), .. new byte[20]]);

@@ -174,6 +174,43 @@ public sealed class SoundGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_the_size_and_time_it_was_recorded_with_is_not_read_again_and_an_older_record_is_taken_whole()
+    {
+        CopyGenerated();
+        var folder = Path.Combine(dataDir, "Sfxs");
+        var stamp = Path.Combine(folder, ".generated");
+        var click = Path.Combine(folder, "click.wav");
+        var miss = Path.Combine(folder, "bat_miss.wav");
+
+        // A record written before sizes and times were kept: every file is still ours and nothing is made,
+        // and the record gains them.
+        var hashes = File.ReadAllLines(stamp).Where(l => !l.StartsWith("stat ", StringComparison.Ordinal)).ToArray();
+        File.WriteAllLines(stamp, hashes);
+        Assert.Equal((0, SoundGenerator.SupportedPaths().Count, 0), Counts(SoundGenerator.EnsureGenerated(dataDir)));
+        var stats = File.ReadAllLines(stamp).Where(l => l.StartsWith("stat ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(hashes.Length - 1, stats.Count);
+        Assert.Contains($"stat click.wav {new FileInfo(click).Length} {File.GetLastWriteTimeUtc(click).Ticks}", stats);
+
+        // Same size and time: taken as hashed, unread (the changed bytes show it was not read).
+        var when = File.GetLastWriteTimeUtc(click);
+        var bytes = File.ReadAllBytes(click);
+        bytes[^1] ^= 0x55;
+        File.WriteAllBytes(click, bytes);
+        File.SetLastWriteTimeUtc(click, when);
+
+        // A new time: read, and the changed bytes are the player's.
+        var other = File.ReadAllBytes(miss);
+        other[^1] ^= 0x55;
+        File.WriteAllBytes(miss, other);
+        File.SetLastWriteTimeUtc(miss, File.GetLastWriteTimeUtc(miss).AddSeconds(5));
+
+        Assert.Equal((0, SoundGenerator.SupportedPaths().Count - 1, 1), Counts(SoundGenerator.EnsureGenerated(dataDir)));
+        Assert.Equal(other, File.ReadAllBytes(miss));
+    }
+
+    private static (int, int, int) Counts(SoundGenerationResult r) => (r.Generated, r.UpToDate, r.UserFiles);
+
+    [Fact]
     public void A_file_present_before_any_record_is_the_users()
     {
         var path = Path.Combine(dataDir, "Streams", "jazz", "start.wav");

@@ -51,8 +51,18 @@ public sealed class StartupLoadTests
             StartupLoad.BeginEarly(options);
             Assert.Null(StartupLoad.TakeEarly(options));
 
+            // Nor does the first start after a new version of the art (or of the sounds): it draws on every core.
+            var manifest = Path.Combine(dir, "Art", "manifest.txt");
             Directory.CreateDirectory(Path.Combine(dir, "Art"));
-            File.WriteAllText(Path.Combine(dir, "Art", "manifest.txt"), "");
+            File.WriteAllText(manifest, Quorbit.Art.ArtCache.Header(96f).Replace("quorbit-art ", "quorbit-art 0", StringComparison.Ordinal) + "\n");
+            StartupLoad.BeginEarly(options);
+            Assert.Null(StartupLoad.TakeEarly(options));
+            File.WriteAllText(manifest, Quorbit.Art.ArtCache.Header(96f) + "\npages 1\n");
+            Directory.CreateDirectory(Path.Combine(dir, "Sfxs"));
+            File.WriteAllText(Path.Combine(dir, "Sfxs", ".generated"), "quorbit-sound-generator 1\n");
+            StartupLoad.BeginEarly(options with { GenerateSounds = true });
+            Assert.Null(StartupLoad.TakeEarly(options with { GenerateSounds = true }));
+
             StartupLoad.BeginEarly(options);
             var other = StartupLoad.TakeEarly(options with { DataDir = Path.Combine(dir, "other") });
             Assert.Null(other);
