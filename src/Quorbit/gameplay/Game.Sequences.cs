@@ -256,7 +256,7 @@ public sealed partial class Game
 
     public void OnGiftRecieved()
     {
-        canvas.Hide();
+        startScreen.Hide();
         bat.ExitDown();
         tutorial.Hide();
         this.StartRoutine(GiftXpBarEnterCoroutine());
@@ -406,7 +406,7 @@ public sealed partial class Game
         }
 
         Setup();
-        canvas.Show();
+        startScreen.Show();
     }
 
     private IEnumerator GiftXpBarEnterCoroutine()

@@ -41,7 +41,7 @@ public sealed partial class Game
     private void GoToInGameWithSong(SongLoader.Loaded song)
     {
         level = 0;
-        canvas.Hide();
+        startScreen.Hide();
         target.PlayStartGameAnimation();
         tutorial.Hide();
         SubscribeTouch();

@@ -24,7 +24,7 @@ public sealed partial class Game : Component, IUpdatable
     public SceneObject itemContainerType = null!;
     public SceneObject itemBoxType = null!;
     public Target target = null!;
-    public StartCanvas canvas = null!;
+    public IStartScreen startScreen = null!;
 
     private readonly Queue<ItemContainer> items = new();
     private readonly ThrowPool throwPool = new();
@@ -159,7 +159,7 @@ public sealed partial class Game : Component, IUpdatable
         level = currentGameMode.Gameplay == IGameMode.GamePlay.Original
             ? GameManager.Instance!.GetCurrentGameModeHighScore()
             : 0;
-        canvas.Hide();
+        startScreen.Hide();
         target.PlayStartGameAnimation();
         if (tutorial.IsOn())
         {

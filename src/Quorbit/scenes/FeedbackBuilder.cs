@@ -17,7 +17,7 @@ public static class FeedbackBuilder
     public static void Build(Game game)
     {
         var root = new SceneObject("Feedback");
-        var main = game.canvas.Transform.Find("MainPanel")?.SceneObject ?? root;
+        var main = game.Canvas().Transform.Find("MainPanel")?.SceneObject ?? root;
 
         // Between the logo and the title target, hidden with the start screen.
         var start = Label(main, "ModeLine", new Vector3(0, Tunables.Field.TargetY + 1.42f, 0), 0.26f, Color.White, "UI", 5);

@@ -49,7 +49,7 @@ public static class GameSceneBuilder
             itemContainerType = BuildContainerTemplate(),
             itemBoxType = BuildBoxTemplate(art),
             target = target,
-            canvas = canvas,
+            startScreen = canvas,
         };
         root.AddComponent(game);
         StartScreenBuilder.Bind(canvas, game, target);

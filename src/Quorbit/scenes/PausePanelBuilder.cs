@@ -46,7 +46,7 @@ public static class PausePanelBuilder
             sound.SceneObject.AddComponent<Audio.PlayerVolumes>();
         }
 
-        var canvas = game.canvas;
+        var canvas = game.Canvas();
         canvas.SceneObject.AddComponent(new StartScreenKeys { game = game, canvas = canvas });
         canvas.Transform.Find("MainPanel/Logo")?.SceneObject.AddComponent<IdleBob>();
         SettingsPanelBuilder.Build(canvas);

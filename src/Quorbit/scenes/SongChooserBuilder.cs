@@ -18,7 +18,7 @@ public static class SongChooserBuilder
 
     public static SongChooser Build(Game game)
     {
-        var main = game.canvas.Transform.Find("MainPanel")!.SceneObject;
+        var main = game.Canvas().Transform.Find("MainPanel")!.SceneObject;
         var entry = new SceneObject("YourMusic", main);
         entry.Transform.LocalPosition = new Vector3(0, -4.4f, 0);
         entry.Transform.LocalScale = new Vector3(0.42f, 0.62f, 1);

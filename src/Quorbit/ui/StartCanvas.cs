@@ -1,4 +1,5 @@
 using Quorbit.Engine.Scene;
+using Quorbit.Gameplay;
 
 namespace Quorbit.Ui;
 
@@ -6,7 +7,7 @@ namespace Quorbit.Ui;
 /// The start-screen interface root: the main panel shows; the options and the collection panels wait
 /// closed. The main panel steps aside while the collection covers the screen.
 /// </summary>
-public sealed class StartCanvas : Component, IUpdatable
+public sealed class StartCanvas : Component, IUpdatable, IStartScreen
 {
     private SceneObject? mainPanel;
     private SceneObject? optionsPanel;

@@ -65,7 +65,7 @@ public sealed class CalibrationPanelSceneTests : IDisposable
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Equal(0.06f, GameManager.Instance.LatencyAdjustment, 4);
         Assert.Equal(standard + 15, sound.GetLatency());
-        Assert.True(run.Game.canvas.IsShown);
+        Assert.True(run.Game.Canvas().IsShown);
     }
 
     [Fact]

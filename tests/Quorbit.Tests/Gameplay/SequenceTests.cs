@@ -2,6 +2,7 @@ using Quorbit.Engine.Particles;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.Gameplay;
 
@@ -40,7 +41,7 @@ public sealed class SequenceTests
         Assert.True(ok, $"no return to the start screen, state {field.Game.State}");
     }
 
-    private static bool StartScreenShown(PlayField field) => field.Game.State == GameState.Start && field.Game.canvas.IsShown;
+    private static bool StartScreenShown(PlayField field) => field.Game.State == GameState.Start && field.Game.Canvas().IsShown;
 
     private static SceneObject BatVisuals(PlayField field) => field.Game.Transform.Find("Bat/BatAnimation/BatVisuals")!.SceneObject;
 
@@ -136,7 +137,7 @@ public sealed class SequenceTests
     public void Pressing_a_control_clicks()
     {
         using var field = new PlayField();
-        var play = field.Game.canvas.SceneObject.GetComponentInChildren<Quorbit.Ui.StartButton>()!;
+        var play = field.Game.Canvas().SceneObject.GetComponentInChildren<Quorbit.Ui.StartButton>()!;
         var at = Quorbit.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector2(play.Transform.Position.X, play.Transform.Position.Y));
         Quorbit.Engine.Core.Input.QueueTouchStart(new(at, Quorbit.Engine.Core.TouchSource.Mouse, true));
         field.Frames(1);

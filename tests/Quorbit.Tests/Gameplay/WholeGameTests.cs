@@ -3,6 +3,7 @@ using Quorbit.Content;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
 using Quorbit.Support;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.Gameplay;
 
@@ -122,7 +123,7 @@ public sealed class WholeGameTests
 
             if (run.States.Contains(GameState.GameOver))
             {
-                Assert.True(run.RunUntil(() => run.Game.State == GameState.Start && run.Game.canvas.IsShown, 60), string.Join(",", run.States));
+                Assert.True(run.RunUntil(() => run.Game.State == GameState.Start && run.Game.Canvas().IsShown, 60), string.Join(",", run.States));
             }
         }
         finally

@@ -138,13 +138,13 @@ internal sealed class Monkey
             return game.State.ToString();
         }
 
-        return game.canvas.IsItemsOpen ? "collection" : game.canvas.IsShown ? "start" : "start (hidden)";
+        return game.Canvas().IsItemsOpen ? "collection" : game.Canvas().IsShown ? "start" : "start (hidden)";
     }
 
     /// <summary>The start screen with nothing over it and no sequence running.</summary>
     public static bool AtBareStart() =>
-        Game.Current is { State: GameState.Start } game && game.IsStarted && game.canvas.IsShown && !game.canvas.IsItemsOpen
-        && !game.canvas.IsOptionsOpen && ModalShield.Top is null && ModalPanel.Showing is null
+        Game.Current is { State: GameState.Start } game && game.IsStarted && game.Canvas().IsShown && !game.Canvas().IsItemsOpen
+        && !game.Canvas().IsOptionsOpen && ModalShield.Top is null && ModalPanel.Showing is null
         && PlatformServices.AdKit is not LocalAdKit { IsShowing: true } && !Application.IsPaused;
 
     private void Step()

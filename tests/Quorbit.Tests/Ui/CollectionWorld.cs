@@ -26,7 +26,7 @@ internal sealed class CollectionWorld : IDisposable
         Analytics.Service = Recorder;
         Field = new PlayField(dataDir: dataDir);
         // The start screen's own, opened as its items button opens it.
-        StartCanvas = Field.Game.canvas;
+        StartCanvas = Field.Game.Canvas();
         var panelObj = StartCanvas.Transform.Find("ItemsPanel")!.SceneObject;
         Panel = panelObj.GetComponent<ItemPanel>()!;
         Canvas = panelObj.GetComponent<Canvas>()!;

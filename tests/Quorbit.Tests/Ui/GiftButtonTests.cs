@@ -84,7 +84,7 @@ public sealed class GiftButtonTests : IDisposable
         button.Click();
         Assert.Equal(Time.GetCurrentTimeUtc(), Profile.LastGiftTime);
         Assert.Equal(Profile.LastGiftTime, SaveGameManager.Instance!.LoadOrDefault(SaveGameManager.LastGiftTimeTag, GameManager.DefaultLastGiftTime));
-        Assert.False(run.Game.canvas.IsShown);
+        Assert.False(run.Game.Canvas().IsShown);
         Assert.False(Gift.IsClickable);
 
         // Over the bar that fills with it the screen says what the gift gave; it goes with the bar.
@@ -93,7 +93,7 @@ public sealed class GiftButtonTests : IDisposable
         run.RunSeconds(1);
         Assert.True(label.ActiveInHierarchy);
         Assert.Equal($"Hourly gift: +{gift} XP", label.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!.Text);
-        Assert.True(run.RunUntil(() => run.Game.canvas.IsShown, 10));
+        Assert.True(run.RunUntil(() => run.Game.Canvas().IsShown, 10));
         Assert.False(label.ActiveInHierarchy);
     }
 
@@ -126,7 +126,7 @@ public sealed class GiftButtonTests : IDisposable
     /// <summary>The start screen hidden and shown again, as after a game: the gift updates on enabling.</summary>
     private void Reshow()
     {
-        run.Game.canvas.Hide();
-        run.Game.canvas.Show();
+        run.Game.Canvas().Hide();
+        run.Game.Canvas().Show();
     }
 }

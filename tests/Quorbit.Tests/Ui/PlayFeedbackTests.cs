@@ -53,7 +53,7 @@ public sealed class PlayFeedbackTests
             var bar = Quorbit.Engine.Scene.SceneObject.Find("/Game/XP")!.GetComponent<Xp>()!;
             var marker = Quorbit.Engine.Scene.SceneObject.Find("/Game/XP/Bar/GetMarker")!;
             var label = marker.Transform.Find("BonusLabel")!.SceneObject.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!;
-            run.Game.canvas.Hide();
+            run.Game.Canvas().Hide();
             bar.ShowAndAddXp(gain, allowBonus: true);
             Assert.True(run.RunUntil(() => marker.ActiveInHierarchy, 10));
             run.Host.StepFrame();

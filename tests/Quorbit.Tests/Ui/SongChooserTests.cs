@@ -19,7 +19,7 @@ public class SongChooserTests
         try
         {
             var chooser = SongChooser.Current!;
-            run.Game.canvas.Transform.Find("MainPanel/YourMusic")!.SceneObject.GetComponent<WorldButton>()!.Click();
+            run.Game.Canvas().Transform.Find("MainPanel/YourMusic")!.SceneObject.GetComponent<WorldButton>()!.Click();
             run.RunSeconds(0.1);
             Assert.True(chooser.IsShown);
             Assert.Equal(path, Assert.Single(chooser.Listing).Path);

@@ -46,7 +46,7 @@ public sealed class StartScreenKeysTests
         try
         {
             Assert.True(run.RunUntil(() => run.Game.IsStarted && SoundReady(), 30));
-            var keys = run.Game.canvas.SceneObject.GetComponent<StartScreenKeys>()!;
+            var keys = run.Game.Canvas().SceneObject.GetComponent<StartScreenKeys>()!;
             run.Host.StepFrame();
             Assert.Equal("Play", keys.Focused!.Name);
 
@@ -76,7 +76,7 @@ public sealed class StartScreenKeysTests
         try
         {
             Assert.True(run.RunUntil(() => run.Game.IsStarted && SoundReady(), 30));
-            var keys = run.Game.canvas.SceneObject.GetComponent<StartScreenKeys>()!;
+            var keys = run.Game.Canvas().SceneObject.GetComponent<StartScreenKeys>()!;
             run.Host.StepFrame();
             for (var i = 0; i < 10 && keys.Focused!.Name != "Items"; i++)
             {

@@ -24,7 +24,7 @@ public sealed class StartScreenTests : IDisposable
         PlatformServices.Reset();
     }
 
-    private StartCanvas Canvas => run!.Game.canvas;
+    private StartCanvas Canvas => run!.Game.Canvas();
 
     private GameManager Profile => GameManager.Instance!;
 
