@@ -1,6 +1,6 @@
 using Quorbit.Engine.Core;
 
-namespace Quorbit.Ui;
+namespace Quorbit.Support;
 
 /// <summary>Sends the application to the background without ending it (on the desktop: minimises the window).</summary>
 public static class NativeHelper
