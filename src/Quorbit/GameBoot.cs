@@ -2,6 +2,7 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Scenes;
 using Quorbit.Support;
+using Quorbit.Ui;
 
 namespace Quorbit;
 

@@ -1,4 +1,5 @@
 using Quorbit.Engine.Scene;
+using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
 

@@ -1,6 +1,5 @@
 using Quorbit.Audio;
 using Quorbit.Engine.Scene;
-using Quorbit.Scenes;
 
 namespace Quorbit.Ui;
 

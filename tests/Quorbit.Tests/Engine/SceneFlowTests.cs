@@ -1,6 +1,7 @@
 using Quorbit.Engine.Hosting;
 using Quorbit.Engine.Scene;
 using Quorbit.Scenes;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.Engine;
 

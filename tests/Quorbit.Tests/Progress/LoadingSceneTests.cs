@@ -54,7 +54,7 @@ public sealed class LoadingSceneTests : IDisposable
         var save = SaveGameManager.Instance!;
         var time = NetworkTimeManager.Instance!;
 
-        Quorbit.Engine.Scene.SceneManager.LoadScene(Quorbit.Scenes.SceneNames.PreGame);
+        Quorbit.Engine.Scene.SceneManager.LoadScene(Quorbit.Ui.SceneNames.PreGame);
         host.Run(3);
         Assert.Same(profile, GameManager.Instance);
         Assert.Same(items, ItemManager.Instance);

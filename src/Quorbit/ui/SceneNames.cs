@@ -1,4 +1,4 @@
-namespace Quorbit.Scenes;
+namespace Quorbit.Ui;
 
 public static class SceneNames
 {
