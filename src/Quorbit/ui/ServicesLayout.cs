@@ -1,4 +1,4 @@
-namespace Quorbit.Scenes;
+namespace Quorbit.Ui;
 
 /// <summary>Where the services screens and the bonus clip put things (world units of the resting field) and how they sort.</summary>
 public static class ServicesLayout
