@@ -1,14 +1,14 @@
 using System.Numerics;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
 
 /// <summary>Pieces every scene has.</summary>
 public static class SceneCommon
 {
-    /// <summary>Half the field's height in world units: the field is 10 units tall.</summary>
-    public const float OrthographicSize = 5f;
+    public const float OrthographicSize = ScreenField.HalfHeight;
 
     public static readonly Color Backdrop = Color.FromHex("#2B1E4A");
 

@@ -127,7 +127,7 @@ public sealed class ModalShield : Component, IUpdatable
         }
 
         var p = cam.Transform.Position;
-        var k = cam.OrthographicSize / Scenes.SceneCommon.OrthographicSize;
+        var k = cam.OrthographicSize / ScreenField.HalfHeight;
         Transform.Position = new System.Numerics.Vector3(p.X, p.Y, 0);
         Transform.LocalScale = new System.Numerics.Vector3(k, k, 1);
     }
