@@ -2,7 +2,6 @@ using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Platform;
-using Quorbit.Services;
 
 namespace Quorbit.Progress;
 

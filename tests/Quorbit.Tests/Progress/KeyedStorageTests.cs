@@ -1,5 +1,6 @@
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Storage;
+using Quorbit.Progress;
 using Quorbit.Services;
 using static Quorbit.Tests.Progress.LayoutBytes;
 

@@ -1,6 +1,7 @@
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Progress;
 using Quorbit.Services;
 using Quorbit.Tests.Services;
 using Quorbit.Ui;

@@ -1,4 +1,4 @@
-namespace Quorbit.Services;
+namespace Quorbit.Progress;
 
 /// <summary>Outcome of the last game-services sign-in; the profile stores it.</summary>
 public enum GooglePlayLoginStatus
