@@ -40,4 +40,18 @@ public sealed class ConsoleTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void A_window_on_a_machine_without_sound_adds_only_the_games_own_line_about_it()
+    {
+        GameProcess.RequireWindows();
+        using var folder = new Services.TempFolder("quorbit-console");
+
+        // ALSA probed as on a desktop: on a machine without a card it used to print eight lines of its own.
+        var (code, err) = GameProcess.Run($"--data-dir {folder.Path} --frames 120", window: true, environment: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "alsa" });
+        Assert.True(code == 0, err);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.StartsWith("warning: No sound", l));
+    }
 }

@@ -150,6 +150,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
     {
         NativeLibraries.Register();
         PointAtConfiguration();
+        AlsaQuiet.Install();
         IntPtr device;
         try
         {

@@ -10,7 +10,8 @@ namespace Quorbit.Art;
 /// </summary>
 internal static class Interface
 {
-    public const string TutorialText = "TAP TO SMASH!";
+    /// <summary>The start screen's lettering, a row each: what swings on a desktop (a click, Space).</summary>
+    public static readonly string[] TutorialLines = ["CLICK OR SPACE", "TO SMASH!"];
 
     /// <summary>The XP meter's pieces end where their paint is at least this opaque (the bar's own cut).</summary>
     public const byte MeterTrimAlpha = 24;
@@ -378,24 +379,29 @@ internal static class Interface
 
     private static List<PlacedSprite> AddTutorial(ArtBook book)
     {
-        const float height = 0.55f;
-        var (letters, width) = Lettering.Layout(TutorialText, height);
+        const float height = 0.48f;
+        const float rowStep = 0.6f;
         var placed = new List<PlacedSprite>();
         var colors = new[] { orange, Ink.Hex(0xFFC43D), green, blue, purple, red };
-        for (var i = 0; i < letters.Count; i++)
+        var i = 0;
+        for (var row = 0; row < TutorialLines.Length; row++)
         {
-            var (letter, shape) = letters[i];
-            var b = shape.Bounds;
-            var cx = b.MidX;
-            var color = colors[i % colors.Length];
-            var local = new SKPath();
-            shape.Offset(-cx, 0);
-            local.AddPath(shape);
-            shape.Dispose();
-            var name = "tutorial/Letter" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            book.Add(name, p => Lettering.Paint(p, local, height, color, Ink.Darken(color, 0.5f)));
-            placed.Add(new PlacedSprite(name, new Vector2(cx - (width / 2), 0)));
-            _ = letter;
+            // The rows centred a little under the lettering's place, clear of the play button's ring.
+            var y = (((TutorialLines.Length - 1) / 2f - row) * rowStep) - 0.08f;
+            var (letters, width) = Lettering.Layout(TutorialLines[row], height);
+            foreach (var (_, shape) in letters)
+            {
+                var cx = shape.Bounds.MidX;
+                var color = colors[i % colors.Length];
+                var local = new SKPath();
+                shape.Offset(-cx, 0);
+                local.AddPath(shape);
+                shape.Dispose();
+                var name = "tutorial/Letter" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                book.Add(name, p => Lettering.Paint(p, local, height, color, Ink.Darken(color, 0.5f)));
+                placed.Add(new PlacedSprite(name, new Vector2(cx - (width / 2), y)));
+                i++;
+            }
         }
 
         return placed;

@@ -12,8 +12,15 @@ namespace Quorbit.Platform;
 /// </summary>
 public sealed class PlatformSettings
 {
-    /// <summary>The optional settings file in the data folder.</summary>
+    /// <summary>The build's settings file, beside the game.</summary>
     public const string FileName = "platform.json";
+
+    /// <summary>The sections of the file that only one system reads, over the values above them.</summary>
+    public static readonly string[] SystemSections = ["linux", "windows", "macos"];
+
+    /// <summary>The section this system reads: stores and pages differ between Linux, Windows and macOS.</summary>
+    public static string CurrentSystem =>
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux";
 
     // The provider's ids; the local providers use the names themselves.
 #pragma warning disable IDE1006 // the ids keep the names the provider's console gives them
@@ -91,10 +98,11 @@ public sealed class PlatformSettings
     }
 
     /// <summary>
-    /// Reads <see cref="FileName"/> from <paramref name="folder"/>: the defaults when it is missing, and the
-    /// defaults with a warning when it cannot be read.
+    /// Reads <see cref="FileName"/> from <paramref name="folder"/>, with the section of <paramref name="system"/>
+    /// (by default this one) over the values above it: the defaults when it is missing, and the defaults
+    /// with a warning when it cannot be read.
     /// </summary>
-    public static PlatformSettings Load(string folder)
+    public static PlatformSettings Load(string folder, string? system = null)
     {
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path))
@@ -110,7 +118,7 @@ public sealed class PlatformSettings
                 return new PlatformSettings();
             }
 
-            var settings = JsonSerializer.Deserialize<PlatformSettings>(text, JsonOptions);
+            var settings = JsonSerializer.Deserialize<PlatformSettings>(ForSystem(text, system ?? CurrentSystem), JsonOptions);
             return settings?.Checked() ?? new PlatformSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -120,8 +128,35 @@ public sealed class PlatformSettings
         }
     }
 
+    // The file's values with the system's section laid over them, the sections taken out.
+    private static string ForSystem(string text, string system)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (node is not System.Text.Json.Nodes.JsonObject root)
+        {
+            return text;
+        }
+
+        var own = root[system] as System.Text.Json.Nodes.JsonObject;
+        foreach (var name in SystemSections)
+        {
+            _ = root.Remove(name);
+        }
+
+        if (own is not null)
+        {
+            foreach (var (key, value) in own.ToList())
+            {
+                _ = own.Remove(key);
+                root[key] = value;
+            }
+        }
+
+        return root.ToJsonString();
+    }
+
     public override string ToString() =>
-        $"game package {GamePackageId}, social page {SocialPageAddress}, time server {NtpHost}, analytics {(AnalyticsEnabled ? "on" : "off")}, publisher id {(IsHexId(AdPublisherId) ? "set" : "malformed")}";
+        $"game package {GamePackageId}, store {StorePageAddressPrefix}, social page {SocialPageAddress}, time server {NtpHost}, analytics {(AnalyticsEnabled ? "on" : "off")}, publisher id {(IsHexId(AdPublisherId) ? "set" : "malformed")}";
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {

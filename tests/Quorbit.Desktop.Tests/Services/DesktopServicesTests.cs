@@ -51,4 +51,22 @@ public sealed class DesktopServicesTests : IDisposable
             Assert.Contains(Log.Warnings, w => w.Contains("is not read"));
         }
     }
+
+    [Theory]
+    [InlineData("linux", "flathub.org")]
+    [InlineData("windows", "zelvane.itch.io")]
+    [InlineData("macos", "zelvane.itch.io")]
+    public void The_settings_that_ship_beside_the_game_give_each_system_a_store_of_its_own(string system, string host)
+    {
+        var s = PlatformSettings.Load(AppContext.BaseDirectory, system);
+        Assert.Empty(Log.Warnings);
+        foreach (var page in (string[])[s.EffectiveStoreLink, SafeAddress.StorePage(s.FennowickPackageId, s)!])
+        {
+            Assert.Equal(host, new Uri(page).Host);
+            Assert.Null(SafeAddress.Refusal(page, s));
+        }
+
+        Assert.Equal("pool.ntp.org", s.NtpHost);
+        Assert.Equal("https://www.facebook.com/zelvane", s.SocialPageAddress);
+    }
 }

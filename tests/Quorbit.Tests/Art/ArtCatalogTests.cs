@@ -52,7 +52,7 @@ public class ArtCatalogTests
         Assert.True(Catalog.BestWithSound.Variants.Count >= 2);
         Assert.Equal(Quorbit.Engine.Core.SystemLanguage.English, Catalog.BestWithSound.Variants[0].Key);
         Assert.All(Catalog.BestWithSound.Variants, v => Assert.Contains(v.Value, Catalog.SpriteNames));
-        Assert.Equal("TAPTOSMASH!".Length, Catalog.TutorialLetters.Count);
+        Assert.Equal("CLICKORSPACETOSMASH!".Length, Catalog.TutorialLetters.Count);
         Assert.All(Catalog.TutorialLetters, l => Assert.Contains(l.SpriteName, Catalog.SpriteNames));
     }
 

@@ -60,4 +60,26 @@ public sealed class PlatformSettingsTests : IDisposable
         Assert.Null(SafeAddress.Refusal(SafeAddress.StorePage(s.FennowickPackageId, s), s));
         Assert.NotNull(SafeAddress.Refusal(s.SocialAppPageLinkPrefix + s.SocialPageId, s));
     }
+
+    [Theory]
+    [InlineData("linux", "https://store.example/linux/", "q.linux")]
+    [InlineData("windows", "https://store.example/windows/", "quorbit")]
+    [InlineData("macos", "https://play.google.com/store/apps/details?id=", "quorbit")]
+    public void Each_system_reads_its_own_section_over_the_shared_values(string system, string prefix, string package)
+    {
+        File.WriteAllText(folder.File(PlatformSettings.FileName), """
+            {
+              "GamePackageId": "quorbit",
+              "NtpHost": "time.example",
+              "linux": { "StorePageAddressPrefix": "https://store.example/linux/", "GamePackageId": "q.linux" },
+              "windows": { "StorePageAddressPrefix": "https://store.example/windows/", "NtpHost": "time.windows.example" },
+            }
+            """);
+        var s = PlatformSettings.Load(folder.Path, system);
+        Assert.Equal(prefix, s.StorePageAddressPrefix);
+        Assert.Equal(prefix + package, s.EffectiveStoreLink);
+        Assert.Equal(system == "windows" ? "time.windows.example" : "time.example", s.NtpHost);
+        Assert.Null(SafeAddress.Refusal(s.EffectiveStoreLink, s));
+        Assert.Empty(Log.Warnings);
+    }
 }
