@@ -146,6 +146,9 @@ public sealed class DesktopGame : Game
         Application.MoveToBackgroundHandler = Ui.QuitQuestion.Ask;
         renderer = new SceneRenderer(GraphicsDevice);
 
+        // A card the player keeps: its pictures are drawn at its own density, not scaled up from the screen's.
+        Quorbit.Services.ShareCam.DrawSharp = true;
+
         // The loading scene uploads the art a page a frame, not at its first draw: a stall in the middle
         // of play would put the flights behind the music.
         Quorbit.Engine.Rendering.GpuUpload.Handler = renderer.Preload;

@@ -1,3 +1,4 @@
+using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Platform;
@@ -17,9 +18,17 @@ public sealed class ShareButton : Component, IUpdatable
 
     public ShareCam? ShareCam { get; set; }
 
-    /// <summary>The share text; names the high score of mode Original whatever mode the card shows.</summary>
-    public static string Message(int highScore, string storeLink) =>
-        "Just reached level " + highScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in QUORBIT. It's pretty neat, give it a go: " + storeLink;
+    /// <summary>
+    /// The share text, of what the card shows: the level reached in a mode played by levels, the items
+    /// smashed in an endless one, and the mode by name unless it is Original.
+    /// </summary>
+    public static string Message(IGameMode? mode, int score, string storeLink)
+    {
+        var n = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var where = mode is null || mode.ModeName == IGameMode.Name.Original ? "QUORBIT" : $"QUORBIT's {mode.ModeName} mode";
+        var what = mode is null || mode.Gameplay == IGameMode.GamePlay.Original ? "Just reached level " + n : "Just smashed " + n;
+        return what + " in " + where + ". It's pretty neat, give it a go: " + storeLink;
+    }
 
     public void OnClick()
     {
@@ -42,7 +51,7 @@ public sealed class ShareButton : Component, IUpdatable
 
         capturing = false;
         Analytics.Service.SocialShare("image", "none");
-        var message = Message(GameManager.Instance?.HighScore ?? 0, PlatformServices.Settings.EffectiveStoreLink);
+        var message = Message(ShareCam.CardMode, ShareCam.CardScore, PlatformServices.Settings.EffectiveStoreLink);
         PlatformServices.ShareSheet.Share(Title, message, picture);
     }
 }

@@ -20,6 +20,19 @@ public sealed class ShareCam : Component, IUpdatable
 
     public const int Margin = 256;
 
+    /// <summary>Pixels a world unit on the card: its kept square of 5 units is <see cref="ShareCardBuilder.Width"/> pixels wide.</summary>
+    public const float CardDensity = ShareCardBuilder.Width / 5f;
+
+    /// <summary>
+    /// Whether the card's pictures are drawn again at <see cref="CardDensity"/> before it is taken: the
+    /// art is drawn for the display, about half as dense, and the card came out scaled up. The window sets
+    /// it; a headless run shares to the log and keeps the capture in the frame of the click.
+    /// </summary>
+    public static bool DrawSharp { get; set; }
+
+    private readonly List<(SpriteRenderer Renderer, Sprite Own)> swapped = [];
+    private Task<Dictionary<string, Sprite>>? sharpening;
+
     private Camera? cam;
     private Texture? arrived;
     private bool capturing;
@@ -45,8 +58,17 @@ public sealed class ShareCam : Component, IUpdatable
 
     public ShareTargetPimp DancePimp { get; set; } = new();
 
+    /// <summary>The art the card's pictures come from, to draw them again at the card's density.</summary>
+    public Art.ArtLibrary? Art { get; set; }
+
     /// <summary>The last captured card (opaque); null while a capture is pending.</summary>
     public Texture? LatestScreenshot { get; private set; }
+
+    /// <summary>The mode on the card last set up (null before the first).</summary>
+    public IGameMode? CardMode { get; private set; }
+
+    /// <summary>The score on the card last set up.</summary>
+    public int CardScore => lastScreenshotTarget;
 
     /// <summary>Times the card was rendered; a repeat of the same card does not count.</summary>
     public int Renders { get; private set; }
@@ -70,8 +92,11 @@ public sealed class ShareCam : Component, IUpdatable
             return;
         }
 
+        // A card still waiting for its sharper pictures gives them back before it is set up anew.
+        PutBackOwn();
         var mode = profile.GetCurrentGameModeName();
         var score = profile.GetCurrentGameModeHighScore();
+        CardMode = profile.GetCurrentGameMode();
         var bat = profile.BatUsed;
         var pimp = PimpFor(mode);
         if (Subtitle is not null)
@@ -108,11 +133,21 @@ public sealed class ShareCam : Component, IUpdatable
         lastScreenshotTarget = score;
         lastScreenshotBat = bat;
         lastScreenshotMode = mode;
-        Capture();
+        if (!Sharpen())
+        {
+            Capture();
+        }
     }
 
     public void Update()
     {
+        if (sharpening is { IsCompleted: true } drawn)
+        {
+            sharpening = null;
+            PutSharp(drawn);
+            Capture();
+        }
+
         if (arrived is null)
         {
             return;
@@ -122,7 +157,67 @@ public sealed class ShareCam : Component, IUpdatable
         arrived = null;
         capturing = false;
         Renders++;
+        PutBackOwn();
         SceneObject.SetActive(false);
+    }
+
+    // The card's pictures drawn again as dense as the card, on a worker; the capture waits for them.
+    private bool Sharpen()
+    {
+        if (!DrawSharp || Art is null)
+        {
+            return false;
+        }
+
+        var names = new List<string>();
+        var scale = 1f;
+        foreach (var r in (SpriteRenderer?[])[HighScoreBackPimp, Bat, Subtitle])
+        {
+            if (r?.Sprite is { } sprite)
+            {
+                names.Add(sprite.Name);
+                scale = MathF.Max(scale, CardDensity / sprite.PixelsPerUnit);
+            }
+        }
+
+        if (names.Count == 0 || scale < 1.05f)
+        {
+            return false;
+        }
+
+        sharpening = Art.RedrawAsync(names, scale);
+        return true;
+    }
+
+    private void PutSharp(Task<Dictionary<string, Sprite>> drawn)
+    {
+        if (!drawn.IsCompletedSuccessfully)
+        {
+            Log.Warning("The score card's pictures could not be drawn again; it is taken as the screen has them");
+            return;
+        }
+
+        foreach (var r in (SpriteRenderer?[])[HighScoreBackPimp, Bat, Subtitle])
+        {
+            if (r?.Sprite is { } own && drawn.Result.TryGetValue(own.Name, out var sharp))
+            {
+                swapped.Add((r, own));
+                r.Sprite = sharp;
+            }
+        }
+    }
+
+    // Once the card is read back its denser pictures are let go of, GPU copies and all.
+    private void PutBackOwn()
+    {
+        foreach (var (r, own) in swapped)
+        {
+            var sharp = r.Sprite;
+            r.Sprite = own;
+            sharp?.Texture.Discard();
+        }
+
+        swapped.Clear();
     }
 
     /// <summary>The card's picture from a render texture: opaque, with the margin cut off at top and bottom.</summary>

@@ -64,6 +64,7 @@ public static class ShareCardBuilder
             EndlessPimp = Pimp(art, "Endless"),
             DancePimp = Pimp(art, "Dance"),
             ClassicPimp = Pimp(art, "Classic"),
+            Art = art,
         };
         root.AddComponent(shareCam);
         return shareCam;

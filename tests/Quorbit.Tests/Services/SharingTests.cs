@@ -58,20 +58,24 @@ public sealed class SharingTests : IDisposable
         Assert.Equal("OriginalSubtitle", cam.Subtitle!.Sprite!.Name);
     }
 
-    [Fact]
-    public void In_endless_the_card_shows_the_endless_score_while_the_text_names_the_original_one()
+    [Theory]
+    [InlineData(IGameMode.Name.Original, "31", "Original25", "Just reached level 31 in QUORBIT. ")]
+    [InlineData(IGameMode.Name.Dance, "13", "Dance0", "Just reached level 13 in QUORBIT's Dance mode. ")]
+    [InlineData(IGameMode.Name.Rock, "7", "Rock0", "Just reached level 7 in QUORBIT's Rock mode. ")]
+    [InlineData(IGameMode.Name.Endless, "140", "Endless100", "Just smashed 140 in QUORBIT's Endless mode. ")]
+    public void The_text_names_what_the_card_shows(IGameMode.Name mode, string score, string backdrop, string text)
     {
-        PlatformServices.Settings = new PlatformSettings { StoreLink = "https://play.google.com/store/apps/details?id=x" };
+        PlatformServices.Settings = new PlatformSettings { StoreLink = "https://example.org/quorbit" };
         Start();
-        world.SetHighScores(31, 5, 140, 5, 0);
-        world.Profile.CurrentGameModeIndex = (int)IGameMode.Name.Endless;
+        world.SetHighScores(31, 7, 140, 13, 0);
+        world.Profile.CurrentGameModeIndex = (int)mode;
         button.OnClick();
         RunFramesDrawingCards(3);
 
-        Assert.Equal("140", cam.HighScore!.Text);
-        Assert.Equal("Endless100", cam.HighScoreBackPimp!.Sprite!.Name);
-        Assert.Equal("EndlessSubtitle", cam.Subtitle!.Sprite!.Name);
-        Assert.Equal("Just reached level 31 in QUORBIT. It's pretty neat, give it a go: https://play.google.com/store/apps/details?id=x", Sheet.LastMessage);
+        Assert.Equal(score, cam.HighScore!.Text);
+        Assert.Equal(backdrop, cam.HighScoreBackPimp!.Sprite!.Name);
+        Assert.Equal(mode + "Subtitle", cam.Subtitle!.Sprite!.Name);
+        Assert.Equal(text + "It's pretty neat, give it a go: https://example.org/quorbit", Sheet.LastMessage);
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public sealed class StartScreenTests : IDisposable
         var sheet = (LoggingShareSheet)PlatformServices.ShareSheet;
         Assert.Equal(1, sheet.Shares);
         Assert.Equal("Share Score", sheet.LastTitle);
-        Assert.Equal(ShareButton.Message(17, PlatformServices.Settings.EffectiveStoreLink), sheet.LastMessage);
+        Assert.Equal(ShareButton.Message(Profile.GetCurrentGameMode(), 17, PlatformServices.Settings.EffectiveStoreLink), sheet.LastMessage);
         Assert.StartsWith("Just reached level 17 in QUORBIT. It's pretty neat, give it a go: ", sheet.LastMessage);
         Assert.Equal((1024, 1024), (sheet.LastImage!.Width, sheet.LastImage.Height));
     }
