@@ -23,6 +23,7 @@ public sealed class DesktopGame : Game
     private const int SdlKeyReturn = 13;
     private const int SdlKeySpace = 32;
     private const int SdlKeyF11 = 0x40000044;
+    private const int SdlKeyF3 = 0x4000003C;
     private const int SdlKeyKeypadEnter = 0x40000058;
 
     private static readonly (XnaKeys Xna, Key Key)[] MappedKeys =
@@ -44,6 +45,7 @@ public sealed class DesktopGame : Game
     private readonly HostOptions options;
     private readonly WindowPlacement placement;
     private readonly FullScreenCover cover;
+    private readonly FrameTimeCounter frameTimes = new();
     private readonly Action<GameSettings> onSettings;
     private readonly List<SdlPresses.Press> presses = [];
     private readonly float artDensity;
@@ -94,8 +96,7 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        FramePacing.Apply(this, graphics, GameSettings.Current, deviceMade: false);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Quorbit";
@@ -106,6 +107,8 @@ public sealed class DesktopGame : Game
             {
                 graphics.ToggleFullScreen();
             }
+
+            FramePacing.Apply(this, graphics, s, deviceMade: true);
         };
         GameSettings.Applied += onSettings;
     }
@@ -252,6 +255,11 @@ public sealed class DesktopGame : Game
         }
 
         renderer.Draw(field, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (GameSettings.Current.ShowFrameTime)
+        {
+            renderer.DrawOverlay(frameTimes.Text, field, Math.Max(14, field.Height / 45));
+        }
+
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
@@ -285,6 +293,11 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (GameSettings.Current.ShowFrameTime)
+        {
+            frameTimes.Frame(Stopwatch.GetTimestamp());
+        }
+
         if (StartScreenSeconds is null)
         {
             var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -402,6 +415,11 @@ public sealed class DesktopGame : Game
         else
         {
             var altHeld = keys.IsKeyDown(XnaKeys.LeftAlt) || keys.IsKeyDown(XnaKeys.RightAlt);
+            if (Pressed(keys, XnaKeys.F3))
+            {
+                ToggleFrameTime();
+            }
+
             if (Pressed(keys, XnaKeys.F11) || (altHeld && Pressed(keys, XnaKeys.Enter)))
             {
                 graphics.ToggleFullScreen();
@@ -522,8 +540,22 @@ public sealed class DesktopGame : Game
 
     private bool Pressed(KeyboardState keys, XnaKeys key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 
+    private void ToggleFrameTime()
+    {
+        var s = GameSettings.Current;
+        s.ShowFrameTime = !s.ShowFrameTime;
+        frameTimes.Reset();
+        s.Apply();
+    }
+
     private void KeyPressed(int sdlKey, bool alt, double at)
     {
+        if (sdlKey == SdlKeyF3)
+        {
+            ToggleFrameTime();
+            return;
+        }
+
         if (sdlKey == SdlKeyF11 || (alt && sdlKey is SdlKeyReturn or SdlKeyKeypadEnter))
         {
             graphics.ToggleFullScreen();

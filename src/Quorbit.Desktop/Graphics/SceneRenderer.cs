@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quorbit.Engine.Rendering;
 using EngineColor = Quorbit.Engine.Rendering.Color;
+using NMatrix = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -68,7 +69,34 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Saves the field area of the back buffer as a PNG.</summary>
+    /// <summary>A line of text over the field's top left corner, <paramref name="pixels"/> tall in window pixels (the frame-time counter).</summary>
+    public void DrawOverlay(string text, Rectangle field, int pixels)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(field.X, field.Y, field.Width, field.Height);
+        device.ScissorRectangle = field;
+        var font = fonts.Get("Bold", pixels);
+        var size = font.MeasureString(text);
+        var pad = pixels * 0.5f;
+        batch.Begin(Matrix.CreateOrthographicOffCenter(0, field.Width, 0, field.Height, -1f, 1f), scissor);
+        batch.SetTextTransform(NMatrix.Identity, new NVector2(pad, field.Height - pad - size.Y), size.Y, 1f);
+        var outline = new XnaColor(0, 0, 0, 255);
+        for (var k = 0; k < 8; k++)
+        {
+            var ang = k * MathF.PI / 4f;
+            font.DrawText(batch, text, new Vector2(MathF.Cos(ang) * 1.5f, MathF.Sin(ang) * 1.5f), outline);
+        }
+
+        font.DrawText(batch, text, Vector2.Zero, XnaColor.White);
+        batch.ClearTextTransform();
+        batch.End();
+    }
+
     /// <summary>
     /// Draws the field once more into a texture of its size and saves that as a PNG. Reading the window's
     /// back buffer came back half empty under Mesa's software driver; a render target reads back whole.

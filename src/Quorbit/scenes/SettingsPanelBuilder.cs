@@ -18,7 +18,7 @@ public static class SettingsPanelBuilder
         "Volume: Left/Right on its row; sound on/off: M\n" +
         "Mode: Left/Right or the shoulder buttons\n" +
         "Choose: Tab or the arrows; press: Enter\n" +
-        "Full screen: F11 or Alt+Enter; back: Esc";
+        "Full screen: F11 or Alt+Enter; frame time: F3; back: Esc";
 
     public static void Build(StartCanvas canvas)
     {
@@ -34,7 +34,7 @@ public static class SettingsPanelBuilder
         var master = Row(panelObj, "Master", "Volume", 0);
         var music = Row(panelObj, "Music", "Music volume", 1);
         var effects = Row(panelObj, "Effects", "Effects volume", 2);
-        var fullscreen = Row(panelObj, "Fullscreen", "Full screen", 3);
+        var display = Row(panelObj, "Display", "Display", 3);
         var analytics = Row(panelObj, "Analytics", "Usage statistics", 4);
         var reset = Row(panelObj, "Reset", "Reset progress...", 5);
         reset.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#F3C6C0");
@@ -56,17 +56,20 @@ public static class SettingsPanelBuilder
         var question = questionObj.AddComponent(new ResetQuestion { no = no, yes = yes, note = noteText });
         questionObj.SetActive(false);
 
+        var displayPanel = BuildDisplay(root);
         var settings = panelObj.AddComponent(new SettingsPanel
         {
             master = master,
             music = music,
             effects = effects,
-            fullscreen = fullscreen,
+            display = display,
+            displayPanel = displayPanel,
             analytics = analytics,
             reset = reset,
             back = done,
             question = question,
         });
+        displayPanel.Closed = settings.Open;
         panelObj.SetActive(false);
 
         // The entry in the options panel; the options close while the settings show, and come back after.
@@ -89,6 +92,28 @@ public static class SettingsPanelBuilder
             };
             settings.Closed = options.Open;
         }
+    }
+
+    // Full screen, frame pacing and the frame-time counter, on a panel of their own.
+    private static DisplayPanel BuildDisplay(SceneObject root)
+    {
+        var panelObj = new SceneObject("DisplayPanel", root);
+        var back = ScreenParts.Sprite(panelObj, "Back", "ui/Panel", new Vector3(0, 1.2f, 0), PausePanelBuilder.Order + 1);
+        back.Transform.LocalScale = new Vector3(1.18f, 0.95f, 1);
+        Dim(panelObj);
+        var title = new SceneObject("Title", panelObj);
+        title.Transform.LocalPosition = new Vector3(0, 1.2f + (2.25f * 0.95f), 0);
+        PausePanelBuilder.Text(title, "Display", 0.4f, Color.White, PausePanelBuilder.Order + 2);
+        var panel = panelObj.AddComponent(new DisplayPanel
+        {
+            fullscreen = Row(panelObj, "Fullscreen", "Full screen", 0),
+            vsync = Row(panelObj, "VSync", "Vertical sync", 1),
+            frameLimit = Row(panelObj, "FrameLimit", "Frames at most", 2),
+            frameTime = Row(panelObj, "FrameTime", "Frame time (F3)", 3),
+            back = Row(panelObj, "Done", "Back to settings", 4),
+        });
+        panelObj.SetActive(false);
+        return panel;
     }
 
     private static WorldButton Row(SceneObject panel, string name, string label, int index)

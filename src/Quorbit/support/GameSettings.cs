@@ -6,7 +6,7 @@ namespace Quorbit.Support;
 
 /// <summary>
 /// The player's settings, kept in settings.json beside the save file (never inside it: the save's layout
-/// stays as it is): music and effects volume, full screen, the analytics switch and the window's place.
+/// stays as it is): music and effects volume, full screen, frame pacing, the analytics switch and the window's place.
 /// A missing or unreadable file gives the defaults; values out of range are brought into it.
 /// </summary>
 public sealed class GameSettings
@@ -33,6 +33,18 @@ public sealed class GameSettings
 
     /// <summary>Off: no analytics event is recorded at all.</summary>
     public bool Analytics { get; set; } = true;
+
+    /// <summary>On: each frame waits for the display's refresh (no tearing); off: it shows as soon as it is drawn.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most, one of <see cref="FrameLimits"/>; 0 draws as fast as the machine can.</summary>
+    public int FrameLimit { get; set; } = 60;
+
+    /// <summary>The frame-time counter in the window's corner (F3 switches it too).</summary>
+    public bool ShowFrameTime { get; set; }
+
+    /// <summary>The frame limits offered, in the order a press steps through them.</summary>
+    public static readonly int[] FrameLimits = [60, 120, 144, 240, 0, 30];
 
     public int? WindowX { get; set; }
 
@@ -146,6 +158,11 @@ public sealed class GameSettings
         MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 1f;
         MusicVolume = float.IsFinite(MusicVolume) ? Math.Clamp(MusicVolume, 0f, 1f) : 1f;
         EffectsVolume = float.IsFinite(EffectsVolume) ? Math.Clamp(EffectsVolume, 0f, 1f) : 1f;
+        if (Array.IndexOf(FrameLimits, FrameLimit) < 0)
+        {
+            FrameLimit = 60;
+        }
+
         if (WindowWidth is < 90 or > 16384 || WindowHeight is < 160 or > 16384)
         {
             WindowWidth = WindowHeight = null;

@@ -9,7 +9,7 @@ namespace Quorbit.Ui;
 /// <summary>
 /// The player's settings, opened from the options panel: the master, music and effects levels (5 % a step:
 /// Left and Right on the ringed row, Enter a step up to full and no further, a click or a drag across the row
-/// sets the level where the pointer is), full screen, the analytics switch, and "reset progress" behind a
+/// sets the level where the pointer is), the display panel (full screen, frame pacing), the analytics switch, and "reset progress" behind a
 /// question. Every change is written beside the save at once.
 /// </summary>
 public sealed class SettingsPanel : ModalPanel, IUpdatable
@@ -20,7 +20,8 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
     public WorldButton master = null!;
     public WorldButton music = null!;
     public WorldButton effects = null!;
-    public WorldButton fullscreen = null!;
+    public WorldButton display = null!;
+    public DisplayPanel displayPanel = null!;
     public WorldButton analytics = null!;
     public WorldButton reset = null!;
     public WorldButton back = null!;
@@ -66,7 +67,7 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         SetValue(master, Percent(s.MasterVolume));
         SetValue(music, Percent(s.MusicVolume));
         SetValue(effects, Percent(s.EffectsVolume));
-        SetValue(fullscreen, s.Fullscreen ? "On" : "Off");
+        SetValue(display, s.Fullscreen ? "Full screen" : "Window");
         SetValue(analytics, s.Analytics ? "On" : "Off");
     }
 
@@ -75,7 +76,11 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         Level(master, s => s.MasterVolume, (s, v) => s.MasterVolume = v);
         Level(music, s => s.MusicVolume, (s, v) => s.MusicVolume = v);
         Level(effects, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v);
-        AddChoice(fullscreen, () => Change(s => s.Fullscreen = !s.Fullscreen));
+        AddChoice(display, () =>
+        {
+            Close();
+            displayPanel.Open();
+        });
         AddChoice(analytics, () => Change(s => s.Analytics = !s.Analytics));
         AddChoice(reset, () =>
         {

@@ -119,8 +119,18 @@ public sealed class SettingsPanelTests
 
             var analytics = GameSettings.Current.Analytics;
             Assert.Equal(analytics ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(settings.analytics), Press(settings.analytics) });
+            // The display panel, and back to the settings by Escape.
+            Press(settings.display);
+            var display = Assert.IsType<DisplayPanel>(ModalPanel.Showing);
             var fullscreen = GameSettings.Current.Fullscreen;
-            Assert.Equal(fullscreen ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(settings.fullscreen), Press(settings.fullscreen) });
+            Assert.Equal(fullscreen ? ["Off", "On"] : new[] { "On", "Off" }, new[] { Press(display.fullscreen), Press(display.fullscreen) });
+            Assert.Equal(["Off", "On"], new[] { Press(display.vsync), Press(display.vsync) });
+            Assert.Equal(["120 a second", "144 a second", "120 a second", "60 a second", "30 a second", "None"], new[] { Press(display.frameLimit), Press(display.frameLimit, 1), Press(display.frameLimit, -1), Press(display.frameLimit, -1), Press(display.frameLimit, -1), Press(display.frameLimit, -1) });
+            Assert.Equal(0, GameSettings.Current.FrameLimit);
+            Assert.Equal(["On", "Off"], new[] { Press(display.frameTime), Press(display.frameTime) });
+            Input.QueueKeyDown(Key.Escape);
+            run.Host.StepFrame();
+            Assert.IsType<SettingsPanel>(ModalPanel.Showing);
 
             // Opened again, it reads the settings as they are now, not what it showed when it closed.
             Input.QueueKeyDown(Key.Escape);
