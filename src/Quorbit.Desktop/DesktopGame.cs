@@ -326,11 +326,12 @@ public sealed class DesktopGame : Game
             GameSettings.Applied -= onSettings;
             GameSettings.Current.Save();
 
-            // Where the field sat in the window at the end, for the window tests.
-            RunReport.Current?.Set("window", new Dictionary<string, int>
+            // Where the field sat in the window at the end, for the window tests. A window whose device was
+            // never made has none: its own error is the one to report.
+            RunReport.Current?.Set("window", graphics.GraphicsDevice is not { } device ? null : new Dictionary<string, int>
             {
-                ["width"] = GraphicsDevice.PresentationParameters.BackBufferWidth,
-                ["height"] = GraphicsDevice.PresentationParameters.BackBufferHeight,
+                ["width"] = device.PresentationParameters.BackBufferWidth,
+                ["height"] = device.PresentationParameters.BackBufferHeight,
                 ["fieldX"] = field.X,
                 ["fieldY"] = field.Y,
                 ["fieldWidth"] = field.Width,
