@@ -16,6 +16,12 @@ namespace Quorbit.Desktop.Graphics;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>
+    /// The smallest text drawn, in font pixels (capitals about 10 pixels tall): the default window's smallest
+    /// text is just above it, a smaller window's (900 x 700 gives a field 700 pixels tall) grows to it.
+    /// </summary>
+    public const float MinTextPixels = 14f;
+
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
@@ -284,11 +290,14 @@ public sealed class SceneRenderer : IDisposable
         // Rasterise at the size the text will appear on screen, so it stays crisp at any window size.
         var scale = tm.Transform.LossyScale;
         var onScreen = tm.CharacterSize * MathF.Abs(scale.Y) * pixelsPerUnit;
-        var fontPixels = Math.Clamp((int)MathF.Round(onScreen), 6, 400);
+
+        // Small text in a small window grows to a legible size around its anchor.
+        var grow = TextGrowth(onScreen);
+        var fontPixels = Math.Clamp((int)MathF.Round(onScreen * grow), 6, 400);
         var font = fonts.Get(tm.Font, fontPixels);
-        var unitsPerPixel = tm.CharacterSize / fontPixels;
-        var origin = tm.BlockOrigin;
-        var size = tm.MeasuredSize;
+        var unitsPerPixel = tm.CharacterSize * grow / fontPixels;
+        var origin = tm.BlockOrigin * grow;
+        var size = tm.MeasuredSize * grow;
         var lineWidthPx = size.X / unitsPerPixel;
         var world = tm.Transform.LocalToWorld;
         var color = Premultiplied(tm.Color);
@@ -321,6 +330,10 @@ public sealed class SceneRenderer : IDisposable
 
         batch.ClearTextTransform();
     }
+
+    /// <summary>How much text of <paramref name="fontPixels"/> on screen grows to reach <see cref="MinTextPixels"/>.</summary>
+    internal static float TextGrowth(float fontPixels) =>
+        fontPixels > 0f && fontPixels < MinTextPixels ? MinTextPixels / fontPixels : 1f;
 
     private static XnaColor Premultiplied(EngineColor c)
     {
