@@ -28,11 +28,14 @@ internal static class Inner
             case "stress":
                 Steps(data, stress: true);
                 return 0;
+            case "firstgame":
+                FirstGame(data);
+                return 0;
             case "mixer":
                 Mixer();
                 return 0;
             default:
-                Console.Error.WriteLine("inner: steps, stress or mixer");
+                Console.Error.WriteLine("inner: steps, stress, firstgame or mixer");
                 return 2;
         }
     }
@@ -96,6 +99,43 @@ internal static class Inner
             Print("inFlightMedian", Stats.Median(inFlight));
         }
 
+        GameBoot.Finish();
+        engine.Shutdown();
+    }
+
+    /// <summary>The main thread's allocations in the first minute of the first game, from its first frame in play.</summary>
+    private static void FirstGame(string data)
+    {
+        var engine = GameBoot.Start(new GameOptions
+        {
+            DataDir = data,
+            Headless = true,
+            Seed = 1,
+            StartAtOnce = true,
+            Autoplay = true,
+            Mode = IGameMode.Name.Endless,
+        });
+        var host = new HeadlessHost(engine);
+        for (var i = 0; i < 3600 && Game.Current is not { State: GameState.Ingame }; i++)
+        {
+            host.StepFrame();
+        }
+
+        const int frames = 3600;
+        long allocated = 0;
+        var allocating = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrame();
+            var step = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += step;
+            allocating += step > 0 ? 1 : 0;
+        }
+
+        Print("bytesPerFrame", allocated / (double)frames);
+        Print("framesAllocating", allocating);
+        Print("frames", frames);
         GameBoot.Finish();
         engine.Shutdown();
     }

@@ -95,17 +95,24 @@ internal static class Table
             rows.Add(["cached start, to the start screen", "≤ 1.5× empty", S(emptyStart), $"{S(cachedStart)} ({ratio:F2}×)", Holds(ratio <= 1.5)]);
             rows.Add(["memory peak, cached start", "", MiB(Stats.Median(pairs.Select(p => p.EmptyPeak))), MiB(Stats.Median(pairs.Select(p => p.Game.Peak))), ""]);
             var firstStart = Stats.Median(first.Select(r => r.StartScreen));
-            rows.Add(["first start (art and sounds made)", "< 5 s", "", $"{S(firstStart)}, {Stats.Median(first.Select(r => r.Cpu)):F1} s CPU, peak {MiB(Stats.Median(first.Select(r => r.Peak)))}", Holds(firstStart < 5)]);
+            var firstPicture = Stats.Median(first.Select(r => r.FirstFrame));
+            var firstPeak = Stats.Median(first.Select(r => r.Peak));
+            rows.Add(["first start (art and sounds made)", "< 5 s, a picture ≤ 0.5 s, peak ≤ 300 MiB", "", $"{S(firstStart)}, first picture {S(firstPicture)}, {Stats.Median(first.Select(r => r.Cpu)):F1} s CPU, peak {MiB(firstPeak)}", Holds(firstStart < 5 && firstPicture <= 0.5 && firstPeak <= 300 * 1048576.0)]);
 
-            Console.Error.WriteLine($"a {windowSeconds} s endless game in the window...");
-            var window = Game(game, cached, ["--start", "--autoplay", "--mode", "Endless", "--frames", (windowSeconds * 60).ToString(Inv)]);
+            // The sound goes to OpenAL Soft's wave writer, which takes it at the pace of a real device: the
+            // pump, its underruns and the clock against what was played out run as they would on a sound card.
+            Console.Error.WriteLine($"a {windowSeconds} s endless game in the window, played out to a wave file...");
+            var conf = Path.Combine(work, "wave.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\nfrequency=48000\nperiod_size=240\nperiods=3\n[wave]\nfile={Path.Combine(work, "heard.wav")}\n");
+            var window = Game(game, cached, ["--start", "--autoplay", "--mode", "Endless", "--frames", (windowSeconds * 60).ToString(Inv)], env: new() { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
             rows.Add([$"memory peak, {windowSeconds} s endless game in the window", "≤ 200 MiB", "", MiB(window.Peak), Holds(window.Peak <= 200 * 1048576.0)]);
             if (window.ClockMinutes.Count > 0)
             {
                 var p50 = Stats.Median(window.ClockMinutes.Select(m => m.P50));
                 var p99 = window.ClockMinutes.Max(m => m.P99);
                 var max = window.ClockMinutes.Max(m => m.Max);
-                rows.Add(["music clock − played-out position, per minute (median p50 / worst p99 / worst max)", "within 1 ms", "", $"{p50:F3} / {p99:F3} / {max:F3} ms ({window.AudioOutput}, {window.Underruns} underruns)", Holds(p99 <= 1)]);
+                rows.Add(["music clock − played-out position, per minute (median p50 / worst p99 / worst max)", "p99 ≤ 1 ms, max ≤ 2 ms", "", $"{p50:F3} / {p99:F3} / {max:F3} ms ({window.AudioOutput})", Holds(p99 <= 1 && max <= 2)]);
+                rows.Add([$"underruns in {windowSeconds} s in the window", "0", "", window.Underruns.ToString(Inv), Holds(window.Underruns == 0)]);
             }
         }
         else
@@ -113,19 +120,23 @@ internal static class Table
             rows.Add(["window rows", "", "", "skipped: no display and no Xvfb", ""]);
         }
 
-        Console.Error.WriteLine("ten minutes of an endless game headless...");
-        var headlessArgs = new[] { "--headless", "--start", "--autoplay", "--mode", "Endless", "--frames", "36000" };
+        // Game after game, as an evening goes: the bot misses after 60 hits, then the XP bar, the gifts and the next game.
+        Console.Error.WriteLine("game after game headless, 10 minutes and an hour...");
+        string[] Evening(int minutes) => ["--headless", "--start", "--autoplay", "--mode", "Endless", "--autoplay-games", "0", "--autoplay-misses-after", "60", "--frames", (minutes * 3600).ToString(Inv)];
         Game(game, headlessData, ["--headless", "--frames", "2"]);
-        var allCores = Game(game, headlessData, headlessArgs);
-        var oneCore = Game(game, headlessData, headlessArgs, oneCore: true);
-        rows.Add(["memory peak, 10 min endless game headless", "≤ 100 MiB", "", MiB(allCores.Peak), Holds(allCores.Peak <= 100 * 1048576.0)]);
+        var allCores = Game(game, headlessData, Evening(10));
+        var oneCore = Game(game, headlessData, Evening(10), oneCore: true);
+        var hour = Game(game, headlessData, Evening(60));
+        rows.Add(["memory peak headless, game after game: 10 min / 1 h", "≤ 100 MiB, flat", "", $"{MiB(allCores.Peak)} ({allCores.Games} games) / {MiB(hour.Peak)} ({hour.Games} games)", Holds(hour.Peak <= 100 * 1048576.0 && hour.Peak <= allCores.Peak + (5 * 1048576.0))]);
         var speedOne = 600 / oneCore.Wall;
-        rows.Add(["headless speed (10 min of play)", "≥ 100× real time on one core", "", $"{speedOne:F0}× on one core, {600 / allCores.Wall:F0}× on all", Holds(speedOne >= 100)]);
+        rows.Add(["headless speed (10 min of play, game after game)", "≥ 100× real time on one core", "", $"{speedOne:F0}× on one core, {600 / allCores.Wall:F0}× on all", Holds(speedOne >= 100)]);
 
         Console.Error.WriteLine("frame steps in steady play and at 300 objects...");
         var steps = Inner(["steps", headlessData]);
         rows.Add(["frame step in steady play, p50 / p99 (one core)", "p99 < 1 ms", "", $"{steps["p50Ms"]:F3} / {steps["p99Ms"]:F3} ms", Holds(steps["p99Ms"] < 1)]);
         rows.Add(["allocated on the main thread, 10,000 frames of steady play", "0 B a frame", "", $"{steps["bytesPerFrame"]:F1} B a frame", Holds(steps["bytesPerFrame"] == 0)]);
+        var firstGame = Inner(["firstgame", headlessData]);
+        rows.Add(["allocated on the main thread in the first game, its first minute", "0 B a frame", "", $"{firstGame["bytesPerFrame"]:F1} B a frame ({firstGame["framesAllocating"]:F0} of {firstGame["frames"]:F0} frames allocate)", Holds(firstGame["bytesPerFrame"] == 0)]);
         var stress = Inner(["stress", headlessData]);
         var ended = stress["gameEndedAtFrame"] >= 0 ? $", the game ended at frame {stress["gameEndedAtFrame"]}" : "";
         rows.Add(["frame step, items and pieces in flight, p50 / p99 (one core)", "300 objects, p99 < 1 ms", "", $"{stress["inFlightMedian"]:F0} objects: {stress["p50Ms"]:F3} / {stress["p99Ms"]:F3} ms{ended}", Holds(stress["p99Ms"] < 1 && stress["inFlightMedian"] >= 300)]);
@@ -133,14 +144,14 @@ internal static class Table
         rows.Add(["mixer (music, loop and effects)", "", "", $"{mixer["realTimeFactor"]:F0}× real time", ""]);
     }
 
-    private static Report Game(string exe, string data, string[] args, bool oneCore = false)
+    private static Report Game(string exe, string data, string[] args, bool oneCore = false, Dictionary<string, string>? env = null)
     {
         Directory.CreateDirectory(data);
         var report = Path.Combine(data, "report.json");
         var all = new List<string> { "--data-dir", data, "--report", report };
         all.AddRange(args);
         var headless = args.Contains("--headless");
-        var (code, _, err) = oneCore ? Exec("taskset", ["-c", LastCpu(), exe, .. all], headless ? null : display, 900) : Exec(exe, all, headless ? null : display, 900);
+        var (code, _, err) = oneCore ? Exec("taskset", ["-c", LastCpu(), exe, .. all], headless ? null : display, 900, env) : Exec(exe, all, headless ? null : display, 900, env);
         if (code != 0 || !File.Exists(report))
         {
             throw new InvalidOperationException($"the game failed ({code}): {err}");
@@ -162,6 +173,7 @@ internal static class Table
         }
 
         return new Report(
+            Number(r, "gamesPlayed") is var games && double.IsFinite(games) ? (int)games : 0,
             Number(r, "firstFrameSeconds"),
             Number(r, "startScreenSeconds"),
             Number(r, "wallSeconds"),
@@ -200,7 +212,7 @@ internal static class Table
             .ToDictionary(f => f[0], f => double.Parse(f[1], Inv));
     }
 
-    private static (int Code, string Out, string Err) Exec(string file, IEnumerable<string> args, string? displayName, int timeoutSeconds)
+    private static (int Code, string Out, string Err) Exec(string file, IEnumerable<string> args, string? displayName, int timeoutSeconds, Dictionary<string, string>? env = null)
     {
         if (file == "taskset" && !File.Exists("/usr/bin/taskset"))
         {
@@ -220,6 +232,11 @@ internal static class Table
         if (displayName is not null)
         {
             info.Environment["DISPLAY"] = displayName;
+        }
+
+        foreach (var (key, value) in env ?? [])
+        {
+            info.Environment[key] = value;
         }
 
         using var p = Process.Start(info)!;
@@ -335,5 +352,5 @@ internal static class Table
 
     private sealed record Minute(double P50, double P99, double Max);
 
-    private sealed record Report(double FirstFrame, double StartScreen, double Wall, double Cpu, double Peak, List<Minute> ClockMinutes, string AudioOutput, int Underruns);
+    private sealed record Report(int Games, double FirstFrame, double StartScreen, double Wall, double Cpu, double Peak, List<Minute> ClockMinutes, string AudioOutput, int Underruns);
 }
