@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Quorbit.Engine.Core;
-using Quorbit.Progress;
 
 namespace Quorbit.Platform;
 
@@ -70,8 +69,11 @@ public sealed class PlatformSettings
     /// <summary>The social network app's link to a page is this prefix followed by the page id.</summary>
     public string SocialAppPageLinkPrefix { get; init; } = "fb://page/";
 
+    /// <summary>The time server the gift timer asks when the build names none.</summary>
+    public const string DefaultNtpHost = "pool.ntp.org";
+
     /// <summary>The time server for the gift timer.</summary>
-    public string NtpHost { get; init; } = NetworkTimeManager.DefaultHostName;
+    public string NtpHost { get; init; } = DefaultNtpHost;
 
     /// <summary>Whether analytics events are kept at all.</summary>
     public bool AnalyticsEnabled { get; init; } = true;

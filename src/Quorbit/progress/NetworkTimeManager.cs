@@ -13,7 +13,7 @@ namespace Quorbit.Progress;
 /// </summary>
 public sealed class NetworkTimeManager : Component, IUpdatable
 {
-    public const string DefaultHostName = "pool.ntp.org";
+    public const string DefaultHostName = PlatformSettings.DefaultNtpHost;
 
     private Task<DateTime?>? pending;
 
