@@ -267,7 +267,7 @@ public sealed partial class Game
     private IEnumerator ThrowItemBoxCoroutine(string itemId)
     {
         var bar = xpbar.Transform.Position;
-        var end = xpbar.Transform.Find("Bar/Fill")?.SceneObject.GetComponent<XpFill>()?.GetWorldMaxX() ?? bar.X;
+        var end = xpbar.FillEndX;
         var boxObj = SceneObject.Instantiate(itemBoxType, new Vector3(end, bar.Y, 0), 0f, Transform);
         boxObj.SetActive(false);
         var box = boxObj.GetComponent<ItemBox>()!;

@@ -44,7 +44,7 @@ public sealed partial class Game : Component, IUpdatable
     private Tutorial tutorial = null!;
     private CameraController cam = null!;
     private Missed missed = null!;
-    private Xp xpbar = null!;
+    private IXpBar xpbar = null!;
     private Transform crosshair = null!;
     private Vector3 itemContainerSpawnPos;
     private int level;
@@ -103,7 +103,7 @@ public sealed partial class Game : Component, IUpdatable
 
     /// <summary>The newest gift box, or null.</summary>
     /// <summary>The XP bar shown after a game (the bot presses its continue button).</summary>
-    public Xp XpBar => xpbar;
+    public IXpBar XpBar => xpbar;
 
     public ItemBox? TopBox => itemBoxes.Count > 0 ? itemBoxes.Peek() : null;
 
@@ -358,7 +358,7 @@ public sealed partial class Game : Component, IUpdatable
         circle = Transform.Find<HitCircle>("HitCircle");
         tutorial = Transform.Find<Tutorial>("Tutorial");
         missed = Transform.Find<Missed>("Missed");
-        xpbar = Transform.Find<Xp>("XP");
+        xpbar = Transform.Find<IXpBar>("XP");
         tutorial.SceneObject.SetActive(true);
         missed.Hide();
         xpbar.On_XpAnimationEnded += OnXpAnimationEnded;

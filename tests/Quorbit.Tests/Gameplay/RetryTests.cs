@@ -42,7 +42,7 @@ public sealed class RetryTests(ITestOutputHelper output)
             // Banked once, as CONTINUE banks it: the bar's shown gain is not paid a second time.
             Assert.Equal((12, bars), (profile.Level, profile.UnusedXp));
             Assert.DoesNotContain(changes.List, c => c.State == GameState.ItemBoxSmash);
-            Assert.False(run.Game.XpBar.SceneObject.Transform.Find("Bar")!.SceneObject.ActiveSelf);
+            Assert.False(run.Game.XpBar.Transform.Find("Bar")!.SceneObject.ActiveSelf);
             Assert.Equal(1f, Quorbit.Engine.Timing.TimeScaleClock.Get("Animation").LocalTimeScale);
             Assert.Equal(5f, Quorbit.Engine.Rendering.Camera.Main!.OrthographicSize, 3);
 

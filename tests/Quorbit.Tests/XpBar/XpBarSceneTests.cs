@@ -4,6 +4,7 @@ using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
 using Quorbit.Scenes;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.XpBar;
 

@@ -14,6 +14,7 @@ using Quorbit.Support;
 using Quorbit.Tests.Audio;
 using Quorbit.Tests.Progress;
 using Quorbit.Tests.Services;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.XpBar;
 

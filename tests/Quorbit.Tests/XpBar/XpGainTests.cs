@@ -1,6 +1,7 @@
 using Quorbit.Engine.Animation;
 using Quorbit.Progress;
 using Quorbit.Scenes;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.XpBar;
 

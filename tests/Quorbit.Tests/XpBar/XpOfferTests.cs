@@ -2,6 +2,7 @@ using Quorbit.Engine.Core;
 using Quorbit.Platform;
 using Quorbit.Progress;
 using Quorbit.Services;
+using Quorbit.Ui;
 
 namespace Quorbit.Tests.XpBar;
 

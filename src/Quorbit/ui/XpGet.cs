@@ -3,7 +3,7 @@ using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Support;
 
-namespace Quorbit.Progress;
+namespace Quorbit.Ui;
 
 /// <summary>
 /// The preview meter behind the fill: how far an offered bonus would take the bar. Shown like the fill,

@@ -4,7 +4,7 @@ using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Support;
 
-namespace Quorbit.Progress;
+namespace Quorbit.Ui;
 
 /// <summary>
 /// The XP bar's fill meter. It shows a fill by holding its animator's "game_ui_xp_fill" state at a

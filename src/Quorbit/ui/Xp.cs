@@ -6,10 +6,11 @@ using Quorbit.Engine.Scene;
 using Quorbit.Engine.Timing;
 using Quorbit.Engine.Tweening;
 using Quorbit.Platform;
+using Quorbit.Progress;
 using Quorbit.Services;
 using Quorbit.Support;
 
-namespace Quorbit.Progress;
+namespace Quorbit.Ui;
 
 /// <summary>
 /// The XP bar after a game. It banks the XP in the profile at once (levelling up as often as each goal is
@@ -17,7 +18,7 @@ namespace Quorbit.Progress;
 /// reward to the game, and at the end either a bonus offer or the exit. A taken bonus adds one more gain on
 /// the shown bar. Lives on the play field's "XP" object; main thread only.
 /// </summary>
-public sealed class Xp : Component, IUpdatable
+public sealed class Xp : Component, IUpdatable, IXpBar
 {
     public const string BarEnterState = "game_ui_xp_bar_enter";
     public const string BarExplodeState = "game_ui_xp_bar_explode";
@@ -90,6 +91,8 @@ public sealed class Xp : Component, IUpdatable
 
     /// <summary>The hourly gift's XP while the bar gives it, else null: the screen says what the gift gave.</summary>
     public int? GiftShown { get; private set; }
+
+    public float FillEndX => fill.GetWorldMaxX();
 
     /// <summary>The level the bar is filling towards now (one above the level it shows).</summary>
     public int LevelFillingTowards => currentLevel + levelUps + 1;

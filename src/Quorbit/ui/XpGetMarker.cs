@@ -1,10 +1,11 @@
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Platform;
+using Quorbit.Progress;
 using Quorbit.Services;
 using Quorbit.Support;
 
-namespace Quorbit.Progress;
+namespace Quorbit.Ui;
 
 /// <summary>
 /// The bonus offer over the XP bar: decides after each gain whether a bonus is offered and of which kind,
