@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quorbit.Desktop.Services;
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Hosting;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quorbit.Engine.Core;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop;
 

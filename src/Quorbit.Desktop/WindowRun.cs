@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop;
 

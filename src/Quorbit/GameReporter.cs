@@ -1,6 +1,7 @@
 using Quorbit.Engine.Core;
 using Quorbit.Gameplay;
 using Quorbit.Progress;
+using Quorbit.Support;
 
 namespace Quorbit;
 

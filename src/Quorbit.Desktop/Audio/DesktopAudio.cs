@@ -1,5 +1,6 @@
 using Quorbit.Engine.Audio;
 using Quorbit.Engine.Core;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop.Audio;
 

@@ -1,5 +1,6 @@
 using Quorbit.Analysis;
 using Quorbit.Engine.Core;
+using Quorbit.Support;
 
 namespace Quorbit.Desktop.Songs;
 

@@ -1,4 +1,4 @@
-namespace Quorbit;
+namespace Quorbit.Support;
 
 /// <summary>
 /// Facts about one run, written as JSON at exit when asked for (`--report`). Subsystems add their values
