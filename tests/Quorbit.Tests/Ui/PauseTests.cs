@@ -222,12 +222,16 @@ public sealed class PauseTests
             Assert.Null(ModalPanel.Showing);
             Assert.False(Application.QuitRequested);
 
+            // Yes saves what the save does not hold yet.
+            GameManager.Instance!.RockHighScore = 37;
             Press(run, Key.Escape);
             Press(run, Key.Tab);
             Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false));
             Press(run, Key.Enter);
             Assert.True(Application.QuitRequested);
-            Assert.True(File.Exists(Path.Combine(run.DataDir, "quorbit.sav")));
+            Assert.Null(ModalPanel.Showing);
+            var save = Path.Combine(run.DataDir, SaveGameManager.Filename);
+            Assert.Equal(37, Quorbit.Engine.Storage.KeyedStorage.Load<int>(save + "?tag=" + SaveGameManager.RockHighScoreTag));
         }
         finally
         {
@@ -296,6 +300,54 @@ public sealed class PauseTests
         finally
         {
             run.Stop();
+        }
+    }
+
+    // The Escape that pauses is spent on the pause: nothing later in the frame takes it for a back key.
+    [Fact]
+    public void The_escape_that_pauses_reaches_no_handler_after_it_in_the_frame()
+    {
+        var run = new GameRun(seed: 5, mode: IGameMode.Name.Endless);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 30));
+            run.RunSeconds(2);
+            // A probe sees the Escape where the pause control does not take it first (switching the
+            // control on again puts it last in the frame, so each probe is added after it).
+            var control = GamePauseControl.Current!;
+            control.Enabled = false;
+            var probe = run.Game.SceneObject.AddComponent<KeyProbe>();
+            run.Host.StepFrame();
+            Press(run, Key.Escape);
+            Assert.Equal([Key.Escape], probe.Seen);
+            Assert.False(run.Game.IsPaused);
+
+            control.Enabled = true;
+            probe.Enabled = false;
+            probe = run.Game.SceneObject.AddComponent<KeyProbe>();
+            run.Host.StepFrame();
+            Press(run, Key.Escape);
+            Assert.True(run.Game.IsPaused);
+            Assert.Empty(probe.Seen);
+            run.Host.Run(10);
+            Assert.True(ModalPanel.Showing is PausePanel);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    private sealed class KeyProbe : Quorbit.Engine.Scene.Component, Quorbit.Engine.Scene.IUpdatable
+    {
+        public List<Key> Seen { get; } = [];
+
+        public void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape))
+            {
+                Seen.Add(Key.Escape);
+            }
         }
     }
 

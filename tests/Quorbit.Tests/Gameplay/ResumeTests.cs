@@ -1,0 +1,124 @@
+using Quorbit.Content;
+using Quorbit.Gameplay;
+using Quorbit.Progress;
+
+namespace Quorbit.Tests.Gameplay;
+
+/// <summary>What a game is after pause → resume, on the scripted music clock: its level, its music, its XP.</summary>
+public sealed class ResumeTests
+{
+    /// <summary>Ends the bar the clock is in: it reads near the bar's end, then wraps into the next.</summary>
+    private static void EndBar(PlayField field)
+    {
+        field.SetTime(field.Sound.MilisecondsPrBar - 20);
+        field.Frames(1);
+        field.SetTime(20);
+        field.Frames(1);
+    }
+
+    private static void Smash(PlayField field, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            PlayField.HoldFalling(field.Throw(), field.Circle.Center);
+            field.Game.SwingBat();
+        }
+    }
+
+    private static (List<int> Throws, List<string> Music) Plan(PlayField field) =>
+        (field.Game.FutureItems.Select(fi => fi.throwTime).ToList(), field.Clock!.LastQueue.Select(p => p.ToString()!).ToList());
+
+    // A level mode throws its level again from the first item behind the music of its start; Endless keeps
+    // its count and goes on from where it was.
+    [Theory]
+    [InlineData(IGameMode.Name.Original, 0, "4")]
+    [InlineData(IGameMode.Name.Rock, 0, "4")]
+    [InlineData(IGameMode.Name.Endless, 2, "2")]
+    public void A_resumed_game_starts_its_level_again_or_keeps_its_count(IGameMode.Name mode, int smashedAfter, string targetAfter)
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        clock.LastDuration = field.Sound.MilisecondsPrBar;
+        field.SetTime(0);
+        field.Start(mode, highScore: 4);
+        var game = field.Game;
+        var atStart = Plan(field);
+        Assert.NotEmpty(atStart.Throws);
+        Smash(field, 2);
+        EndBar(field);
+
+        Assert.True(game.PauseGame());
+        field.Frames(30);
+        field.SetTime(0);
+        var calls = clock.Calls.Count;
+        game.ResumeGame();
+
+        Assert.Equal(smashedAfter, game.ItemsSmashed);
+        Assert.Equal(targetAfter, game.target.ShownText);
+        Assert.Contains("play " + game.CurrentGameMode.Style, clock.Calls.Skip(calls));
+        var resumed = Plan(field);
+        if (mode != IGameMode.Name.Endless)
+        {
+            Assert.Equal(atStart.Throws, resumed.Throws);
+            Assert.Equal(atStart.Music, resumed.Music);
+        }
+        else
+        {
+            // One bar of count-in, then the notes: none lands in the count-in bar.
+            var values = ItemValues.Instance!;
+            Assert.NotEmpty(game.FutureItems);
+            Assert.All(game.FutureItems, fi =>
+            {
+                var note = fi.throwTime + values.ThrowAnimationDurationFromDurationScale(fi.ItemPrototype.ItemClass, fi.throwAnimationDurationScale);
+                Assert.InRange(note, field.Sound.MilisecondsPrBar, int.MaxValue);
+            });
+        }
+
+        // The level is played to its end from there: it goes on to the next.
+        if (mode == IGameMode.Name.Original)
+        {
+            Smash(field, 4);
+            Assert.Equal(5, game.Level);
+            Assert.Equal(5, field.Profile.HighScore);
+        }
+    }
+
+    // The count-in bar is not play: the XP of a game missed after a resume is its bars before the pause and
+    // after the count-in.
+    [Theory]
+    [InlineData(IGameMode.Name.Original, 3, 1)]
+    [InlineData(IGameMode.Name.Endless, 4, 2)]
+    public void A_miss_after_a_resume_pays_the_bars_played_around_the_count_in(IGameMode.Name mode, int barsBefore, int barsAfter)
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        clock.LastDuration = field.Sound.MilisecondsPrBar;
+        field.SetTime(0);
+        field.Start(mode, highScore: 6);
+        var game = field.Game;
+
+        // The start bar leads in; the bars after it are play.
+        for (var bar = 0; bar <= barsBefore; bar++)
+        {
+            EndBar(field);
+        }
+
+        Assert.True(game.PauseGame());
+        field.Frames(30);
+        field.SetTime(0);
+        game.ResumeGame();
+        for (var bar = 0; bar <= barsAfter; bar++)
+        {
+            EndBar(field);
+        }
+
+        PlayField.HoldFalling(game.FrontItem ?? field.Throw(), field.Circle.Lower - 5f);
+        field.Frames(1);
+        Assert.Equal(GameState.GameOver, game.State);
+        var xp = (Quorbit.Ui.Xp)game.XpBar;
+        Assert.True(field.Run.RunUntil(() => xp.WaitingXp.Count > 0, 3), "no XP after the miss");
+        var paid = xp.WaitingXp.First();
+        Assert.Equal(XpType.SmashedItems, paid.XpType);
+        Assert.Equal(barsBefore + barsAfter, paid.Amount);
+    }
+}
