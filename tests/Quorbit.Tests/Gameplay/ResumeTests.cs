@@ -4,7 +4,7 @@ using Quorbit.Progress;
 
 namespace Quorbit.Tests.Gameplay;
 
-/// <summary>What a game is after pause → resume, on the scripted music clock: its level, its music, its XP.</summary>
+/// <summary>What a game is after pause → resume or a stall of its music, on the scripted clock: its level, its music, its XP.</summary>
 public sealed class ResumeTests
 {
     /// <summary>Ends the bar the clock is in: it reads near the bar's end, then wraps into the next.</summary>
@@ -24,6 +24,25 @@ public sealed class ResumeTests
             field.Game.SwingBat();
         }
     }
+
+    /// <summary>Lets every planned throw go and smashes each item as it comes, until nothing is planned or up.</summary>
+    private static void SmashAllPlanned(PlayField field)
+    {
+        var game = field.Game;
+        field.SetTime(game.FutureItems.Max(fi => fi.throwTime) + 1);
+        field.Frames(1);
+        while (game.FrontItem is { } front)
+        {
+            PlayField.HoldFalling(front, field.Circle.Center);
+            game.SwingBat();
+            field.Frames(1);
+        }
+
+        Assert.Equal(0, game.PlannedThrows);
+    }
+
+    private static List<int> Notes(PlayField field) =>
+        field.Game.FutureItems.Select(fi => fi.throwTime + ItemValues.Instance!.ThrowAnimationDurationFromDurationScale(fi.ItemPrototype.ItemClass, fi.throwAnimationDurationScale)).ToList();
 
     private static (List<int> Throws, List<string> Music) Plan(PlayField field) =>
         (field.Game.FutureItems.Select(fi => fi.throwTime).ToList(), field.Clock!.LastQueue.Select(p => p.ToString()!).ToList());
@@ -120,5 +139,61 @@ public sealed class ResumeTests
         var paid = xp.WaitingXp.First();
         Assert.Equal(XpType.SmashedItems, paid.XpType);
         Assert.Equal(barsBefore + barsAfter, paid.Amount);
+    }
+
+    // Music that stops with nothing planned and nothing up (a stalled device, a part that never came) starts
+    // again as a fresh start of the level the game is at: the game never sits there without throws or a way out.
+    [Theory]
+    [InlineData(IGameMode.Name.Original)]
+    [InlineData(IGameMode.Name.Endless)]
+    public void Music_that_stops_with_nothing_left_starts_again_like_a_fresh_start_of_the_level(IGameMode.Name mode)
+    {
+        List<int> freshNotes;
+        List<string> freshMusic;
+        using (var fresh = new PlayField())
+        {
+            fresh.ScriptClock();
+            fresh.SetTime(0);
+            fresh.Start(mode, highScore: 3);
+            freshNotes = Notes(fresh);
+            freshMusic = Plan(fresh).Music;
+        }
+
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(mode, highScore: 2);
+        var game = field.Game;
+        SmashAllPlanned(field);
+        var smashed = game.ItemsSmashed;
+        var target = game.target.ShownText;
+
+        clock.Playing = false;
+        var calls = clock.Calls.Count;
+        field.SetTime(0);
+        field.Frames(1);
+        clock.Playing = true;
+        Assert.Contains("play " + game.CurrentGameMode.Style, clock.Calls.Skip(calls));
+        Assert.Equal(GameState.Ingame, game.State);
+        Assert.Equal(smashed, game.ItemsSmashed);
+        if (mode == IGameMode.Name.Original)
+        {
+            // Level 2 was played through: level 3 comes as a game started at level 3 would bring it.
+            Assert.Equal(3, game.Level);
+            Assert.Equal(freshNotes, Notes(field));
+            Assert.Equal(freshMusic, Plan(field).Music);
+        }
+        else
+        {
+            Assert.Equal(target, game.target.ShownText);
+            Assert.NotEmpty(game.FutureItems);
+            Assert.All(Notes(field), note => Assert.InRange(note, field.Sound.MilisecondsPrBar, int.MaxValue));
+            Assert.Equal(freshMusic.Count, Plan(field).Music.Count);
+        }
+
+        // And the game goes on from there: the new throws come and are smashed.
+        SmashAllPlanned(field);
+        Assert.True(game.ItemsSmashed > smashed || game.Level > 3, "nothing was thrown after the music started again");
+        Assert.Equal(GameState.Ingame, game.State);
     }
 }

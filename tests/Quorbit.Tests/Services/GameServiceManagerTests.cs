@@ -55,6 +55,27 @@ public sealed class GameServiceManagerTests : IDisposable
         Assert.True(world.Services.IsSignedIn());
     }
 
+    // What a requested sign-in's answer leaves, whatever the status before it: a success signs in, a
+    // failure holds off the automatic attempts.
+    [Theory]
+    [InlineData(GooglePlayLoginStatus.NeverTried, true, GooglePlayLoginStatus.Success)]
+    [InlineData(GooglePlayLoginStatus.NeverTried, false, GooglePlayLoginStatus.Failed)]
+    [InlineData(GooglePlayLoginStatus.Success, true, GooglePlayLoginStatus.Success)]
+    [InlineData(GooglePlayLoginStatus.Success, false, GooglePlayLoginStatus.Failed)]
+    [InlineData(GooglePlayLoginStatus.Failed, true, GooglePlayLoginStatus.Success)]
+    [InlineData(GooglePlayLoginStatus.Failed, false, GooglePlayLoginStatus.Failed)]
+    public void A_sign_in_answer_sets_the_status_from_any_status_before_it(GooglePlayLoginStatus before, bool succeeds, GooglePlayLoginStatus after)
+    {
+        world.Start();
+        world.Profile.GooglePlayLoginStatus = before;
+        world.Fake.SignInSucceeds = succeeds;
+        world.Services.SignIn();
+        Assert.Equal(after, world.Profile.GooglePlayLoginStatus);
+
+        world.Restart();
+        Assert.Equal(succeeds, world.Services.IsSignedIn());
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.Android, 1)]
     [InlineData(RuntimePlatform.LinuxDesktop, 0)]
