@@ -176,6 +176,66 @@ public sealed class WindowTests
         }
     }
 
+    // The card as the window's renderer draws it: its camera frames the card in the middle, with the same
+    // thin border of the camera's background on every side.
+    [SkippableFact]
+    public void A_click_on_share_saves_the_score_card_framed_in_its_border()
+    {
+        GameProcess.RequireWindows();
+        Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test clicks in the window with it");
+        using var folder = new Services.TempFolder("quorbit-share");
+        var dir = folder.Path;
+        var pictures = Path.Combine(dir, "Pictures");
+        var env = new Dictionary<string, string> { ["HOME"] = dir, ["XDG_CONFIG_HOME"] = Path.Combine(dir, "config") };
+        var display = GameProcess.Display();
+        using var game = GameProcess.Start($"--data-dir {dir} --frames 6000", display, out _, env);
+        string? card = null;
+        try
+        {
+            var window = Xdotool(display, $"search --sync --pid {game.Id} --name Quorbit").Split('\n')[0].Trim();
+
+            // The share button sits at (1.4, -4.4) units (96 pixels a unit from the centre of the 540 x 960
+            // window); clicked once a second until the card is saved.
+            while (card is null && !game.WaitForExit(1000))
+            {
+                Xdotool(display, $"mousemove --window {window} 404 902");
+                Xdotool(display, "click 1");
+                card = Directory.Exists(pictures) ? Directory.GetFiles(pictures, "*.png").FirstOrDefault() : null;
+            }
+
+            Assert.NotNull(card);
+
+            // Written whole before the game goes on: wait for the file to stop growing.
+            for (long size = -1; size != new FileInfo(card).Length; Thread.Sleep(200))
+            {
+                size = new FileInfo(card).Length;
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        var (w, h, px) = Png.Read(card!);
+        Assert.Equal((1024, 1024), (w, h));
+
+        // 5 units across: 0.1 unit (about 20 pixels) of background, then the card's 4.8 units.
+        var background = new Microsoft.Xna.Framework.Color(0x2B, 0x1E, 0x4A);
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(6, 512), (1017, 512), (512, 6), (512, 1017), (6, 6), (1017, 1017)])
+        {
+            AssertClose(px(x, y), background, $"border at {x},{y}");
+        }
+
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(40, 512), (983, 512), (512, 40), (512, 983), (512, 512)])
+        {
+            var c = px(x, y);
+            Assert.True(Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) >= 24, $"card at {x},{y} is the background {c}");
+        }
+    }
+
     [SkippableFact]
     public void Twenty_games_in_one_window_hold_the_GPU_textures_and_the_live_heap_flat()
     {
