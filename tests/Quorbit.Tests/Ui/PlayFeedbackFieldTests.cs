@@ -141,4 +141,46 @@ public sealed class PlayFeedbackFieldTests
         field.Frames(1);
         Assert.False(label.SceneObject.ActiveInHierarchy, "the gift label outlived the bar");
     }
+
+    // "Hit the box" while a box waits at the zone; the name of what it held for 2.2 s at most, however long
+    // the next box waits, and the hint gone with the last box.
+    [Fact]
+    public void The_box_hint_waits_with_the_boxes_and_a_reveal_is_named_for_two_seconds_at_most()
+    {
+        using var field = new PlayField();
+        field.ScriptClock();
+        var feedback = Feedback;
+        var ids = ItemManager.Instance!.AllItems.Take(2).Select(i => i.Id).ToList();
+        field.Game.OnXpLevelUp(ids[0]);
+        field.Game.OnXpLevelUp(ids[1]);
+        field.Run.RunSeconds(1.5);
+        field.Game.OnXpAnimationEnded();
+        Assert.Equal(GameState.ItemBoxSmash, field.Game.State);
+        Assert.True(feedback.boxHint.SceneObject.ActiveInHierarchy, "no hint while the boxes wait");
+
+        void SmashTopBox()
+        {
+            Assert.True(field.Run.RunUntil(() => field.Game.TopBox is { } top && MathF.Abs(top.Transform.Position.Y - field.Circle.Center) < 0.01f, 5));
+            field.Game.SwingBat();
+            field.Frames(1);
+        }
+
+        SmashTopBox();
+        var label = feedback.revealLabel;
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.True(feedback.boxHint.SceneObject.ActiveInHierarchy, "the hint went with a box still to come");
+        var named = label.Text;
+        field.Run.RunSeconds(2.1);
+        Assert.True(label.SceneObject.ActiveInHierarchy, "the name went before 2.2 s");
+        Assert.Equal(named, label.Text);
+        field.Run.RunSeconds(0.2);
+        Assert.False(label.SceneObject.ActiveInHierarchy, "the name stayed past 2.2 s");
+
+        SmashTopBox();
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.False(feedback.boxHint.SceneObject.ActiveInHierarchy, "the hint stayed after the last box");
+
+        // The newest box is the one at the zone first.
+        Assert.Equal(new[] { named, label.Text }, ids.AsEnumerable().Reverse().Select(PlayFeedback.RevealText));
+    }
 }

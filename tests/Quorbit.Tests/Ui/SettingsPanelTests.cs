@@ -176,4 +176,62 @@ public sealed class SettingsPanelTests
             run.Stop();
         }
     }
+
+    // Reset asks first. No and Escape go back to the settings with nothing reset; Yes keeps the old save
+    // aside and brings a fresh start screen for the fresh profile. Back leaves the settings for the options.
+    [Fact]
+    public void Reset_asks_first_No_and_Escape_return_to_the_settings_and_Yes_starts_afresh_on_a_new_start_screen()
+    {
+        var run = new GameRun(start: false, autoplay: false);
+        try
+        {
+            Assert.True(run.RunUntil(() => run.Game.IsStarted, 30));
+            var profile = GameManager.Instance!;
+            profile.RegisterScore(14);
+            SaveGameManager.Instance!.FullSave();
+            var options = SceneObject.Find("/StartCanvas/OptionsPanel")!.GetComponent<OptionsPanel>()!;
+            options.Open();
+            run.Host.StepFrame();
+            var more = options.Transform.Find("MoreSettings")!.SceneObject.GetComponent<WorldButton>()!;
+            more.Click();
+            run.Host.StepFrame();
+            var settings = Assert.IsType<SettingsPanel>(ModalPanel.Showing);
+
+            ResetQuestion Ask()
+            {
+                settings.reset.Click();
+                run.Host.StepFrame();
+                var question = Assert.IsType<ResetQuestion>(ModalPanel.Showing);
+                Assert.Equal("High scores, XP and items start again.\nYour old save is kept aside in the data folder.", question.note.Text);
+                return question;
+            }
+
+            Ask().no.Click();
+            run.Host.StepFrame();
+            Assert.Same(settings, ModalPanel.Showing);
+            Ask();
+            Input.QueueKeyDown(Key.Escape);
+            run.Host.StepFrame();
+            Assert.Same(settings, ModalPanel.Showing);
+            Assert.Equal(14, profile.HighScore);
+
+            settings.back.Click();
+            run.Host.StepFrame();
+            Assert.Null(ModalPanel.Showing);
+            Assert.True(options.IsOpen);
+
+            more.Click();
+            run.Host.StepFrame();
+            var game = run.Game;
+            Ask().yes.Click();
+            Assert.True(run.RunUntil(() => Quorbit.Gameplay.Game.Current is { IsStarted: true } g && g != game, 10), "no fresh start screen after the reset");
+            Assert.Equal(5, GameManager.Instance!.HighScore);
+            Assert.Single(Directory.GetFiles(run.DataDir, "quorbit-*.sav.old"));
+            Assert.Null(ModalPanel.Showing);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
 }
