@@ -172,6 +172,19 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal(ShareButton.Message(Profile.GetCurrentGameMode(), 17, PlatformServices.Settings.EffectiveStoreLink), sheet.LastMessage);
         Assert.StartsWith("Just reached level 17 in QUORBIT. It's pretty neat, give it a go: ", sheet.LastMessage);
         Assert.Equal((1024, 1024), (sheet.LastImage!.Width, sheet.LastImage.Height));
+
+        // The card holds the bat in use; another bat makes another card.
+        var cam = SceneObject.Find("/StartCanvas/MainPanel/Share")!.GetComponent<ShareButton>()!.ShareCam!;
+        var items = Quorbit.Progress.ItemManager.Instance!;
+        Assert.NotNull(cam.Bat!.Sprite);
+        Assert.Same(items.GetBat(Profile.BatUsed), cam.Bat.Sprite);
+        var other = items.AllItems.Select(i => i.FamilyName).First(f => f != Profile.BatUsed && items.GetBat(f) is not null);
+        Profile.RegisterBatUnlocked(other);
+        Profile.RegisterBatUsed(other);
+        Press("/StartCanvas/MainPanel/Share");
+        Assert.Same(items.GetBat(other), cam.Bat.Sprite);
+        Assert.NotSame(items.GetBat(other), items.GetBat(Quorbit.Progress.GameManager.StarterBatName));
+        Assert.Null(cam.LatestScreenshot);
     }
 
     [Fact]
