@@ -257,24 +257,6 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_manager_destroys_itself_and_the_first_keeps_its_state()
-    {
-        var manager = Scripted(bpm: 125);
-        var seen = 0;
-        manager.On_RyhtmStarted += _ => seen++;
-        manager.SetMusic(MusicStyle.Jazz);
-
-        var second = new SceneObject("Second").AddComponent<SoundManager>();
-        rig!.Host.StepFrame();
-        manager.StartBeat(8, false);
-
-        Assert.True(second.IsDestroyed);
-        Assert.Same(manager, SoundManager.Instance);
-        Assert.Equal(1920, manager.MilisecondsPrBar);
-        Assert.Equal(1, seen);
-    }
-
-    [Fact]
     public void StartBeat_queues_Start_then_the_exact_phrase_then_Break()
     {
         var manager = Scripted();

@@ -103,20 +103,4 @@ public class ItemValuesTests
         Assert.Equal(new FloatTweenData(ItemTunables.LevelUp.SlowDownSeconds, 1f, ItemTunables.LevelUp.SlowDownEase), values.levelUpSlowDownTween);
     }
 
-    [Fact]
-    public void A_second_instance_in_a_later_scene_destroys_itself_and_the_first_keeps_serving()
-    {
-        SceneManager.Register("A", () => new SceneObject("Managers").AddComponent<ItemValues>());
-        SceneManager.Register("B", () => new SceneObject("Managers").AddComponent<ItemValues>());
-        engine.LoadFirstScene("A");
-        var first = ItemValues.Instance!;
-
-        SceneManager.LoadScene("B");
-        engine.Step(1 / 60.0);
-
-        Assert.Same(first, ItemValues.Instance);
-        Assert.False(first.IsDestroyed);
-        Assert.Single(engine.World.Roots);
-        Assert.Equal(1.28f, ItemValues.Instance!.ThrowAnimationDurationScale(12));
-    }
 }

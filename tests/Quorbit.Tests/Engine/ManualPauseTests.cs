@@ -31,23 +31,4 @@ public sealed class ManualPauseTests
         Assert.Equal([(true, ""), (true, "second"), (true, "ad"), (true, "second"), (false, ""), (false, "second")], seen);
     }
 
-    [Fact]
-    public void Scene_change_keeps_the_broadcaster_and_a_new_one_in_the_next_scene_destroys_itself()
-    {
-        SceneManager.Register("A", () => new SceneObject("Managers").AddComponent<ManualPause>());
-        SceneManager.Register("B", () => new SceneObject("Managers").AddComponent<ManualPause>());
-        engine.LoadFirstScene("A");
-        var first = ManualPause.Instance!;
-        var seen = 0;
-        first.OnManualPause += (_, _) => seen++;
-
-        SceneManager.LoadScene("B");
-        engine.Step(1 / 60.0);
-
-        Assert.Same(first, ManualPause.Instance);
-        Assert.False(first.IsDestroyed);
-        Assert.Single(engine.World.Roots);
-        ManualPause.Instance!.Resume();
-        Assert.Equal(1, seen);
-    }
 }

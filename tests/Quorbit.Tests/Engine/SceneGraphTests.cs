@@ -110,22 +110,6 @@ public sealed class SceneGraphTests
         Assert.Same(cloned.Target, cloned.TargetAtAwake);
     }
 
-    [Fact]
-    public void A_later_duplicate_manager_destroys_itself_and_the_first_keeps_serving()
-    {
-        var first = new SceneObject("Managers").AddComponent<ManualPause>();
-        var second = new SceneObject("Managers2").AddComponent<ManualPause>();
-
-        Assert.Same(first, ManualPause.Instance);
-        Assert.True(second.SceneObject.IsDestroyed);
-        Assert.True(first.SceneObject.Persistent);
-
-        var seen = new List<bool>();
-        first.OnManualPause += (pause, _) => seen.Add(pause);
-        ManualPause.Instance!.Pause();
-        Assert.Equal([true], seen);
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

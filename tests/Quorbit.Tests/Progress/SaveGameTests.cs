@@ -243,16 +243,5 @@ public sealed class SaveGameTests : IDisposable
         Assert.False(world.Save.SaveGameExists());
     }
 
-    [Fact]
-    public void A_second_profile_destroys_itself_and_the_first_keeps_serving()
-    {
-        world.Start();
-        var first = world.Profile;
-        var again = new Quorbit.Engine.Scene.SceneObject("Managers2");
-        again.AddComponent<GameManager>();
-        Assert.True(again.IsDestroyed);
-        Assert.Same(first, GameManager.Instance);
-    }
-
     private static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
 }

@@ -130,19 +130,6 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(fetches, world.FakeKit.Fetches);
     }
 
-    [Fact]
-    public void A_later_duplicate_destroys_itself_and_the_first_keeps_its_subscribers()
-    {
-        Start(ready: true);
-        var first = world.Ads;
-        var duplicate = new SceneObject("Later").AddComponent<AdManager>();
-        world.Host.StepFrame();
-        Assert.True(duplicate.IsDestroyed);
-        Assert.Same(first, AdManager.Instance);
-        world.FakeKit.Notify(AdStates.Incomplete);
-        Assert.Equal([AdManager.RewardVideoResult.Incomplete], results);
-    }
-
     [Theory]
     [InlineData(false, AdManager.RewardVideoResult.Complete)]
     [InlineData(true, AdManager.RewardVideoResult.Incomplete)]

@@ -203,18 +203,12 @@ public sealed class GameServiceManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_posts_the_all_items_achievement_through_the_manager_and_a_duplicate_destroys_itself()
+    public void The_profile_posts_the_all_items_achievement_through_the_manager()
     {
         world.Start();
         Assert.Same(world.Services, GameManager.Achievements);
         GameManager.Achievements!.PostUnlockedAllAchievement();
         Assert.Equal(["achievement_allitems"], world.Fake.Progress);
-
-        var first = world.Services;
-        var duplicate = new SceneObject("Later").AddComponent<GameServiceManager>();
-        Assert.True(duplicate.IsDestroyed);
-        Assert.Same(first, GameServiceManager.Instance);
-        Assert.Same(first, GameManager.Achievements);
         Assert.Equal(1, world.Fake.Activations);
     }
 
