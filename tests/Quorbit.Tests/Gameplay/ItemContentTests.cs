@@ -44,6 +44,21 @@ public sealed class ItemContentTests
         Assert.InRange(fast.Ended + 0.25f, (slow.Ended * fast.Flight / slow.Flight) - Frame, (slow.Ended * fast.Flight / slow.Flight) + Frame);
     }
 
+    // A hit stops the flight where the bat met the item: it is never carried on to the flight's end and
+    // counted as let go.
+    [Fact]
+    public void A_hit_item_stops_where_it_was_hit_and_is_never_counted_let_go()
+    {
+        using var field = new PlayField();
+        var container = field.Throw();
+        Assert.True(field.Run.RunUntil(() => container.State == Quorbit.Gameplay.ItemState.GoingDown, 3));
+        container.OnHit();
+        var at = container.Content.Transform.Position;
+        field.Run.RunSeconds(3);
+        Assert.Equal(Quorbit.Gameplay.ItemState.Hit, container.State);
+        Assert.Equal(at, container.Content.Transform.Position);
+    }
+
     [Fact]
     public void A_closed_reveal_stops_where_it_is_shrinks_fast_at_first_and_its_container_goes_on_time()
     {
