@@ -149,6 +149,40 @@ public sealed class SharingTests : IDisposable
         Assert.Equal(100, ShareCam.Crop(new RenderTexture(2, 100)).Height);
     }
 
+    // A card that cannot be made says why and shares nothing half-made: no profile to read, no texture to
+    // draw into; one too short for its margins is shared uncut.
+    [Theory]
+    [InlineData("profile", "The score card needs the profile; nothing is captured")]
+    [InlineData("texture", "The score card's camera has no render texture; nothing is captured")]
+    [InlineData("short", "The score card's render texture is only 300 pixels tall; it is shared uncut")]
+    public void A_card_that_cannot_be_made_as_it_should_says_why(string lack, string warning)
+    {
+        if (lack == "profile")
+        {
+            _ = new Quorbit.Engine.Core.Engine();
+            Quorbit.Engine.Core.Log.Reset();
+            cam = ShareCardBuilder.Build(null);
+        }
+        else
+        {
+            Start();
+            Quorbit.Engine.Core.Log.Reset();
+            cam.GetComponent<Camera>()!.TargetTexture = lack == "short" ? new RenderTexture(4, 300) : null;
+        }
+
+        cam.TakeScreenShot();
+        Assert.Contains(warning, Quorbit.Engine.Core.Log.Warnings);
+        Assert.Null(cam.LatestScreenshot);
+        Assert.Equal(lack == "short", cam.SceneObject.ActiveSelf);
+        if (lack == "short")
+        {
+            cam.GetComponent<Camera>()!.TargetTexture!.CompleteReadback();
+            cam.Update();
+            Assert.Equal((4, 300), (cam.LatestScreenshot!.Width, cam.LatestScreenshot.Height));
+            Assert.False(cam.SceneObject.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(false, "https://www.facebook.com/zelvane")]
     [InlineData(true, "fb://page/1234")]
