@@ -57,4 +57,19 @@ public sealed class LoadingBarTests
         Assert.Equal("Ready", label.Text);
         Assert.InRange(frames, 3, 40);
     }
+
+    // Without a load to follow (a start with nothing to wait for) the bar stays as it was built.
+    [Fact]
+    public void A_bar_without_a_load_stays_as_built()
+    {
+        var obj = new SceneObject("LoadingBar");
+        var fill = new SceneObject("Fill", obj).Transform;
+        var label = new SceneObject("Label", obj).AddComponent<TextMesh>();
+        label.Text = "Loading";
+        var bar = obj.AddComponent(new LoadingBar { fill = fill, label = label });
+        bar.Update();
+        Assert.Equal(1f, fill.LocalScale.X);
+        Assert.Equal("Loading", label.Text);
+        Assert.True(obj.ActiveSelf);
+    }
 }
