@@ -110,6 +110,55 @@ public sealed class FileSoundContent : ISoundContent
         music.rhythm6 ??= clips[(int)MusicPart.Rythm6];
         music.rhythmBase ??= clips[(int)MusicPart.RythmBase];
         music.start ??= clips[(int)MusicPart.Start];
+        LoadLayers(music, rate);
+    }
+
+    /// <summary>
+    /// The fuller grooves. One that is missing or of another length than the part it stands in for (a
+    /// player's own part at another tempo) is left out: that part plays as it is at every level.
+    /// </summary>
+    private void LoadLayers(Music music, int rate)
+    {
+        var style = SoundCatalog.Styles.FirstOrDefault(s => s.Folder == music.GetFolder());
+        foreach (var file in SoundCatalog.LayeredPartNames)
+        {
+            var index = IndexOfPart(file);
+            var plain = music.GetPartsToAudioClips()[(MusicPart)index];
+            for (var layer = 0; layer < SoundCatalog.MusicLayers; layer++)
+            {
+                for (var take = 0; take < 2; take++)
+                {
+                    if ((layer == 0 && take == 0) || (take == 1 && (style is null || !SoundCatalog.HasTakeB(style, file))))
+                    {
+                        continue;
+                    }
+
+                    var name = SoundCatalog.LayerName(file, layer, take);
+                    var relative = "Streams/" + music.GetFolder() + "/" + name + ".wav";
+                    var clip = preloaded.TryRemove(relative, out var ready) && rate == preloadedRate ? ready : LoadIfThere(relative, name, rate);
+                    music.SetLayerClip((MusicPart)index, layer, take, clip is not null && plain is not null && clip.Samples == plain.Samples ? clip : null);
+                }
+            }
+        }
+    }
+
+    private static int IndexOfPart(string file)
+    {
+        for (var i = 0; i < SoundCatalog.PartFileNames.Count; i++)
+        {
+            if (SoundCatalog.PartFileNames[i] == file)
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException("not a part: " + file, nameof(file));
+    }
+
+    private AudioClip? LoadIfThere(string relative, string name, int rate)
+    {
+        var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+        return File.Exists(full) ? WavReader.Load(full, name, rate, SoundCatalog.MaxPartSeconds) : null;
     }
 
     private AudioClip LoadOr(string relative, string name, int rate, double maxSeconds, Func<AudioClip> fallback)

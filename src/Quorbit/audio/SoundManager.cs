@@ -3,6 +3,7 @@ using Quorbit.Engine.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
 using Quorbit.Progress;
+using Quorbit.Sound;
 using Quorbit.Support;
 
 namespace Quorbit.Audio;
@@ -144,9 +145,29 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
         currentLatency = Math.Max(1, standardLatency + (int)MathF.Round(Math.Clamp(adjust, -1f, 1f) * range, MidpointRounding.ToEven));
     }
 
+    /// <summary>
+    /// The level the next queued music is for (the game sets it before asking for bars): the music grows with
+    /// it. Back to 0 when the beat stops, so a preview or the calibration plays the plain grooves.
+    /// </summary>
+    public int MusicLevel { get; set; }
+
+    /// <summary>
+    /// Levels that share one layer of the music (the game sets it for its mode): with 4, levels 0 to 3 play the
+    /// plain grooves and 12 on the fullest.
+    /// </summary>
+    public int LevelsPerLayer { get; set; } = 4;
+
+    /// <summary>The layer of the grooves a level plays.</summary>
+    public int LayerForLevel(int level) => Math.Clamp(level / Math.Max(1, LevelsPerLayer), 0, SoundCatalog.MusicLayers - 1);
+
+    // Which take a part with two plays next, by part value: they alternate, so a bar heard twice running differs.
+    private readonly bool[] takeB = new bool[11];
+
     public void StartBeat(int barsOfMusicInLevel, bool addBreakInEnd)
     {
-        streamPlayer!.PlayBeat(CurrentMusic!.GetStyle(), RythmListForBars(barsOfMusicInLevel, addBreakInEnd, true));
+        var queue = RythmListForBars(barsOfMusicInLevel, addBreakInEnd, true);
+        Voice(queue, afresh: true);
+        streamPlayer!.PlayBeat(CurrentMusic!.GetStyle(), queue);
         streamPlayer.StopAudience(1.0f);
         gameIsOn = true;
         lastTime = -currentLatency;
@@ -157,16 +178,26 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
     // The player takes every part out of the queue it is given, so one queue serves every level.
     private readonly Queue<MusicPart> addedBeats = new();
 
-    public void AddBeats(int barsOfMusicInLevel, bool addBreakInEnd) =>
-        streamPlayer!.AddBeats(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false, addedBeats));
+    public void AddBeats(int barsOfMusicInLevel, bool addBreakInEnd)
+    {
+        var queue = RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false, addedBeats);
+        Voice(queue, afresh: false);
+        streamPlayer!.AddBeats(queue);
+    }
 
-    public void StartBeatAfterBreak(int barsOfMusicInLevel, bool addBreakInEnd) =>
-        streamPlayer!.AddBeatsAndPreparePlay(RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false));
+    public void StartBeatAfterBreak(int barsOfMusicInLevel, bool addBreakInEnd)
+    {
+        var queue = RythmListForBars(barsOfMusicInLevel, addBreakInEnd, false);
+        Voice(queue, afresh: true);
+        streamPlayer!.AddBeatsAndPreparePlay(queue);
+    }
 
     public void StopBeat()
     {
         gameIsOn = false;
+        MusicLevel = 0;
         streamPlayer!.StopBeat();
+        streamPlayer.Voices.Clear();
         EndSong();
         On_RyhtmEnded?.Invoke(-currentLatency);
         if (crowdBetweenGames)
@@ -401,6 +432,40 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
         streamPlayer!.Init([.. musics.Values], includedSharedStreams);
     }
 
+    /// <summary>
+    /// Picks the clip of every part in <paramref name="queue"/> for <see cref="MusicLevel"/> and queues the picks
+    /// beside the parts; <paramref name="afresh"/> when the queue replaces the player's. Allocates nothing.
+    /// </summary>
+    private void Voice(Queue<MusicPart> queue, bool afresh)
+    {
+        var player = streamPlayer!;
+        if (!player.TakesVoices)
+        {
+            return;
+        }
+
+        var voices = player.Voices;
+        if (afresh)
+        {
+            voices.Clear();
+        }
+
+        var music = CurrentMusic!;
+        var layer = LayerForLevel(MusicLevel);
+        foreach (var part in queue)
+        {
+            var take = 0;
+            var index = (int)part;
+            if (index is >= 0 and < 11 && music.HasTakeB(part, layer))
+            {
+                take = takeB[index] ? 1 : 0;
+                takeB[index] = !takeB[index];
+            }
+
+            voices.Enqueue(music.LayerClip(part, layer, take));
+        }
+    }
+
     private static void EnqueueAll(Queue<MusicPart> queue, MusicPart[] parts)
     {
         foreach (var p in parts)
@@ -438,7 +503,16 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
     private void FireStarted(int time)
     {
         var report = RunReport.Current;
-        report?.List<Dictionary<string, object>>("barStarts").Add(new Dictionary<string, object> { ["frame"] = Engine.Core.Time.FrameCount, ["time"] = time });
+        if (report is not null)
+        {
+            var start = new Dictionary<string, object> { ["frame"] = Engine.Core.Time.FrameCount, ["time"] = time };
+            if (streamPlayer?.SoundingClipName is { } part)
+            {
+                start["part"] = part;
+            }
+
+            report.List<Dictionary<string, object>>("barStarts").Add(start);
+        }
         On_RyhtmStarted?.Invoke(time);
     }
 }

@@ -11,9 +11,22 @@ namespace Quorbit.Audio;
 public abstract class StreamPlayer : Component
 {
     private SharedLoops? loops;
+    private readonly Queue<AudioClip?> voices = new();
 
     /// <summary>Every part and shared loop is ready to play.</summary>
     public bool SoundsAreLoaded { get; protected set; }
+
+    /// <summary>
+    /// Whether this player plays the clips the sound manager picks for the queued parts (<see cref="Voices"/>);
+    /// a player that does not plays each part's own clip.
+    /// </summary>
+    public virtual bool TakesVoices => false;
+
+    /// <summary>
+    /// The clip chosen for each queued part, in queue order (null: the part's own). The manager keeps it beside
+    /// the queue it hands over; the player takes one with every part it takes.
+    /// </summary>
+    public Queue<AudioClip?> Voices => voices;
 
     /// <summary>Prepares every part of every style in <paramref name="music"/> and the shared loops.</summary>
     public abstract void Init(List<Music> music, List<AudioClip> includedSharedStreams);
@@ -31,6 +44,9 @@ public abstract class StreamPlayer : Component
 
     /// <summary>Makes <paramref name="rythms"/> the queue, its first part to start when the break now sounding ends.</summary>
     public abstract void AddBeatsAndPreparePlay(Queue<MusicPart> rythms);
+
+    /// <summary>Name of the clip of the part now sounding, for the run report (null when not known).</summary>
+    public virtual string? SoundingClipName => null;
 
     /// <summary>Length in ms of the part now sounding.</summary>
     public abstract int GetMusicDuration();
@@ -63,6 +79,9 @@ public abstract class StreamPlayer : Component
     public abstract void Mute();
 
     public abstract void UnMute();
+
+    /// <summary>The clip to play for a part just taken from the queue: the manager's choice, else <paramref name="own"/>.</summary>
+    protected AudioClip Voiced(AudioClip own) => voices.Count > 0 && voices.Dequeue() is { } chosen ? chosen : own;
 
     /// <summary>Makes the shared loops from the streams that are not music parts (in <see cref="Init"/>).</summary>
     protected void InitLoops(IReadOnlyDictionary<string, AudioClip> nonMusicStreams) => loops = new SharedLoops(SceneObject, nonMusicStreams);

@@ -31,6 +31,10 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
     private long currentStart = -1;
     private long nextStart = -1;
 
+    public override bool TakesVoices => true;
+
+    public override string? SoundingClipName => currentRythmPlayer?.Clip?.Name;
+
     public AudioSource? RythmPlayer1 => rythmPlayer1;
 
     public AudioSource? RythmPlayer2 => rythmPlayer2;
@@ -109,7 +113,7 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
         rythmQueue = rythms;
         var part = rythmQueue.Dequeue();
         var first = rythmPlayer1!;
-        first.Clip = ClipOf(part);
+        first.Clip = Voiced(ClipOf(part));
         currentRythmPlayer = first;
         first.Play();
         currentStart = -1;
@@ -202,7 +206,7 @@ public sealed class StreamPlayerOther : StreamPlayer, IUpdatable
 
         var part = rythmQueue.Dequeue();
         var next = Other(currentRythmPlayer);
-        next.Clip = ClipOf(part);
+        next.Clip = Voiced(ClipOf(part));
 
         // A join already past (the part ended during a stall) is not chased: the next part starts at once
         // and the timeline goes on from there.

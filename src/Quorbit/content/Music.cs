@@ -63,6 +63,48 @@ public abstract class Music : Component
 
     public AudioClip? start { get; set; }
 
+    private const int Layers = Quorbit.Sound.SoundCatalog.MusicLayers;
+
+    /// <summary>
+    /// The grooves written fuller for higher levels, by part value, layer and take (A 0, B 1), flat (see
+    /// <see cref="SetLayerClip"/>); part, layer 0, take A is never used (that is the part's own clip). Null
+    /// where there is none: the part then plays as it is.
+    /// </summary>
+    public AudioClip?[] layerClips { get; set; } = new AudioClip?[11 * Layers * 2];
+
+    public void SetLayerClip(MusicPart part, int layer, int take, AudioClip? clip) => layerClips[Slot((int)part, layer, take)] = clip;
+
+    /// <summary>The clip of <paramref name="part"/> at <paramref name="layer"/> and <paramref name="take"/>; the nearest written below it, or null for the part's own.</summary>
+    public AudioClip? LayerClip(MusicPart part, int layer, int take)
+    {
+        var index = (int)part;
+        if (index is < 0 or >= 11)
+        {
+            return null;
+        }
+
+        for (var l = Math.Clamp(layer, 0, Layers - 1); l >= 0; l--)
+        {
+            if (layerClips[Slot(index, l, take)] is { } clip)
+            {
+                return clip;
+            }
+
+            if (take == 1 && layerClips[Slot(index, l, 0)] is { } a)
+            {
+                return a;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="part"/> has a B take at <paramref name="layer"/>.</summary>
+    public bool HasTakeB(MusicPart part, int layer) =>
+        (int)part is >= 0 and < 11 && layer is >= 0 and < Layers && layerClips[Slot((int)part, layer, 1)] is not null;
+
+    private static int Slot(int part, int layer, int take) => (((part * Layers) + layer) * 2) + take;
+
     /// <summary>Complete part sequences by length in bars.</summary>
     public RythmCatalog HardcodedRythmLists { get; }
 

@@ -76,6 +76,7 @@ public sealed partial class Game
             n += 1;
         }
 
+        sound.MusicLevel = level;
         sound.StartBeat(currentGameMode.Gameplay == IGameMode.GamePlay.Original ? n - 2 : n - 1, addBreakInEnd: currentGameMode.Gameplay == IGameMode.GamePlay.Original);
         lastTime = sound.Time();
     }

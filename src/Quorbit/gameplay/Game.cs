@@ -175,6 +175,7 @@ public sealed partial class Game : Component, IUpdatable
         SetState(GameState.Ingame);
         breakHeard = breakPlanned = false;
         sound.SetMusic(currentGameMode.Style);
+        sound.LevelsPerLayer = MusicLevelsPerLayer(currentGameMode.Gameplay);
         var n = PlanLevel(0);
         if (sound.GetLatency() > 0)
         {
@@ -183,10 +184,12 @@ public sealed partial class Game : Component, IUpdatable
 
         if (currentGameMode.Gameplay == IGameMode.GamePlay.Original)
         {
+            sound.MusicLevel = level;
             sound.StartBeat(n - 2, addBreakInEnd: true);
         }
         else
         {
+            sound.MusicLevel = level;
             sound.StartBeat(n - 1, addBreakInEnd: false);
         }
 
@@ -207,6 +210,12 @@ public sealed partial class Game : Component, IUpdatable
         target.GoToPreviousGameMode();
         SaveGameManager.Instance?.FullSave();
     }
+
+    /// <summary>
+    /// Levels a layer of the music lasts: a level of the level-based modes is a few bars, one of the endless
+    /// ones twenty or so, so each mode reaches its fullest music after some minutes, not seconds.
+    /// </summary>
+    public static int MusicLevelsPerLayer(IGameMode.GamePlay gameplay) => gameplay == IGameMode.GamePlay.Original ? 10 : 4;
 
     public void HandleAndroidBack()
     {
@@ -243,6 +252,7 @@ public sealed partial class Game : Component, IUpdatable
                 {
                     level += 1;
                     var m = PlanLevel(2);
+                    sound.MusicLevel = level;
                     sound.AddBeats(m, addBreakInEnd: false);
                 }
             }
@@ -285,6 +295,7 @@ public sealed partial class Game : Component, IUpdatable
         {
             breakPlanned = true;
             var m = PlanLevel(1);
+            sound.MusicLevel = level;
             sound.StartBeatAfterBreak(m - 1, addBreakInEnd: true);
         }
         else if (!sound.IsMusicPlaying() && futureItems.Count == 0 && items.Count == 0)
@@ -346,6 +357,7 @@ public sealed partial class Game : Component, IUpdatable
         }
 
         var original = currentGameMode.Gameplay == IGameMode.GamePlay.Original;
+        sound.MusicLevel = level;
         sound.StartBeat(original ? n - 2 : n - 1, addBreakInEnd: original);
         lastTime = sound.Time();
     }

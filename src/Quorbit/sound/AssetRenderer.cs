@@ -68,8 +68,11 @@ internal sealed class AssetRenderer
         throw new ArgumentException("Unknown sound asset " + path, nameof(path));
     }
 
-    /// <summary>Whether a part's loudness goes into its style's gain: the grooves do.</summary>
-    public static bool SetsStyleGain(string part) => part.StartsWith("rythm", StringComparison.Ordinal);
+    /// <summary>
+    /// Whether a part's loudness goes into its style's gain: the plain grooves do. The fuller layers take the
+    /// same gain, so the music grows with the level rather than being levelled back down.
+    /// </summary>
+    public static bool SetsStyleGain(string part) => part.StartsWith("rythm", StringComparison.Ordinal) && SoundCatalog.PartFileNames.Contains(part);
 
     /// <summary>The gain that brings a style's grooves to the target loudness, from its raw parts.</summary>
     public static float StyleGain(SoundStyle style, IReadOnlyDictionary<string, StereoBuffer> raw)

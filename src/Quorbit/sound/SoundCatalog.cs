@@ -21,8 +21,8 @@ public static class SoundCatalog
     public static IReadOnlyList<SoundStyle> Styles { get; } =
     [
         new("Jazz", 0, "jazz", 120),
-        new("Metal", 1, "metal", 160),
-        new("Endless", 2, "endless", 150),
+        new("Metal", 1, "metal", 160) { Doubled = ["rythm5", "rythm3"] },
+        new("Endless", 2, "endless", 150) { Doubled = ["rythm6"] },
         new("Dance", 3, "dance", 128),
         new("Classic", 4, "classic", 100),
     ];
@@ -32,6 +32,69 @@ public static class SoundCatalog
     [
         "break", "end1", "rythm0", "rythm1", "rythm2", "rythm3", "rythm4", "rythm5", "rythm6", "rythm_base", "start",
     ];
+
+    /// <summary>
+    /// Music grows with the level: every groove is also written in <see cref="MusicLayers"/> − 1 fuller
+    /// layers, each adding to the one below (more percussion, then a counter-line, then busier drums).
+    /// </summary>
+    public const int MusicLayers = 4;
+
+    /// <summary>The parts written in layers: every one-bar groove (the start and the break stay as they are).</summary>
+    public static IReadOnlyList<string> LayeredPartNames { get; } =
+    [
+        "end1", "rythm0", "rythm1", "rythm2", "rythm3", "rythm4", "rythm5", "rythm6", "rythm_base",
+    ];
+
+    /// <summary>
+    /// A groove of <paramref name="layer"/> (0 … <see cref="MusicLayers"/> − 1), take A (0) or B (1): the part's
+    /// own name for layer 0 take A, else the name + "_" + (layer + 1), with "b" for take B ("rythm_base_3b").
+    /// </summary>
+    public static string LayerName(string part, int layer, int take = 0) =>
+        layer == 0 && take == 0 ? part : part + "_" + (layer + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + (take == 1 ? "b" : "");
+
+    /// <summary>The part, layer and take a file name stands for; (name, 0, 0) for any name that is not a layer.</summary>
+    public static (string Part, int Layer, int Take) LayerOf(string name)
+    {
+        var cut = name.LastIndexOf('_');
+        if (cut > 0 && cut < name.Length - 1 && name[cut + 1] is >= '1' and <= '9')
+        {
+            var part = name[..cut];
+            var layer = name[cut + 1] - '1';
+            var take = name.Length == cut + 3 && name[^1] == 'b' ? 1 : 0;
+            if (name.Length == cut + 2 + take && layer < MusicLayers && LayeredPartNames.Contains(part) && (layer > 0 || take > 0))
+            {
+                return (part, layer, take);
+            }
+        }
+
+        return (name, 0, 0);
+    }
+
+    /// <summary>Whether <paramref name="part"/> of <paramref name="style"/> has a B take: the base bar, and a part its phrases play twice running.</summary>
+    public static bool HasTakeB(SoundStyle style, string part) => part == "rythm_base" || style.Doubled.Contains(part);
+
+    /// <summary>Every file of a style's music: the eleven parts, then each groove's further layers and B takes.</summary>
+    public static IEnumerable<string> MusicFileNames(SoundStyle style)
+    {
+        foreach (var part in PartFileNames)
+        {
+            yield return part;
+        }
+
+        foreach (var part in LayeredPartNames)
+        {
+            for (var layer = 0; layer < MusicLayers; layer++)
+            {
+                for (var take = 0; take < (HasTakeB(style, part) ? 2 : 1); take++)
+                {
+                    if (layer > 0 || take > 0)
+                    {
+                        yield return LayerName(part, layer, take);
+                    }
+                }
+            }
+        }
+    }
 
     /// <summary>The shared loops, played by the stream player as clips of these names.</summary>
     public static IReadOnlyList<string> SharedLoopNames { get; } = ["audience", "xp_clap", "xp_itembox"];
@@ -134,13 +197,13 @@ public static class SoundCatalog
     /// <summary>Path of a shared loop file relative to the data folder.</summary>
     public static string SharedLoopPath(string loopName) => "Loops/" + loopName + ".wav";
 
-    /// <summary>Every generated file, relative to the data folder: 55 parts, the loops and the effects.</summary>
+    /// <summary>Every generated file, relative to the data folder: the music, the loops and the effects.</summary>
     public static IReadOnlyList<string> AllPaths()
     {
         var paths = new List<string>();
         foreach (var style in Styles)
         {
-            foreach (var part in PartFileNames)
+            foreach (var part in MusicFileNames(style))
             {
                 paths.Add(style.PartPath(part));
             }

@@ -13,7 +13,7 @@ namespace Quorbit.Sound;
 public static class SoundGenerator
 {
     /// <summary>Bump whenever anything audible changes: every generated file is then made again.</summary>
-    public const int Version = 6;
+    public const int Version = 7;
 
     /// <summary>Largest sound file read: ten minutes of 48 kHz stereo float and a header.</summary>
     internal const int MaxSoundFileBytes = (int)(Quorbit.Engine.Audio.WavReader.MaxDataBytes + 4096);

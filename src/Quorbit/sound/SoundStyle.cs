@@ -11,6 +11,9 @@ namespace Quorbit.Sound;
 /// <param name="Bpm">Tempo in beats per minute.</param>
 public sealed record SoundStyle(string Name, int Index, string Folder, int Bpm)
 {
+    /// <summary>Parts the style's phrases play twice running: each has a B take in every layer, so the pair differs.</summary>
+    public IReadOnlyList<string> Doubled { get; init; } = [];
+
     /// <summary>Length of one bar in samples per channel.</summary>
     public int SamplesPerBar => SoundCatalog.SampleRate * 240 / Bpm;
 

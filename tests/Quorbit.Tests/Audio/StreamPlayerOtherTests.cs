@@ -36,6 +36,57 @@ public sealed class StreamPlayerOtherTests : IDisposable
     }
 
     [Fact]
+    public void The_music_grows_with_the_level_and_a_part_heard_twice_running_plays_both_takes()
+    {
+        using var layered = new SoundRig(bpm: 480, style: () =>
+        {
+            var jazz = new Jazz();
+            foreach (var part in new[] { MusicPart.RythmBase, MusicPart.Rythm5, MusicPart.End1 })
+            {
+                for (var layer = 1; layer < Quorbit.Sound.SoundCatalog.MusicLayers; layer++)
+                {
+                    jazz.SetLayerClip(part, layer, 0, Named(part, $"{part}_{layer + 1}"));
+                }
+            }
+
+            jazz.SetLayerClip(MusicPart.RythmBase, 0, 1, Named(MusicPart.RythmBase, "RythmBase_1b"));
+            jazz.SetLayerClip(MusicPart.RythmBase, 3, 1, Named(MusicPart.RythmBase, "RythmBase_4b"));
+            return jazz;
+        });
+        layered.Host.StepFrame();
+        var manager = layered.Manager;
+        var heard = new List<string>();
+        void Listen()
+        {
+            if (manager.StreamPlayer.SoundingClipName is { } name && manager.IsMusicPlaying() && (heard.Count == 0 || heard[^1] != name))
+            {
+                heard.Add(name);
+            }
+        }
+
+        // Level 2 of 4 a layer is the plain music; level 13 the fullest, and level 5's take B falls back to its take A.
+        manager.LevelsPerLayer = 4;
+        manager.MusicLevel = 2;
+        manager.StartBeat(4, false);
+        manager.MusicLevel = 13;
+        manager.AddBeats(4, false);
+        manager.MusicLevel = 5;
+        manager.AddBeats(4, false);
+        layered.StepUntil(() => { Listen(); return !manager.IsMusicPlaying(); }, 60 * 20);
+
+        Assert.Equal(
+            ["Start", "RythmBase", "RythmBase_1b", "Rythm5", "End1", "RythmBase_4", "RythmBase_4b", "Rythm5_4", "End1_4", "RythmBase_2", "Rythm5_2", "End1_2"],
+            heard);
+
+        // The same clip twice running is one entry above: level 5's two base bars are both its take A.
+        manager.StopBeat();
+        Assert.Equal(0, manager.MusicLevel);
+    }
+
+    private static AudioClip Named(MusicPart part, string name) =>
+        AudioClip.Create(name, SoundRig.Part(part, SoundRig.Rate / 2).GetData(), 2, SoundRig.Rate);
+
+    [Fact]
     public void A_queue_after_the_first_half_of_the_break_starts_exactly_at_its_end_and_drops_the_old_parts()
     {
         // The break sits in the middle of the queue, so the chain stops there with parts still waiting.

@@ -23,7 +23,7 @@ public class MusicPartTests
     public void Every_part_is_its_exact_length_at_48_kHz_stereo(string styleName)
     {
         var style = SoundCatalog.StyleNamed(styleName);
-        foreach (var part in SoundCatalog.PartFileNames)
+        foreach (var part in SoundCatalog.MusicFileNames(style))
         {
             var wav = GeneratedSounds.Wav(style.PartPath(part));
             Assert.Equal(48000, wav.SampleRate);
@@ -36,7 +36,7 @@ public class MusicPartTests
     public void Peaks_stay_under_minus_one_dbfs_and_no_part_is_silent(string styleName)
     {
         var style = SoundCatalog.StyleNamed(styleName);
-        foreach (var part in SoundCatalog.PartFileNames)
+        foreach (var part in SoundCatalog.MusicFileNames(style))
         {
             var peak = GeneratedSounds.Wav(style.PartPath(part)).Peak();
             Assert.InRange(peak, 0.1f, PeakLimit);
@@ -48,7 +48,8 @@ public class MusicPartTests
     public void Any_two_parts_chain_without_a_click(string styleName)
     {
         var style = SoundCatalog.StyleNamed(styleName);
-        var parts = SoundCatalog.PartFileNames.Select(p => (Name: p, Wav: GeneratedSounds.Wav(style.PartPath(p)))).ToList();
+        // The fuller layers and takes too: the music moves between them at any bar.
+        var parts = SoundCatalog.MusicFileNames(style).Select(p => (Name: p, Wav: GeneratedSounds.Wav(style.PartPath(p)))).ToList();
         foreach (var (firstName, first) in parts)
         {
             // The start opens the music, so nothing is ever played before it.

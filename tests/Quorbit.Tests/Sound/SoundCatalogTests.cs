@@ -30,9 +30,32 @@ public class SoundCatalogTests
         Assert.Equal("Loops/audience.wav", SoundCatalog.SharedLoopPath("audience"));
         Assert.All(SoundCatalog.SmashEffectNames, n => Assert.StartsWith("smash_", n));
         var paths = SoundCatalog.AllPaths();
-        Assert.Equal(55 + 3 + SoundCatalog.EffectNames.Count, paths.Count);
+        // 55 parts; 9 grooves in 3 more layers a style; a B take of the base bar in 4 layers a style, and of
+        // Metal's two and Endless's one doubled part.
+        Assert.Equal(55 + (5 * 27) + (5 * 4) + (3 * 4) + 3 + SoundCatalog.EffectNames.Count, paths.Count);
         Assert.Equal(paths.Count, paths.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("rythm_base", 0, 0, "rythm_base")]
+    [InlineData("rythm_base", 0, 1, "rythm_base_1b")]
+    [InlineData("rythm3", 1, 0, "rythm3_2")]
+    [InlineData("end1", 3, 0, "end1_4")]
+    [InlineData("rythm5", 3, 1, "rythm5_4b")]
+    public void Layer_names_read_back_as_their_part_layer_and_take(string part, int layer, int take, string name)
+    {
+        Assert.Equal(name, SoundCatalog.LayerName(part, layer, take));
+        Assert.Equal((part, layer, take), SoundCatalog.LayerOf(name));
+    }
+
+    [Theory]
+    [InlineData("start_2")]
+    [InlineData("break_3")]
+    [InlineData("rythm0_5")]
+    [InlineData("rythm0_2c")]
+    [InlineData("smash_wood_2")]
+    [InlineData("rythm_base_")]
+    public void Other_names_are_no_layer(string name) => Assert.Equal((name, 0, 0), SoundCatalog.LayerOf(name));
 
     [Theory]
     [InlineData("break", 2)]

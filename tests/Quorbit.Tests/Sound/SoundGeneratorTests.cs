@@ -33,6 +33,9 @@ public sealed class SoundGeneratorTests : IDisposable
         }
     }
 
+    // Jazz's eleven parts and its grooves' fuller layers and takes, all in one folder.
+    private static int JazzFiles => SoundCatalog.MusicFileNames(SoundCatalog.StyleNamed("Jazz")).Count();
+
     [Fact]
     public void Rendering_is_the_same_on_one_thread_as_on_many()
     {
@@ -84,7 +87,7 @@ public sealed class SoundGeneratorTests : IDisposable
         lines[0] = "quorbit-sound-generator 0";
         File.WriteAllLines(stamp, lines);
         var upgraded = SoundGenerator.EnsureGenerated(dataDir);
-        Assert.Equal(10, upgraded.Generated);
+        Assert.Equal(JazzFiles - 1, upgraded.Generated);
         Assert.Equal(1, upgraded.UserFiles);
         Assert.Equal(mine, File.ReadAllBytes(userPath));
     }
@@ -227,7 +230,7 @@ public sealed class SoundGeneratorTests : IDisposable
         CopyGenerated();
         File.WriteAllText(Path.Combine(dataDir, "Streams", "jazz", ".generated"), "garbage");
         var result = SoundGenerator.EnsureGenerated(dataDir);
-        Assert.Equal(11, result.UserFiles);
+        Assert.Equal(JazzFiles, result.UserFiles);
         Assert.Equal(0, result.Generated);
     }
 

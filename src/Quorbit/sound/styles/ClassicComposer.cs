@@ -68,6 +68,42 @@ internal sealed class ClassicComposer : StyleComposer
     {
     }
 
+    protected override double CounterStep => 1.0;
+
+    protected override (double Pulse, double Counter, double Fill) LayerDb => (10.9, 2.5, -6.3);
+
+    protected override int[] ChordAt(string part, double beat) =>
+        (Bars.TryGetValue(part, out var bar) ? bar : Bars["rythm_base"]).Chord;
+
+    /// <summary>No shaker in a chamber: the violins' pizzicato on the off-beats, higher on take B.</summary>
+    protected override void LayerPulse(PartContext context, Rng rng, float level, bool sparse)
+    {
+        var chord = ChordAt(context.Part, 0);
+        for (var beat = 0; beat < 4; beat++)
+        {
+            var midi = chord[(beat + context.Take) % chord.Length] + 12 + (12 * context.Take);
+            var pizz = PluckedString.Note(Osc.MidiToHz(midi), context.Samples(0.3), 0.3, 0.7, 0.3, rng);
+            context.Place(pizz, beat + 0.5, (sparse ? 0.12f : 0.22f) * level, 0.5f, 0.3f);
+        }
+    }
+
+    /// <summary>The timpani: a roll into the next bar on take A, two strokes on take B.</summary>
+    protected override void LayerFill(PartContext context, Rng rng, float level)
+    {
+        double[] beats = context.Take == 0 ? [3, 3.25, 3.5, 3.625, 3.75] : [2, 3.5];
+        foreach (var beat in beats)
+        {
+            context.Place(Drums.Tom(ChordAt(context.Part, beat)[0] < 60 ? 98 : 110, 1f, rng, 0.14), beat, 0.35f * level, -0.2f, 0.3f);
+        }
+    }
+
+    /// <summary>The counter-line in quarters on a second violin, under the first.</summary>
+    protected override void CounterNote(PartContext context, int midi, double beat, double beats, float velocity, float pan)
+    {
+        var note = Synth.Note(Violin, midi - 12, 0.8f * velocity, context.Samples(beats - 0.05), context.Rng, context.Remaining(beat));
+        context.Place(note, beat, 0.45f, 0.5f);
+    }
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)

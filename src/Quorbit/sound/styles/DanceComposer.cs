@@ -86,6 +86,11 @@ internal sealed class DanceComposer : StyleComposer
 
     protected override double LowShelfDb => -6;
 
+    protected override (double Pulse, double Counter, double Fill) LayerDb => (3.1, -0.6, -4.3);
+
+    protected override int[] ChordAt(string part, double beat) =>
+        (Bars.TryGetValue(part, out var bar) ? bar : Bars["rythm_base"]).Chord;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)

@@ -82,6 +82,11 @@ internal sealed class EndlessComposer : StyleComposer
 
     protected override double LowShelfDb => -4;
 
+    protected override (double Pulse, double Counter, double Fill) LayerDb => (2.5, -1.3, -6.3);
+
+    protected override int[] ChordAt(string part, double beat) =>
+        (Bars.TryGetValue(part, out var bar) ? bar : Bars["rythm_base"]).Chord;
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)

@@ -36,6 +36,17 @@ internal sealed class JazzComposer : StyleComposer
 
     protected override double LowShelfDb => -3;
 
+    protected override double SwingRatio => Swing;
+
+    protected override (double Pulse, double Counter, double Fill) LayerDb => (10.6, 6, -2.1);
+
+    protected override int[] ChordAt(string part, double beat) =>
+        Bars.TryGetValue(part, out var bar) ? ChordAt(bar.Chords, beat) : Fmaj7;
+
+    /// <summary>The counter-line on vibes-like tines, high and soft over the comping.</summary>
+    protected override void CounterNote(PartContext context, int midi, double beat, double beats, float velocity, float pan) =>
+        context.Place(ElectricPiano.Note(midi, 0.6f * velocity, context.Samples(beats)), beat, 0.32f, pan, 0.25f);
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)

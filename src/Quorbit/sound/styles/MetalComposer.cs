@@ -48,6 +48,29 @@ internal sealed class MetalComposer : StyleComposer
 
     protected override double LowShelfDb => -4;
 
+    /// <summary>Power-chord tones of the bar's root at that sixteenth: root, fifth, octave.</summary>
+    protected override (double Pulse, double Counter, double Fill) LayerDb => (13.2, 8.8, 5.8);
+
+    protected override int[] ChordAt(string part, double beat)
+    {
+        var roots = Bars.TryGetValue(part, out var bar) ? bar.Roots : "EEEEEEEEEEEEEEEE";
+        var root = Root(roots[Math.Clamp((int)(beat * 4), 0, roots.Length - 1)]) + 12;
+        return [root, root + 7, root + 12];
+    }
+
+    /// <summary>A lead over the riff: a driven saw, an octave and more above the guitars.</summary>
+    protected override void CounterNote(PartContext context, int midi, double beat, double beats, float velocity, float pan)
+    {
+        var note = Synth.Note(Lead, midi, velocity, context.Samples(beats), context.Rng, context.Remaining(beat));
+        context.Place(note.L, beat, 0.45f, pan, 0.2f);
+    }
+
+    private static readonly SynthPatch Lead = new()
+    {
+        Saw = 1, Cutoff = 2400, EnvOctaves = 1.2, FilterDecay = 0.1, Resonance = 1.2, KeyTrack = 0.4, Attack = 0.004,
+        Decay = 0.2, Sustain = 0.5, Release = 0.04, Gain = 0.25f, Drive = 3,
+    };
+
     protected override void Compose(PartContext context)
     {
         switch (context.Part)

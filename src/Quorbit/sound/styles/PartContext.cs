@@ -45,6 +45,12 @@ internal sealed class PartContext
 
     public int Bars { get; }
 
+    /// <summary>How full the groove is written: 0 plain, higher as the level rises (a layered part only).</summary>
+    public int Layer { get; init; }
+
+    /// <summary>0 for take A, 1 for take B of a layered part.</summary>
+    public int Take { get; init; }
+
     /// <summary>The part's exact length in samples.</summary>
     public int Length { get; }
 

@@ -9,7 +9,7 @@ namespace Quorbit.Sound.Styles;
 /// exactly what the base bar sounds like at its end, which is where every next part's opening takes
 /// over. Parts keep their exact lengths and join sample-true in any order, with no hole at the join.
 /// </summary>
-internal abstract class StyleComposer
+internal abstract partial class StyleComposer
 {
     /// <summary>The bar assumed before every part: the one a game plays most.</summary>
     public const string LeadIn = "rythm_base";
@@ -50,8 +50,9 @@ internal abstract class StyleComposer
     public StereoBuffer Render(string part)
     {
         var origin = Style.SamplesOf(LeadIn);
-        var context = new PartContext(Style, part, origin);
-        var fromSilence = part == "start";
+        var (groove, layer, take) = SoundCatalog.LayerOf(part);
+        var context = new PartContext(Style, groove, origin) { Layer = layer, Take = take };
+        var fromSilence = groove == "start";
         if (!fromSilence)
         {
             // The mix is linear up to the room, so the lead-in bar is written once and copied in.
@@ -60,6 +61,11 @@ internal abstract class StyleComposer
         }
 
         Compose(context);
+        if (layer > 0 || take > 0)
+        {
+            ComposeLayer(context);
+        }
+
         Mixdown(context);
         var result = context.Dry.Slice(origin, context.Length);
         if (fromSilence)
