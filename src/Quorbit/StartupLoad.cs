@@ -226,21 +226,49 @@ public sealed class StartupLoad
 
     private void MakeSounds(LoadingTask task)
     {
-        if (options.GenerateSounds)
+        // A window's first start plays once all but the music's fuller layers are made; those follow while the
+        // start screen shows, and join the music when read. Headless runs wait for everything.
+        var later = options.GenerateSounds && options.LoadInBackground;
+        var started = false;
+        void Ready()
         {
-            Generate(task);
+            if (started)
+            {
+                return;
+            }
+
+            started = true;
+
+            // Decoding is the last tenth of the task's bar.
+            task.Report(float.NaN, "Reading the sounds");
+            SoundFiles.Preload(soundRate, (read, count) => task.Report(0.9f + (0.1f * read / count)), later ? path => !SoundGenerator.IsLayer(path) : null);
+            if (later)
+            {
+                SoundFiles.LayersLater = true;
+                task.Complete();
+            }
         }
 
-        // Decoding is the last tenth of the task's bar.
-        task.Report(float.NaN, "Reading the sounds");
-        SoundFiles.Preload(soundRate, (read, count) => task.Report(0.9f + (0.1f * read / count)));
+        if (options.GenerateSounds)
+        {
+            Generate(task, later ? Ready : null);
+        }
+
+        if (!later)
+        {
+            Ready();
+            return;
+        }
+
+        Ready();
+        SoundFiles.PreloadLayers(soundRate);
     }
 
-    private void Generate(LoadingTask task)
+    private void Generate(LoadingTask task, Action? essentialsDone)
     {
         try
         {
-            var result = SoundGenerator.EnsureGenerated(options.DataDir, new Fraction(task), made: path => task.Report(float.NaN, Describe(path)));
+            var result = SoundGenerator.EnsureGenerated(options.DataDir, new Fraction(task), made: path => task.Report(float.NaN, Describe(path)), essentialsDone: essentialsDone);
             if (result.Generated > 0)
             {
                 Log.Info($"sounds: {result.Generated} made, {result.UpToDate} up to date, {result.UserFiles} of the player's own kept");

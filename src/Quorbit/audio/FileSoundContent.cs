@@ -64,10 +64,10 @@ public sealed class FileSoundContent : ISoundContent
     /// missing or damaged are left to <see cref="Load"/>, which says so and plays test tones.
     /// </summary>
     /// <param name="rate">The mixer's rate, read on the main thread (the engine's audio belongs to it).</param>
-    public void Preload(int rate, Action<int, int>? progress = null)
+    public void Preload(int rate, Action<int, int>? progress = null, Func<string, bool>? which = null)
     {
         preloadedRate = rate;
-        var paths = SoundCatalog.AllPaths();
+        var paths = which is null ? SoundCatalog.AllPaths() : SoundCatalog.AllPaths().Where(which).ToList();
         var done = 0;
         Parallel.ForEach(paths, relative =>
         {
@@ -79,6 +79,44 @@ public sealed class FileSoundContent : ISoundContent
 
             progress?.Invoke(Interlocked.Increment(ref done), paths.Count);
         });
+    }
+
+    /// <summary>
+    /// The music's fuller layers come after the rest (<see cref="Load"/> then leaves them out): set before the
+    /// first <see cref="Load"/> when they are still being made.
+    /// </summary>
+    public bool LayersLater { get; set; }
+
+    private volatile bool layersRead;
+
+    public bool LateReady => LayersLater && layersRead;
+
+    /// <summary>Reads the fuller layers once they are made (the start-up load's worker); <see cref="LoadLate"/> hands them over.</summary>
+    public void PreloadLayers(int rate)
+    {
+        var paths = SoundCatalog.AllPaths().Where(SoundGenerator.IsLayer).ToList();
+        Parallel.ForEach(paths, relative =>
+        {
+            var full = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+            if (File.Exists(full) && WavReader.Load(full, Path.GetFileNameWithoutExtension(relative), rate, SoundCatalog.MaxPartSeconds) is { } clip)
+            {
+                preloaded[relative] = clip;
+            }
+        });
+        layersRead = true;
+    }
+
+    public void LoadLate(SoundManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        LayersLater = false;
+        foreach (var c in manager.SceneObject.Components)
+        {
+            if (c is Music music)
+            {
+                LoadLayers(music, AudioSettings.SampleRate);
+            }
+        }
     }
 
     private static double MaxSecondsOf(string relative) =>
@@ -135,7 +173,7 @@ public sealed class FileSoundContent : ISoundContent
 
                     var name = SoundCatalog.LayerName(file, layer, take);
                     var relative = "Streams/" + music.GetFolder() + "/" + name + ".wav";
-                    var clip = preloaded.TryRemove(relative, out var ready) && rate == preloadedRate ? ready : LoadIfThere(relative, name, rate);
+                    var clip = preloaded.TryRemove(relative, out var ready) && rate == preloadedRate ? ready : LayersLater ? null : LoadIfThere(relative, name, rate);
                     music.SetLayerClip((MusicPart)index, layer, take, clip is not null && plain is not null && clip.Samples == plain.Samples ? clip : null);
                 }
             }

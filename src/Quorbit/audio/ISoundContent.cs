@@ -8,4 +8,12 @@ public interface ISoundContent
 
     /// <summary>False while the files are still being made: the manager waits (tested once a frame) before loading.</summary>
     bool IsReady => true;
+
+    /// <summary>True once clips made after <see cref="Load"/> (the music's fuller layers) are ready for <see cref="LoadLate"/>.</summary>
+    bool LateReady => false;
+
+    /// <summary>Hands over what <see cref="LateReady"/> announced. Main thread, once.</summary>
+    void LoadLate(SoundManager manager)
+    {
+    }
 }

@@ -6,4 +6,8 @@ public sealed class PendingSoundContent(ISoundContent inner, Func<bool> ready) :
     public bool IsReady => ready();
 
     public void Load(SoundManager manager) => inner.Load(manager);
+
+    public bool LateReady => inner.LateReady;
+
+    public void LoadLate(SoundManager manager) => inner.LoadLate(manager);
 }

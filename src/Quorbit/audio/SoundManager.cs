@@ -28,6 +28,7 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
     private int lastTime;
     private bool started;
     private bool contentLoaded;
+    private bool lateLoaded;
     private bool subscribedPause;
 
     public static SoundManager? Instance => Singleton<SoundManager>.Instance;
@@ -315,6 +316,12 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
         if (!contentLoaded && Content is { IsReady: true })
         {
             LoadSounds();
+        }
+
+        if (contentLoaded && !lateLoaded && Content is { LateReady: true } late)
+        {
+            lateLoaded = true;
+            late.LoadLate(this);
         }
 
         if (!started && AreSoundsLoaded())

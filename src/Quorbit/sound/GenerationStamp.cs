@@ -48,6 +48,23 @@ internal sealed class GenerationStamp
         return head is [Header, var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var version) ? version : null;
     }
 
+    /// <summary>A copy of this record as it stands, to compare later writes with.</summary>
+    public GenerationStamp Copy()
+    {
+        var copy = new GenerationStamp(Version);
+        foreach (var pair in Hashes)
+        {
+            copy.Hashes[pair.Key] = pair.Value;
+        }
+
+        foreach (var pair in Stats)
+        {
+            copy.Stats[pair.Key] = pair.Value;
+        }
+
+        return copy;
+    }
+
     public static GenerationStamp? Read(string folder)
     {
         var path = Path.Combine(folder, FileName);

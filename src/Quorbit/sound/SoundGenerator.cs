@@ -21,9 +21,11 @@ public static class SoundGenerator
     /// <summary>
     /// Brings the sound files under <paramref name="dataDir"/> up to date. Progress (0 … 1, never
     /// decreasing) is reported from worker threads, and <paramref name="made"/> hears the path of each file
-    /// as it is rendered. Blocks until done; the caller picks the thread.
+    /// as it is rendered. Blocks until done; the caller picks the thread. The fuller layers of the music come
+    /// last: <paramref name="essentialsDone"/> hears when everything else is written (the game can start on
+    /// it), before they are made.
     /// </summary>
-    public static SoundGenerationResult EnsureGenerated(string dataDir, IProgress<float>? progress = null, int maxThreads = -1, Action<string>? made = null)
+    public static SoundGenerationResult EnsureGenerated(string dataDir, IProgress<float>? progress = null, int maxThreads = -1, Action<string>? made = null, Action? essentialsDone = null)
     {
         var wanted = new List<string>();
         int upToDate = 0, userFiles = 0;
@@ -115,27 +117,38 @@ public static class SoundGenerator
 
         wanted.RemoveAll(p => linked.Contains(FolderOf(p)));
         var warnings = new ConcurrentQueue<string>();
-        var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings, made);
-        foreach (var pair in stamps)
+        void WriteStamps()
         {
-            var folder = Path.Combine(dataDir, pair.Key);
-
-            // Rewritten only when it changed: a read-only folder of finished sounds is no fault. New sizes
-            // and times alone only save the next start some reading, so failing to write them is no fault either.
-            if (Directory.Exists(folder) && !linked.Contains(pair.Key))
+            foreach (var pair in stamps)
             {
-                var before = oldStamps.GetValueOrDefault(pair.Key);
-                if (!pair.Value.SameAs(before))
+                var folder = Path.Combine(dataDir, pair.Key);
+
+                // Rewritten only when it changed: a read-only folder of finished sounds is no fault. New sizes
+                // and times alone only save the next start some reading, so failing to write them is no fault either.
+                if (Directory.Exists(folder) && !linked.Contains(pair.Key))
                 {
-                    TryWrite(() => pair.Value.Write(folder), folder, warnings);
-                }
-                else if (!pair.Value.SameStatsAs(before!))
-                {
-                    TryWrite(() => pair.Value.Write(folder), folder, new ConcurrentQueue<string>());
+                    var before = oldStamps.GetValueOrDefault(pair.Key);
+                    if (!pair.Value.SameAs(before))
+                    {
+                        TryWrite(() => pair.Value.Write(folder), folder, warnings);
+                        oldStamps[pair.Key] = pair.Value.Copy();
+                    }
+                    else if (!pair.Value.SameStatsAs(before!))
+                    {
+                        TryWrite(() => pair.Value.Write(folder), folder, new ConcurrentQueue<string>());
+                        oldStamps[pair.Key] = pair.Value.Copy();
+                    }
                 }
             }
         }
 
+        var written = Render(wanted, dataDir, progress, maxThreads, stamps, warnings, made, () =>
+        {
+            // What is made so far is recorded first, so a game closed while the layers are made keeps it as ours.
+            WriteStamps();
+            essentialsDone?.Invoke();
+        });
+        WriteStamps();
         Flush(warnings);
 
         progress?.Report(1f);
@@ -161,7 +174,7 @@ public static class SoundGenerator
     {
         var result = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var gate = new object();
-        RenderEach(paths, progress, maxThreads, null, (path, bytes) =>
+        RenderEach(paths, progress, maxThreads, null, null, (path, bytes) =>
         {
             lock (gate)
             {
@@ -175,11 +188,11 @@ public static class SoundGenerator
 
     private static string FolderOf(string path) => path[..path.LastIndexOf('/')];
 
-    private static int Render(IReadOnlyList<string> paths, string root, IProgress<float>? progress, int maxThreads, Dictionary<string, GenerationStamp>? stamps, ConcurrentQueue<string> warnings, Action<string>? made = null)
+    private static int Render(IReadOnlyList<string> paths, string root, IProgress<float>? progress, int maxThreads, Dictionary<string, GenerationStamp>? stamps, ConcurrentQueue<string> warnings, Action<string>? made = null, Action? essentialsDone = null)
     {
         var written = 0;
         var gate = new object();
-        RenderEach(paths, progress, maxThreads, made, (path, bytes) =>
+        RenderEach(paths, progress, maxThreads, made, essentialsDone, (path, bytes) =>
         {
             var full = Path.Combine(root, path);
             var ok = TryWrite(() =>
@@ -213,10 +226,11 @@ public static class SoundGenerator
     /// Renders raw audio for every path (a style's parts all together, since they share one gain),
     /// then finishes and hands over each file. Progress counts raw renders and finished files.
     /// </summary>
-    private static void RenderEach(IReadOnlyList<string> paths, IProgress<float>? progress, int maxThreads, Action<string>? made, Action<string, byte[]> done)
+    private static void RenderEach(IReadOnlyList<string> paths, IProgress<float>? progress, int maxThreads, Action<string>? made, Action? essentialsDone, Action<string, byte[]> done)
     {
         if (paths.Count == 0)
         {
+            essentialsDone?.Invoke();
             return;
         }
 
@@ -262,7 +276,7 @@ public static class SoundGenerator
             Step();
         }
 
-        Parallel.ForEach(ordered, options, path =>
+        void RenderOne(string path)
         {
             var audio = renderer.RenderRaw(path);
             made?.Invoke(path);
@@ -313,7 +327,19 @@ public static class SoundGenerator
             {
                 Finish(w, a, gain);
             }
-        });
+        }
+
+        // The fuller layers last: every style's gain is known by then, and the game can start without them.
+        Parallel.ForEach(ordered.Where(p => !IsLayer(p)), options, RenderOne);
+        essentialsDone?.Invoke();
+        Parallel.ForEach(ordered.Where(IsLayer), options, RenderOne);
+    }
+
+    /// <summary>Whether a path is one of the music's fuller layers or B takes.</summary>
+    internal static bool IsLayer(string path)
+    {
+        var (_, layer, take) = SoundCatalog.LayerOf(Path.GetFileNameWithoutExtension(path));
+        return AssetRenderer.StyleOf(path) is not null && (layer > 0 || take > 0);
     }
 
     /// <summary>Write failures are collected, not logged: the log belongs to the calling thread.</summary>

@@ -26,7 +26,7 @@ public sealed class AudioOutputTests : IDisposable
         parts.AddRange(Music.Parse("b b b b 5 4 3 2 1 0"));
         parts.AddRange(Music.Parse("b b b 5 4 3 2 1 0 b b b 5 e"));
         parts.Add(MusicPart.Break);
-        var expected = Expected(parts, "jazz", 120);
+        var expected = Expected(parts, "jazz", 120, takes: true);
         var recording = Read(wav);
         var at = OfflineAudioOutput.DefaultLatencyFrames + 800;
 
@@ -344,14 +344,23 @@ public sealed class AudioOutputTests : IDisposable
         Assert.Equal("a.wav", options.RecordAudioPath);
     }
 
-    /// <summary>The parts as the game plays them when their files are missing: its test tones, or the files if there are any.</summary>
-    private float[] Expected(List<MusicPart> parts, string folder, int bpm)
+    /// <summary>
+    /// The parts as the game plays them when their files are missing: its test tones, or the files if there are any.
+    /// With <paramref name="takes"/> (the portable player) the base bars of the plain music take turns with its B take.
+    /// </summary>
+    private float[] Expected(List<MusicPart> parts, string folder, int bpm, bool takes = false)
     {
         var names = new[] { "break", "end1", "rythm0", "rythm1", "rythm2", "rythm3", "rythm4", "rythm5", "rythm6", "rythm_base", "start" };
         var all = new List<float>();
+        var baseBars = 0;
         foreach (var part in parts)
         {
             var name = names[(int)part];
+            if (takes && part == MusicPart.RythmBase && baseBars++ % 2 == 1 && File.Exists(Path.Combine(dir, "Streams", folder, "rythm_base_1b.wav")))
+            {
+                name = "rythm_base_1b";
+            }
+
             var path = Path.Combine(dir, "Streams", folder, name + ".wav");
             var clip = File.Exists(path)
                 ? WavReader.Load(path, name, Rate)!

@@ -51,8 +51,19 @@ public sealed class SoundGeneratorTests : IDisposable
     public void First_run_writes_everything_then_nothing_is_redone()
     {
         var reports = new List<float>();
-        var first = SoundGenerator.EnsureGenerated(dataDir, new SyncProgress(reports.Add));
         var expected = SoundGenerator.SupportedPaths();
+
+        // The game may start once all but the music's fuller layers are there, recorded as ours.
+        var essentials = 0;
+        void EssentialsDone()
+        {
+            essentials++;
+            Assert.All(expected, p => Assert.Equal(!SoundGenerator.IsLayer(p), File.Exists(Path.Combine(dataDir, p))));
+            Assert.Contains("rythm_base.wav", File.ReadAllText(Path.Combine(dataDir, "Streams", "jazz", ".generated")));
+        }
+
+        var first = SoundGenerator.EnsureGenerated(dataDir, new SyncProgress(reports.Add), essentialsDone: EssentialsDone);
+        Assert.Equal(1, essentials);
         Assert.Equal(new SoundGenerationResult(expected.Count, 0, 0), first);
         foreach (var path in expected)
         {
