@@ -74,6 +74,12 @@ public sealed class AudioMixer
 
     private static readonly float[] Between = BetweenWeights();
 
+    /// <summary>
+    /// The most a voice's channel is raised: √2, so a voice panned to one side by constant power keeps its
+    /// loudness (the middle is 1 and 1). The limiter holds what that adds to the sum.
+    /// </summary>
+    public const float MaxChannelGain = 1.4142136f;
+
     public AudioMixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -160,8 +166,8 @@ public sealed class AudioMixer
             Clip = clip,
             Start = startFrame < 0 ? -1 : startFrame,
             Loops = loops < 0 ? -1 : loops,
-            Left = Math.Clamp(left, 0f, 1f),
-            Right = Math.Clamp(right, 0f, 1f),
+            Left = Math.Clamp(left, 0f, MaxChannelGain),
+            Right = Math.Clamp(right, 0f, MaxChannelGain),
             Bus = bus,
         });
         return new VoiceId(slot, gen);
@@ -171,7 +177,7 @@ public sealed class AudioMixer
     public void Stop(VoiceId id) => PostFor(id, MixerCommandKind.Stop, 0, 0);
 
     public void SetVolume(VoiceId id, float left, float right) =>
-        PostFor(id, MixerCommandKind.SetVolume, Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f));
+        PostFor(id, MixerCommandKind.SetVolume, Math.Clamp(left, 0f, MaxChannelGain), Math.Clamp(right, 0f, MaxChannelGain));
 
     /// <summary>Holds the voice where it is; <see cref="Resume"/> continues from there.</summary>
     public void Pause(VoiceId id) => PostFor(id, MixerCommandKind.Pause, 0, 0);

@@ -111,19 +111,39 @@ public sealed class AudioSource : Component
         StartMain(Math.Max(0, (long)Math.Round(time * AudioSettings.SampleRate, MidpointRounding.ToEven)));
 
     /// <summary>Plays <paramref name="clip"/> once over whatever plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, 0f);
+
+    /// <summary>
+    /// As <see cref="PlayOneShot(AudioClip, float)"/>, placed at <paramref name="pan"/> (−1 left … 1 right) by
+    /// constant power: the middle plays both channels at full gain, a side loses nothing in loudness.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale, float pan)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var system = AudioSettings.System;
         PruneOneShots(system.Mixer, system.OutputFrame);
         var at = clip.AtRate(system.SampleRate);
         var scale = Math.Clamp(volumeScale, 0f, 1f);
+        var (panLeft, panRight) = PanGains(pan);
         var v = volume * gain * scale;
-        var id = system.Mixer.Play(at, -1, 0, v, v, MixBus.Main);
+        var id = system.Mixer.Play(at, -1, 0, v * panLeft, v * panRight, MixBus.Main);
         if (id.IsValid)
         {
-            oneShots.Add(new VoiceTrack(id, at.Samples, 0, -1, scale));
+            oneShots.Add(new VoiceTrack(id, at.Samples, 0, -1, scale) { PanLeft = panLeft, PanRight = panRight });
         }
+    }
+
+    /// <summary>Constant-power gains for <paramref name="pan"/>, scaled so the middle is 1 and 1.</summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        const float root2 = 1.41421356f;
+        if (pan == 0f || !float.IsFinite(pan))
+        {
+            return (1f, 1f);
+        }
+
+        var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle) * root2, MathF.Sin(angle) * root2);
     }
 
     /// <summary>Stops the own clip and every one-shot.</summary>
@@ -204,7 +224,7 @@ public sealed class AudioSource : Component
         for (var i = 0; i < oneShots.Count; i++)
         {
             var s = v * oneShots[i].Scale;
-            mixer.SetVolume(oneShots[i].Id, s, s);
+            mixer.SetVolume(oneShots[i].Id, s * oneShots[i].PanLeft, s * oneShots[i].PanRight);
         }
     }
 }

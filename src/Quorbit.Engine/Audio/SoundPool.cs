@@ -117,7 +117,8 @@ public sealed class SoundPool
         }
 
         var start = startFrame < 0 ? -1 : startFrame;
-        var id = AudioSettings.Mixer.Play(clip, start, loop < 0 ? -1 : loop, left, right, MixBus.Pool);
+        // A pool stream plays at most at full volume, as the native pool does.
+        var id = AudioSettings.Mixer.Play(clip, start, loop < 0 ? -1 : loop, Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f), MixBus.Pool);
         if (!id.IsValid)
         {
             return 0;
@@ -167,7 +168,7 @@ public sealed class SoundPool
         var i = IndexOf(streamId);
         if (i >= 0)
         {
-            AudioSettings.Mixer.SetVolume(streams[i].Track.Id, left, right < 0 ? left : right);
+            AudioSettings.Mixer.SetVolume(streams[i].Track.Id, Math.Clamp(left, 0f, 1f), Math.Clamp(right < 0 ? left : right, 0f, 1f));
         }
     }
 

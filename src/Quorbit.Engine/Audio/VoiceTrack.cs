@@ -11,6 +11,10 @@ internal struct VoiceTrack
     public int ClipFrames;
     public int Loops;
     public float Scale;
+
+    /// <summary>Gains of the left and right channel on top of <see cref="Scale"/> (1 and 1 in the middle).</summary>
+    public float PanLeft;
+    public float PanRight;
     private long start;
     private long pausedAt;
     private long shift;
@@ -21,6 +25,8 @@ internal struct VoiceTrack
         ClipFrames = clipFrames;
         Loops = loops;
         Scale = scale;
+        PanLeft = 1f;
+        PanRight = 1f;
         start = startFrame;
         pausedAt = -1;
         shift = 0;

@@ -22,6 +22,9 @@ public abstract class SfxPlayer : Component, IUpdatable
     /// <summary>Plays the effect once over whatever plays; nothing while muted or for a name not loaded.</summary>
     public abstract void Play(string sfxName, float volume);
 
+    /// <summary>As <see cref="Play(string, float)"/>, placed at <paramref name="pan"/> (−1 left … 1 right) where the player can; in the middle elsewhere.</summary>
+    public virtual void Play(string sfxName, float volume, float pan) => Play(sfxName, volume);
+
     public abstract void Init(List<AudioClip> includedSfx);
 
     /// <summary>Plays "throw" after <paramref name="delayMs"/> ms of engine time; a delay of 0 or less plays next frame.</summary>

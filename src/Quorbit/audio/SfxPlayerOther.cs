@@ -24,7 +24,9 @@ public sealed class SfxPlayerOther : SfxPlayer
         SoundsAreLoaded = true;
     }
 
-    public override void Play(string sfxName, float volume)
+    public override void Play(string sfxName, float volume) => Play(sfxName, volume, 0f);
+
+    public override void Play(string sfxName, float volume, float pan)
     {
         if (ManagerMuted)
         {
@@ -56,6 +58,6 @@ public sealed class SfxPlayerOther : SfxPlayer
         }
 
         source.Volume = volume;
-        source.PlayOneShot(clip, scale);
+        source.PlayOneShot(clip, scale, pan);
     }
 }

@@ -230,6 +230,22 @@ public sealed partial class SoundManager : Component, IUpdatable, IMuteState
 
     public void PlaySfx(string sfxName) => sfxPlayer!.Play(sfxName, 1.0f);
 
+    /// <summary>
+    /// Plays the named effect at volume 1.0 where it happens: <paramref name="x"/> is the world position across
+    /// the field, placed in the stereo picture by <see cref="PanAcross"/> (a part of the way, so no smash sits
+    /// in one ear alone).
+    /// </summary>
+    public void PlaySfx(string sfxName, float x) => sfxPlayer!.Play(sfxName, 1.0f, PanAt(x));
+
+    /// <summary>Half the field's width in world units: an effect there is panned by <see cref="PanAcross"/>.</summary>
+    public const float FieldHalfWidth = 2.8f;
+
+    /// <summary>How far to a side an effect at the field's edge is placed (−1 … 1 is the whole way).</summary>
+    public const float PanAcross = 0.5f;
+
+    /// <summary>The pan of a position across the field.</summary>
+    public static float PanAt(float x) => float.IsFinite(x) ? Math.Clamp(x / FieldHalfWidth, -1f, 1f) * PanAcross : 0f;
+
     public void PlayThrowSfx(int delayMs, float volume) => sfxPlayer!.PlayThrow(delayMs, volume);
 
     public bool AreSoundsLoaded() => sfxPlayer is { SoundsAreLoaded: true } && streamPlayer is { SoundsAreLoaded: true };

@@ -71,6 +71,7 @@ public sealed partial class Game
 
             itemsSmashed += 1;
             target.SetNumber(GetValueForTarget());
+            target.PopNumber();
             var levelCompleted = false;
             if (currentGameMode.Gameplay == IGameMode.GamePlay.Original && level == itemsSmashed)
             {
@@ -97,7 +98,7 @@ public sealed partial class Game
             Smashed?.Invoke(front.Content.Transform.Position);
             front.OnHit();
             cam.Shake(item.Shake);
-            SoundManager.Instance!.PlaySfx(item.SfxName);
+            SoundManager.Instance!.PlaySfx(item.SfxName, front.Content.Transform.Position.X);
             LaunchParts(item, hitDir);
             throwPool.Release(items.Dequeue());
 

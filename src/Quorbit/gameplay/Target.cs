@@ -3,6 +3,7 @@ using Quorbit.Content;
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Engine.Tweening;
 using Quorbit.Progress;
 using Quorbit.Support;
 
@@ -18,6 +19,7 @@ public sealed class Target : Component
     public GameModePimp dance = null!;
 
     private TextMesh text = null!;
+    private SceneObject popped = null!;
     private Animator animator = null!;
     private TargetSubtitle subtitle = null!;
     private Animator targetNumberAnimator = null!;
@@ -29,6 +31,38 @@ public sealed class Target : Component
     public string ShownText => text.Text;
 
     public void SetNumber(int number) => text.Text = Support.NumberText.Of(number);
+
+    /// <summary>How much bigger the number jumps on a smash, and how fast it settles back (s).</summary>
+    public const float PopScale = 1.14f;
+
+    public const float PopSeconds = 0.16f;
+
+    private static readonly int InGameState = Animator.StringToHash("game_titletarget_ingame");
+    private ValueTween? pop;
+
+    /// <summary>
+    /// The count jumps and settles at a smash, while nothing else moves it (the level-up has its own, larger
+    /// jump). One tween serves every pop: a smash takes nothing from the heap.
+    /// </summary>
+    public void PopNumber()
+    {
+        if (animator.GetCurrentStateInfo().ShortNameHash != InGameState)
+        {
+            return;
+        }
+
+        // One tween, kept and aimed again: a kept tween is never handed to anyone else by the pool.
+        var big = new System.Numerics.Vector3(PopScale, PopScale, 1f);
+        if (pop is null || !pop.IsActive)
+        {
+            popped.Transform.LocalScale = big;
+            pop = popped.Transform.TweenLocalScale(1f, PopSeconds).SetEase(Ease.OutQuad).SetAutoKill(false).LinkTo(popped);
+            return;
+        }
+
+        pop.ChangeValues(big, System.Numerics.Vector3.One);
+        pop.Restart();
+    }
 
     public void PlayLevelUpAnimation(int number)
     {
@@ -107,6 +141,7 @@ public sealed class Target : Component
     protected override void Awake()
     {
         text = Transform.Find<TextMesh>("Animation/TargetNumber");
+        popped = Transform.Find("Animation")!.SceneObject;
         animator = GetComponent<Animator>()!;
         subtitle = Transform.Find<TargetSubtitle>("Splash/SubTitle");
         targetNumberAnimator = Transform.Find<Animator>("Animation/TargetNumber");

@@ -44,6 +44,37 @@ public sealed class SfxPlayerTests
         Assert.False(player.Sources[1].IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(2.8f, 0.5412f, 1.3066f)]
+    [InlineData(-1.4f, 1.1759f, 0.7857f)]
+    [InlineData(99f, 0.5412f, 1.3066f)]
+    [InlineData(float.NaN, 1f, 1f)]
+    public void A_smash_is_placed_by_the_items_x_at_constant_power_and_a_volume_change_keeps_it(float x, float left, float right)
+    {
+        using var rig = Loaded(native: false);
+        var player = (SfxPlayerOther)rig.Manager.SfxPlayer;
+        rig.Manager.PlaySfx("throw", x);
+        rig.Host.RunSeconds(0.1);
+        player.Sources[0].Volume = 0.5f;
+        rig.Host.RunSeconds(0.1);
+
+        var heard = rig.Recording();
+        var (before, after) = (PeakAt(heard, 0.05), PeakAt(heard, 0.15));
+        Assert.Equal(0.5f * left, before.Left, 3);
+        Assert.Equal(0.5f * right, before.Right, 3);
+        Assert.Equal(0.25f * left, after.Left, 3);
+        Assert.Equal(0.25f * right, after.Right, 3);
+    }
+
+    // The frame after the first sound at this many seconds in: the throw is a constant, so one frame says it.
+    private static (float Left, float Right) PeakAt(float[] stereo, double seconds)
+    {
+        var first = Array.FindIndex(stereo, s => s != 0f) / 2;
+        var frame = first + (int)(seconds * SoundRig.Rate);
+        return (stereo[frame * 2], stereo[(frame * 2) + 1]);
+    }
+
     [Fact]
     public void Portable_an_unknown_name_logs_exactly_one_line()
     {
