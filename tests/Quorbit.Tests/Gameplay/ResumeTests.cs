@@ -196,4 +196,92 @@ public sealed class ResumeTests
         Assert.True(game.ItemsSmashed > smashed || game.Level > 3, "nothing was thrown after the music started again");
         Assert.Equal(GameState.Ingame, game.State);
     }
+    // Only a game in play pauses, once; resuming or quitting needs a pause. None of the others changes the game.
+    [Fact]
+    public void Only_a_game_in_play_pauses_and_only_a_paused_one_resumes_or_quits()
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        var game = field.Game;
+        Assert.False(game.PauseGame());
+        Assert.False(game.IsPaused);
+        Assert.Equal(1f, Quorbit.Engine.Core.Time.TimeScale);
+
+        field.SetTime(0);
+        field.Start(IGameMode.Name.Original, highScore: 3);
+        var calls = clock.Calls.Count;
+        game.ResumeGame();
+        game.QuitGame();
+        Assert.Equal(GameState.Ingame, game.State);
+        Assert.DoesNotContain(clock.Calls.Skip(calls), c => c.StartsWith("play", StringComparison.Ordinal));
+
+        // A second pause over the first keeps the speed to go back to.
+        Assert.True(game.PauseGame());
+        Assert.False(game.PauseGame());
+        game.ResumeGame();
+        Assert.False(game.IsPaused);
+        Assert.Equal(1f, Quorbit.Engine.Core.Time.TimeScale);
+    }
+
+    // After a resume the first throw comes from the other side, as after any long gap, not from where the
+    // last one before the pause was; and a level played to its end there brings the next in the break.
+    [Fact]
+    public void After_a_resume_the_throws_start_afresh_and_the_next_level_comes_in_the_break()
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(IGameMode.Name.Original, highScore: 2);
+        var game = field.Game;
+        field.Frames(1);
+        Assert.True(game.PauseGame());
+        field.Frames(10);
+        var lastX = game.LastItemSpawnX;
+        field.SetTime(0);
+        game.ResumeGame();
+
+        SmashAllPlanned(field);
+        Assert.Equal(3, game.Level);
+        Assert.True(MathF.Sign(game.LastItemSpawnX) != MathF.Sign(lastX) || game.LastItemSpawnX != lastX, $"a throw after the resume came from {game.LastItemSpawnX}, where the last was");
+
+        // The level is played through: its break brings the next level.
+        var calls = clock.Calls.Count;
+        clock.Break = true;
+        field.SetTime(20);
+        field.Frames(1);
+        Assert.Contains("after break", clock.Calls.Skip(calls));
+        Assert.NotEmpty(game.FutureItems);
+    }
+
+    // A quit from the pause ends play as a miss does on screen: nothing more is thrown, the crosshair goes,
+    // and the target turns to the XP.
+    [Fact]
+    public void A_quit_from_the_pause_drops_the_throws_and_the_crosshair_and_turns_the_target_to_the_XP()
+    {
+        using var field = new PlayField();
+        field.ScriptClock();
+        field.SetTime(0);
+        field.Start(IGameMode.Name.Endless);
+        var game = field.Game;
+        var crosshair = game.Transform.Find("Background/Crosshair")!.SceneObject;
+        Assert.True(crosshair.ActiveSelf);
+        field.Clock!.LastDuration = field.Sound.MilisecondsPrBar;
+        for (var bar = 0; bar < 3; bar++)
+        {
+            EndBar(field);
+        }
+
+        Assert.True(game.PauseGame());
+        field.Frames(2);
+        game.QuitGame();
+        field.Frames(1);
+
+        Assert.Equal(0, game.PlannedThrows);
+        Assert.False(crosshair.ActiveSelf);
+        var target = game.target.GetComponent<Quorbit.Engine.Animation.Animator>()!;
+        Assert.True(target.GetCurrentStateInfo().IsName("game_titletarget_title_xp"));
+        field.SetTime(field.Sound.MilisecondsPrBar);
+        field.Frames(5);
+        Assert.Equal(0, game.ItemsInFlight);
+    }
 }
