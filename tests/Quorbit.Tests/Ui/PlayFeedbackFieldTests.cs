@@ -78,21 +78,33 @@ public sealed class PlayFeedbackFieldTests
     {
         using var field = new PlayField();
         field.ScriptClock();
-        var line = Feedback.overLine.Transform;
+        var feedback = Feedback;
+        var line = feedback.overLine.Transform;
         var home = line.LocalPosition.Y;
+
+        // The start screen has its start line and nothing else of these.
+        Assert.All([feedback.overLine, feedback.boxHint, feedback.giftLabel, feedback.revealLabel], l => Assert.False(l.SceneObject.ActiveInHierarchy, l.SceneObject.Name));
         for (var game = 0; game < 2; game++)
         {
             field.SetTime(0);
             field.Start(highScore: 3);
+            Assert.False(feedback.overLine.SceneObject.ActiveInHierarchy, "a result line in play");
             PlayField.HoldFalling(field.Throw(), field.Circle.Lower - 5f);
             field.Frames(1);
             Assert.Equal(GameState.GameOver, field.Game.State);
-            Assert.True(Feedback.overLine.SceneObject.ActiveInHierarchy);
+            Assert.True(feedback.overLine.SceneObject.ActiveInHierarchy);
             Assert.Equal(home, line.LocalPosition.Y, 3);
             if (game == 1)
             {
                 break;
             }
+
+            // No box coming yet: the result stays in its place, and the game's own XP is no gift.
+            field.Run.RunSeconds(0.3);
+            Assert.Equal(home, line.LocalPosition.Y, 3);
+            Assert.True(field.Run.RunUntil(() => ((Xp)field.Game.XpBar).SceneObject.ActiveInHierarchy, 3));
+            field.Frames(1);
+            Assert.False(feedback.giftLabel.SceneObject.ActiveInHierarchy, "a gift label over a game's own XP");
 
             field.Game.OnXpLevelUp(AnItemId);
             field.Frames(6);

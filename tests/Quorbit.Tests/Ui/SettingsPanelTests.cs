@@ -206,13 +206,16 @@ public sealed class SettingsPanelTests
                 return question;
             }
 
-            Ask().no.Click();
+            var asked = Ask();
+            asked.no.Click();
             run.Host.StepFrame();
             Assert.Same(settings, ModalPanel.Showing);
+            Assert.False(asked.IsShown);
             Ask();
             Input.QueueKeyDown(Key.Escape);
             run.Host.StepFrame();
             Assert.Same(settings, ModalPanel.Showing);
+            Assert.False(asked.IsShown);
             Assert.Equal(14, profile.HighScore);
 
             settings.back.Click();
