@@ -19,6 +19,13 @@ public static class GameBoot
     public static Engine.Core.Engine Start(GameOptions options)
     {
         Options = options;
+        Audio.SoundSetup.Options = new Audio.SoundOptions
+        {
+            Mute = options.Mute,
+            NativeAudioPlayers = options.NativeAudioPlayers,
+            MusicPreview = options.MusicPreview,
+            MusicPreviewBars = options.MusicPreviewBars,
+        };
         if (options.Seed is { } seed)
         {
             GameRandom.Seed(seed);

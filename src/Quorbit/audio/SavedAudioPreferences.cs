@@ -9,7 +9,7 @@ namespace Quorbit.Audio;
 /// </summary>
 public sealed class SavedAudioPreferences : IAudioPreferences
 {
-    public bool Muted => GameBoot.Options.Mute || (SaveGameManager.Instance?.LoadOrDefault(SaveGameManager.MuteTag, false) ?? false);
+    public bool Muted => SoundSetup.Options.Mute || (SaveGameManager.Instance?.LoadOrDefault(SaveGameManager.MuteTag, false) ?? false);
 
     public float LatencyAdjustment
     {

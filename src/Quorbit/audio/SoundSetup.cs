@@ -17,10 +17,13 @@ public static class SoundSetup
     // TV's picture delay or Bluetooth headphones (150–250 ms), finer than a frame per slider step.
     public const int DesktopLatencyAdjustRange = 250;
 
+    /// <summary>This run's sound options; start-up sets them before the first scene.</summary>
+    public static SoundOptions Options { get; set; } = new();
+
     /// <summary>Builds the sound manager's object in the running scene, from a template so the settings are in place at creation.</summary>
-    public static SoundManager AddSoundManager(GameOptions options)
+    public static SoundManager AddSoundManager()
     {
-        ArgumentNullException.ThrowIfNull(options);
+        var options = Options;
         var template = SceneObject.CreateTemplate("SoundManager");
         foreach (var style in SoundCatalog.Styles)
         {

@@ -33,7 +33,7 @@ public static class PreGameSceneBuilder
         managers.AddComponent<GameManager>();
         managers.AddComponent(new NetworkTimeManager { HostName = PlatformServices.Settings.NtpHost });
         // The files come from the start-up load, made and decoded off the main thread; the manager waits for them.
-        var sound = SoundSetup.AddSoundManager(GameBoot.Options);
+        var sound = SoundSetup.AddSoundManager();
         if (load is not null && sound is { Content: FileSoundContent })
         {
             sound.Content = new PendingSoundContent(load.SoundFiles, () => load.Sounds.IsDone);
