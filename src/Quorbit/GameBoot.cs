@@ -43,6 +43,7 @@ public static class GameBoot
         // while the loading scene shows their progress (or, headless, before the first frame).
         var load = StartupLoad.TakeEarly(options) ?? new StartupLoad(options);
         StartupLoad.Current = load;
+        PreGameSceneBuilder.Load = load;
         load.Begin();
         if (!options.LoadInBackground)
         {

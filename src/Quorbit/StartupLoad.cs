@@ -3,6 +3,8 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Scenes;
 using Quorbit.Sound;
+using Quorbit.Support;
+using Quorbit.Ui;
 
 namespace Quorbit;
 
@@ -12,7 +14,7 @@ namespace Quorbit;
 /// art's upload to the GPU. The loading scene shows <see cref="Progress"/> and <see cref="Label"/> and
 /// waits on the tasks it needs. Made once per engine by <see cref="GameBoot"/>.
 /// </summary>
-public sealed class StartupLoad
+public sealed class StartupLoad : IStartupLoad
 {
     private readonly GameOptions options;
     private readonly LoadingTask[] all;

@@ -21,9 +21,12 @@ public static class PreGameSceneBuilder
     public const float SplashY = 0.6f;
     public const float BarY = -3.2f;
 
+    /// <summary>The start-up load this scene shows; start-up hands it down before the first scene.</summary>
+    public static IStartupLoad? Load { get; set; }
+
     public static void Build()
     {
-        var load = StartupLoad.Current;
+        var load = Load;
         var managers = new SceneObject("Managers");
         managers.AddComponent<ManualPause>();
         managers.AddComponent<ItemValues>();
@@ -69,7 +72,7 @@ public static class PreGameSceneBuilder
         });
     }
 
-    private static SceneObject BuildSplash(StartupLoad? load)
+    private static SceneObject BuildSplash(IStartupLoad? load)
     {
         var splash = new SceneObject("BestWithSound");
         splash.Transform.LocalPosition = new Vector3(0, SplashY, 0);
@@ -88,7 +91,7 @@ public static class PreGameSceneBuilder
         return splash;
     }
 
-    private static void BuildBar(StartupLoad? load)
+    private static void BuildBar(IStartupLoad? load)
     {
         var bar = new SceneObject("LoadingBar");
         bar.Transform.LocalPosition = new Vector3(0, BarY, 0);

@@ -14,7 +14,7 @@ namespace Quorbit.Ui;
 /// </summary>
 public sealed class BestWithSound : Component, IUpdatable
 {
-    public StartupLoad? load;
+    public IStartupLoad? load;
 
     /// <summary>The line shown in place of the picture when there is no sound device; scene data.</summary>
     public TextMesh? noSound;

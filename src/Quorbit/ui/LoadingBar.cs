@@ -15,7 +15,7 @@ public sealed class LoadingBar : Component, IUpdatable
 
     public Transform? fill;
     public TextMesh? label;
-    public StartupLoad? load;
+    public IStartupLoad? load;
 
     public float Shown { get; private set; }
 

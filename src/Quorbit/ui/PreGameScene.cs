@@ -23,7 +23,7 @@ public sealed class PreGameScene : Component, IUpdatable
     public SceneObject? bestWithSound;
 
     /// <summary>The start-up work this scene waits on; null when everything was loaded before it.</summary>
-    public StartupLoad? load;
+    public IStartupLoad? load;
 
     /// <summary>Called on the main thread once the art is here, for the managers made from it.</summary>
     public Action? onArtLoaded;

@@ -1,3 +1,5 @@
+using Quorbit.Support;
+
 namespace Quorbit.Tests.Ui;
 
 public sealed class StartupLoadTests

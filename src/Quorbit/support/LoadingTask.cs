@@ -1,4 +1,4 @@
-namespace Quorbit;
+namespace Quorbit.Support;
 
 /// <summary>
 /// One piece of start-up work with its share of the progress bar. The worker that does it reports a
