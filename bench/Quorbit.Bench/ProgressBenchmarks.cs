@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Quorbit.Art;
 using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;

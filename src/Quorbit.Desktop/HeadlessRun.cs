@@ -33,9 +33,9 @@ public static class HeadlessRun
         var host = new HeadlessHost(engine);
 
         // Nothing is drawn without a window: the art's pixels are not kept once the scenes have their sprites.
-        if (Scenes.GameAssets.IsLoaded)
+        if (Art.GameAssets.IsLoaded)
         {
-            foreach (var page in Scenes.GameAssets.Art.Pages)
+            foreach (var page in Art.GameAssets.Art.Pages)
             {
                 page.ReleasePixels();
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Art;
 using Quorbit.Audio;
 using Quorbit.Engine.Animation;
 using Quorbit.Engine.Particles;

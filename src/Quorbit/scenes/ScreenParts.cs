@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Art;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Ui;

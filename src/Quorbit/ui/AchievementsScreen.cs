@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorbit.Art;
 using Quorbit.Platform;
 using Quorbit.Progress;
 using Quorbit.Scenes;

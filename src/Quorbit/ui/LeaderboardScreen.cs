@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorbit.Art;
 using Quorbit.Content;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorbit.Art;
 using Quorbit.Desktop.Services;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Hosting;

@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Engine.Hosting;
 using Quorbit.Engine.Scene;
 using Quorbit.Scenes;

@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Content;
 using Quorbit.Engine.Hosting;
 using Quorbit.Gameplay;

@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Engine.Rendering;
 using Quorbit.Progress;
 using Quorbit.Scenes;

@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Audio;
 using Quorbit.Engine.UI;
 using Quorbit.Scenes;

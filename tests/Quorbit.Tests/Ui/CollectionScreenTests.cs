@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.UI;
 using Quorbit.Gameplay;

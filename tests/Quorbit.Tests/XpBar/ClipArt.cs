@@ -1,3 +1,4 @@
+using Quorbit.Art;
 using Quorbit.Scenes;
 
 namespace Quorbit.Tests.XpBar;

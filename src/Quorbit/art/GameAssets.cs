@@ -1,8 +1,7 @@
-using Quorbit.Art;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 
-namespace Quorbit.Scenes;
+namespace Quorbit.Art;
 
 /// <summary>
 /// The drawn art of this run, loaded (or drawn and cached) once at start-up by the loading job, off the
