@@ -147,6 +147,7 @@ public sealed partial class Game
 
         Log.Info($"Song \"{song.Title}\" {(playedToEnd ? "played to its end" : "ended")}: {itemsSmashed} smashed, {barsPlayed} bars");
         SongFinished?.Invoke(song, itemsSmashed, playedToEnd);
+        Services.GameServiceManager.Instance?.PostSongScore(song.Hash, itemsSmashed);
         playingSong = null;
         ChosenSong = SongAtStart;
         SaveGameManager.Instance?.FullSave();
@@ -160,6 +161,7 @@ public sealed partial class Game
     {
         SongResult = $"{itemsSmashed} smashed\n{Short(playingSong!.Value.Title)}";
         SongFinished?.Invoke(playingSong!.Value, itemsSmashed, false);
+        Services.GameServiceManager.Instance?.PostSongScore(playingSong!.Value.Hash, itemsSmashed);
         playingSong = null;
 
         // The start screen plays its modes again; a song from the command line is played game after game.

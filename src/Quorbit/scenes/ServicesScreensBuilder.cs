@@ -98,6 +98,12 @@ public static class ServicesScreensBuilder
             dots[i] = ScreenParts.Sprite(obj, "Page" + i, "collection/PageOff", new Vector3((i - 2) * 0.32f, ServicesLayout.DotsY, 0), o + 2);
         }
 
+        // A song's board is named in words: no banner is drawn for the player's own music.
+        var songTitle = ScreenParts.Text(obj, "SongTitle", "", new Vector3(0, y, 0), 0.3f, Color.White, TextAlignment.Center, "Bold", o + 4);
+        songTitle.Outline = 0.03f;
+        songTitle.OutlineColor = Color.FromHex("#1B1440");
+        var songPage = ScreenParts.Text(obj, "SongPage", "", new Vector3(0, ServicesLayout.DotsY, 0), 0.15f, Color.FromHex("#C9D0E4"), TextAlignment.Center, "Bold", o + 4);
+
         var rowsObj = new SceneObject("Rows", obj);
         var rows = new LeaderboardRow[LeaderboardScreen.RowCount];
         for (var i = 0; i < rows.Length; i++)
@@ -117,8 +123,8 @@ public static class ServicesScreensBuilder
 
         var empty = ScreenParts.Text(obj, "Empty", "", new Vector3(0, 0.4f, 0), 0.26f, Color.White, TextAlignment.Center, "Bold", o + 4);
         var player = ScreenParts.Text(obj, "Player", "", new Vector3(0, ServicesLayout.FooterY, 0), 0.18f, Color.FromHex("#C9D0E4"), TextAlignment.Center, "Regular", o + 4);
-        ScreenParts.Text(obj, "Keys", "Left, Right: other modes      Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
-        var screen = obj.AddComponent(new LeaderboardScreen { rows = rows, banner = banner, empty = empty, player = player, dots = dots });
+        ScreenParts.Text(obj, "Keys", "Left, Right: other modes and songs      Esc: close", new Vector3(0, ServicesLayout.FooterY - 0.32f, 0), 0.15f, Color.FromHex("#8C93A3"), TextAlignment.Center, "Regular", o + 4);
+        var screen = obj.AddComponent(new LeaderboardScreen { rows = rows, banner = banner, empty = empty, player = player, dots = dots, songTitle = songTitle, songPage = songPage });
         left.Clicked += screen.Previous;
         right.Clicked += screen.Next;
         close.Clicked += screen.Close;

@@ -60,6 +60,11 @@ public static class SongChooserBuilder
         moreLabel.SceneObject.Name = "MoreLabel";
         moreLabel.Transform.LocalPosition = new Vector3(-0.95f, -1.5f, 0);
         moreLabel.CharacterSize = 0.18f;
+        var scores = PausePanelBuilder.Choice(panel, "Scores", "ui/ButtonLeaderboard", 0f, "Scores");
+        scores.Transform.LocalPosition = new Vector3(0f, -0.95f, 0);
+        var scoresLabel = panel.Transform.Find("Label")!.SceneObject.GetComponent<TextMesh>()!;
+        scoresLabel.SceneObject.Name = "ScoresLabel";
+        scoresLabel.Transform.LocalPosition = new Vector3(0f, -1.5f, 0);
         var close = PausePanelBuilder.Choice(panel, "Close", "ui/ButtonClose", 0.95f, "Close");
         close.Transform.LocalPosition = new Vector3(0.95f, -0.95f, 0);
         var closeLabel = panel.Transform.Find("Label")!.SceneObject.GetComponent<TextMesh>()!;
@@ -102,6 +107,8 @@ public static class SongChooserBuilder
             rowLabels = labels,
             more = more,
             moreLabel = moreLabel,
+            scores = scores,
+            scoresLabel = scoresLabel,
             close = close,
             closeLabel = closeLabel,
             message = message,

@@ -15,6 +15,8 @@ namespace Quorbit.Services;
 /// </summary>
 public sealed class GameServiceManager : Component, IUpdatable, IAchievementPoster
 {
+    private const string SongBoardPrefix = "song_";
+
     private readonly HashSet<string> postedAchievements = [];
     private readonly List<string> dueAchievements = [];
     private IGameServicesProvider provider = null!;
@@ -56,6 +58,27 @@ public sealed class GameServiceManager : Component, IUpdatable, IAchievementPost
 
         var mode = GameManager.Instance?.GetCurrentGameModeName() ?? IGameMode.Name.Original;
         provider.ShowLeaderboardUI(LeaderboardFor(mode));
+    }
+
+    /// <summary>Opens the board of the song with the content hash <paramref name="hash"/> (the boards' arrows reach the others).</summary>
+    public void ShowSongLeaderboard(string hash)
+    {
+        if (!IsSignedIn())
+        {
+            SignInByForce(() => ShowSongLeaderboard(hash));
+            return;
+        }
+
+        provider.ShowLeaderboardUI(SongLeaderboard(hash));
+    }
+
+    /// <summary>Posts a song game's score to that song's board; the board keeps the best.</summary>
+    public void PostSongScore(string hash, int score)
+    {
+        if (IsSignedIn() && score >= 1 && !string.IsNullOrEmpty(hash))
+        {
+            provider.ReportScore(score, SongLeaderboard(hash), static _ => { });
+        }
     }
 
     public void ShowAchievements()
@@ -164,6 +187,13 @@ public sealed class GameServiceManager : Component, IUpdatable, IAchievementPost
         startSignInDone = true;
         SignIn(true, null);
     }
+
+    /// <summary>A player's song has a board of its own, keyed by the file's content hash (so a renamed copy shares it).</summary>
+    public static string SongLeaderboard(string hash) => SongBoardPrefix + hash;
+
+    /// <summary>The content hash of a song's board id, or null for a mode's.</summary>
+    public static string? SongOfLeaderboard(string? leaderboardId) =>
+        leaderboardId is { } id && id.StartsWith(SongBoardPrefix, StringComparison.Ordinal) ? id[SongBoardPrefix.Length..] : null;
 
     internal static string LeaderboardFor(IGameMode.Name mode) => mode switch
     {

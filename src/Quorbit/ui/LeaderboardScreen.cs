@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorbit.Analysis;
 using Quorbit.Art;
 using Quorbit.Content;
 using Quorbit.Engine.Core;
@@ -12,7 +13,8 @@ namespace Quorbit.Ui;
 
 /// <summary>
 /// The local provider's leaderboard: one mode's board (each player's best with its date, best first; on this
-/// computer the one player's), the best one highlighted; the arrows (or the Left and Right keys) step through the five modes, the close button or
+/// computer the one player's), the best one highlighted; the arrows (or the Left and Right keys) step through the five modes,
+/// then the boards of the player's own songs (newest played first, named by their tags or file name), the close button or
 /// the back key closes it. Read from the provider each time a board is shown.
 /// </summary>
 public sealed class LeaderboardScreen : Component
@@ -29,10 +31,22 @@ public sealed class LeaderboardScreen : Component
     public TextMesh empty = null!;
     public TextMesh player = null!;
     public SpriteRenderer[] dots = [];
+    public TextMesh songTitle = null!;
+    public TextMesh songPage = null!;
 
+    private readonly List<SongLibrary.Entry> songs = [];
+
+    /// <summary>The board shown: a mode's below <see cref="Modes"/>' length, then the songs'.</summary>
     public int ModeIndex { get; private set; }
 
-    public IGameMode.Name Mode => Modes[ModeIndex];
+    /// <summary>The mode of the board shown (the first mode's while a song's board shows).</summary>
+    public IGameMode.Name Mode => Modes[ModeIndex < Modes.Length ? ModeIndex : 0];
+
+    /// <summary>The song whose board shows, or null on a mode's board.</summary>
+    public SongLibrary.Entry? Song => ModeIndex >= Modes.Length ? songs[ModeIndex - Modes.Length] : null;
+
+    /// <summary>The boards the arrows step through: the five modes' and one for each song played.</summary>
+    public int BoardCount => Modes.Length + songs.Count;
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
@@ -42,6 +56,12 @@ public sealed class LeaderboardScreen : Component
     /// <summary>Opens the board of <paramref name="leaderboardId"/>; an id of no mode opens the first mode's.</summary>
     public void Open(string? leaderboardId)
     {
+        songs.Clear();
+        if (SongChooser.Current is { } chooser)
+        {
+            songs.AddRange(chooser.Library.Entries);
+        }
+
         var index = 0;
         for (var i = 0; i < Modes.Length; i++)
         {
@@ -51,15 +71,20 @@ public sealed class LeaderboardScreen : Component
             }
         }
 
+        if (GameServiceManager.SongOfLeaderboard(leaderboardId) is { } hash && songs.FindIndex(e => e.Hash == hash) is var song and >= 0)
+        {
+            index = Modes.Length + song;
+        }
+
         SceneObject.SetActive(true);
         ShowMode(index);
     }
 
     public void Close() => SceneObject.SetActive(false);
 
-    public void Next() => ShowMode((ModeIndex + 1) % Modes.Length);
+    public void Next() => ShowMode((ModeIndex + 1) % BoardCount);
 
-    public void Previous() => ShowMode((ModeIndex + Modes.Length - 1) % Modes.Length);
+    public void Previous() => ShowMode((ModeIndex + BoardCount - 1) % BoardCount);
 
     /// <summary>The arrows its shield takes: Left and Right step through the modes.</summary>
     public void OnKey(Key key)
@@ -81,14 +106,25 @@ public sealed class LeaderboardScreen : Component
     private void ShowMode(int index)
     {
         ModeIndex = index;
+        var song = Song;
         var modeName = Mode.ToString();
-        banner.Sprite = GameAssets.Sprite(GameAssets.Art.Catalog.Mode(modeName)?.Subtitle ?? "");
+        banner.Sprite = song is null ? GameAssets.Sprite(GameAssets.Art.Catalog.Mode(modeName)?.Subtitle ?? "") : null;
         for (var i = 0; i < dots.Length; i++)
         {
             dots[i].Sprite = GameAssets.Sprite(i == index ? "collection/PageOn" : "collection/PageOff");
+            dots[i].SceneObject.SetActive(song is null);
         }
 
-        Shown = services?.TopScores(GameServiceManager.LeaderboardFor(Mode), RowCount) ?? [];
+        songTitle.SceneObject.SetActive(song is not null);
+        songPage.SceneObject.SetActive(song is not null);
+        if (song is { } s)
+        {
+            songTitle.Text = s.Title.Length <= 28 ? s.Title : s.Title[..27] + "…";
+            songPage.Text = $"YOUR MUSIC  {index - Modes.Length + 1} of {songs.Count}";
+        }
+
+        var board = song is { } played ? GameServiceManager.SongLeaderboard(played.Hash) : GameServiceManager.LeaderboardFor(Mode);
+        Shown = services?.TopScores(board, RowCount) ?? [];
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -110,7 +146,7 @@ public sealed class LeaderboardScreen : Component
         }
 
         empty.SceneObject.SetActive(Shown.Count == 0);
-        empty.Text = "No scores yet.\nPlay " + modeName.ToUpperInvariant() + " to get on the board!";
+        empty.Text = song is null ? "No scores yet.\nPlay " + modeName.ToUpperInvariant() + " to get on the board!" : "No scores yet.\nPlay this song to get on the board!";
         player.Text = services is null ? "" : "Scores of " + services.LocalPlayerName + " on this computer";
     }
 }

@@ -21,6 +21,8 @@ public sealed class SongChooser : ModalPanel
     public TextMesh[] rowLabels = [];
     public WorldButton more = null!;
     public TextMesh moreLabel = null!;
+    public WorldButton scores = null!;
+    public TextMesh scoresLabel = null!;
     public WorldButton close = null!;
     public TextMesh closeLabel = null!;
     public TextMesh message = null!;
@@ -169,6 +171,7 @@ public sealed class SongChooser : ModalPanel
         }
 
         AddChoice(more, NextPage);
+        AddChoice(scores, ShowScores);
         AddChoice(close, Cancel);
         Game.SongFinished += OnSongFinished;
         ShowProgress(false);
@@ -198,6 +201,18 @@ public sealed class SongChooser : ModalPanel
 
     private void OnSongFinished(SongLoader.Loaded song, int smashed, bool toEnd) =>
         Library.Played(song.Hash, song.Title, song.Path, smashed);
+
+    /// <summary>The songs' boards, from the newest played; the leaderboard's arrows step through them.</summary>
+    private void ShowScores()
+    {
+        if (loading is not null || Library.Entries.Count == 0)
+        {
+            return;
+        }
+
+        Close();
+        Services.GameServiceManager.Instance?.ShowSongLeaderboard(Library.Entries[0].Hash);
+    }
 
     private void Pick(int row)
     {
@@ -243,6 +258,9 @@ public sealed class SongChooser : ModalPanel
         moreLabel.Text = pages > 1 ? $"Page {page + 1} of {pages}" : "";
         more.Interactable = pages > 1;
         more.GetComponent<SpriteRenderer>()!.Color = pages > 1 ? Color.White : new Color(1, 1, 1, 0.25f);
+        var played = Library.Entries.Count > 0;
+        scores.Interactable = played;
+        scores.GetComponent<SpriteRenderer>()!.Color = played ? Color.White : new Color(1, 1, 1, 0.25f);
         hint.Text = listing.Count == 0
             ? "Drop a song (Ogg, MP3, WAV) on the window,\nor put songs in " + Short(Library.MusicFolder, 40)
             : "Drop a song on the window, or add songs to\n" + Short(Library.MusicFolder, 40);
@@ -258,6 +276,8 @@ public sealed class SongChooser : ModalPanel
         }
 
         more.SceneObject.SetActive(!on);
+        scores.SceneObject.SetActive(!on);
+        scoresLabel.SceneObject.SetActive(!on);
         closeLabel.Text = on ? "Cancel" : "Close";
     }
 

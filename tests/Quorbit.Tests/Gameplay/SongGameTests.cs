@@ -42,6 +42,10 @@ public class SongGameTests
             Assert.All(run.Game.SongNotes!, n => Assert.True(grid.Min(g => Math.Abs(g * 1000 - n.TimeMs)) < 30, $"note at {n.TimeMs} ms"));
 
             Assert.InRange(finished.Value.Bars, 18, 21);
+
+            // The score goes to the song's own board, keyed by its hash.
+            var services = (Quorbit.Platform.ILocalGameServices)Quorbit.Platform.PlatformServices.GameServices;
+            Assert.Equal(planned, Assert.Single(services.TopScores(Quorbit.Services.GameServiceManager.SongLeaderboard("0123"), 10)).Score);
             Assert.True(run.RunUntil(() => run.Game.State == GameState.Start, 60), "no way back to the start screen");
             Assert.False(SoundManager.Instance!.SongIsOn);
         }

@@ -54,6 +54,62 @@ public class SongChooserTests
     }
 
     [Fact]
+    public void Scores_on_the_panel_open_the_newest_songs_board_and_the_arrows_step_between_songs_and_modes()
+    {
+        var run = Boot(out var path);
+        try
+        {
+            var chooser = SongChooser.Current!;
+            var board = Quorbit.Engine.Scene.SceneObject.Find("/ServicesScreens")!.GetComponent<ServicesScreens>()!.leaderboard;
+            chooser.Open();
+            run.RunSeconds(0.1);
+            Assert.False(chooser.scores.Interactable);
+
+            // Two songs played, the second with a score of 9 on its board.
+            var other = Path.Combine(run.DataDir, "Music", "other.wav");
+            File.WriteAllBytes(other, [5, 6, 7]);
+            chooser.Library.Played(new string('a', 64), "Older song", other, 0);
+            chooser.Library.Played(new string('b', 64), "Newest song", path, 9);
+            Quorbit.Services.GameServiceManager.Instance!.PostSongScore(new string('b', 64), 9);
+            chooser.Close();
+            chooser.Open();
+            run.RunSeconds(0.1);
+            Assert.True(chooser.scores.Interactable);
+
+            chooser.scores.Click();
+            run.RunSeconds(0.1);
+            Assert.False(chooser.IsShown);
+            Assert.True(board.IsOpen);
+            Assert.Equal("Newest song", board.Song!.Value.Title);
+            Assert.Equal("Newest song", board.songTitle.Text);
+            Assert.Equal(9, Assert.Single(board.Shown).Score);
+
+            // Right: the older song's empty board; Right again wraps to the first mode; Left from there is the older song.
+            Input.QueueKeyDown(Key.Right);
+            run.Host.StepFrame();
+            Assert.Equal("Older song", board.Song!.Value.Title);
+            Assert.Empty(board.Shown);
+            Assert.Contains("Play this song", board.empty.Text);
+            Input.QueueKeyDown(Key.GamepadRight);
+            run.Host.StepFrame();
+            Assert.Null(board.Song);
+            Assert.Equal(Quorbit.Content.IGameMode.Name.Original, board.Mode);
+            Assert.False(board.songTitle.SceneObject.ActiveSelf);
+            Input.QueueKeyDown(Key.Left);
+            run.Host.StepFrame();
+            Assert.Equal("Older song", board.Song!.Value.Title);
+            Input.QueueKeyDown(Key.Escape);
+            run.Host.StepFrame();
+            Assert.False(board.IsOpen);
+            Assert.Equal(GameState.Start, run.Game.State);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
+    [Fact]
     public void Cancel_stops_the_analysis_and_a_file_that_cannot_play_says_why_and_starts_nothing()
     {
         var run = Boot(out var path);
