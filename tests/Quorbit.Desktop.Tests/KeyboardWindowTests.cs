@@ -260,6 +260,15 @@ public sealed class KeyboardWindowTests
             // Nobody swings: the first item ends the game, and the start screen comes back.
             window.WaitForLog("game: GameOver");
             window.LeaveGameOver(2);
+
+            // The song's own board, from the panel's Scores; Left steps to the last mode's board.
+            window.FocusOn("YourMusic", () => window.Key("Down"));
+            window.Open("Return", "SongChooserPanel");
+            window.FocusOn("Scores", () => window.Key("Down"));
+            window.Open("Return", "Leaderboard");
+            Assert.True(window.WaitForLog("game services: leaderboard song_"));
+            window.Key("Left");
+            window.Open("Escape", "MainPanel");
             window.Quit();
             Assert.Contains("drums", File.ReadAllText(Path.Combine(dir, "songs.txt")));
         }

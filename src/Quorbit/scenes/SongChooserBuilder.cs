@@ -15,6 +15,7 @@ public static class SongChooserBuilder
 {
     private const int Order = 60;
     private const float RowStep = 0.5f;
+    private const float ChoiceX = 1.3f;
     private static readonly Color Ink = Color.FromHex("#2B2F5C");
 
     public static SongChooser Build(Game game)
@@ -55,21 +56,26 @@ public static class SongChooserBuilder
         }
 
         var more = PausePanelBuilder.Choice(panel, "More", "ui/ArrowRight", -0.95f, "");
-        more.Transform.LocalPosition = new Vector3(-0.95f, -0.95f, 0);
+        more.Transform.LocalPosition = new Vector3(-ChoiceX, -0.95f, 0);
         var moreLabel = panel.Transform.Find("Label")!.SceneObject.GetComponent<TextMesh>()!;
         moreLabel.SceneObject.Name = "MoreLabel";
-        moreLabel.Transform.LocalPosition = new Vector3(-0.95f, -1.5f, 0);
+        moreLabel.Transform.LocalPosition = new Vector3(-ChoiceX, -1.5f, 0);
         moreLabel.CharacterSize = 0.18f;
         var scores = PausePanelBuilder.Choice(panel, "Scores", "ui/ButtonLeaderboard", 0f, "Scores");
         scores.Transform.LocalPosition = new Vector3(0f, -0.95f, 0);
+
+        // The start screen's round button is drawn larger than the panel's: shown here at the others' size.
+        scores.Transform.LocalScale *= 0.78f;
         var scoresLabel = panel.Transform.Find("Label")!.SceneObject.GetComponent<TextMesh>()!;
         scoresLabel.SceneObject.Name = "ScoresLabel";
         scoresLabel.Transform.LocalPosition = new Vector3(0f, -1.5f, 0);
-        var close = PausePanelBuilder.Choice(panel, "Close", "ui/ButtonClose", 0.95f, "Close");
-        close.Transform.LocalPosition = new Vector3(0.95f, -0.95f, 0);
+        scoresLabel.CharacterSize = 0.26f;
+        var close = PausePanelBuilder.Choice(panel, "Close", "ui/ButtonClose", ChoiceX, "Close");
+        close.Transform.LocalPosition = new Vector3(ChoiceX, -0.95f, 0);
         var closeLabel = panel.Transform.Find("Label")!.SceneObject.GetComponent<TextMesh>()!;
         closeLabel.SceneObject.Name = "CloseLabel";
-        closeLabel.Transform.LocalPosition = new Vector3(0.95f, -1.5f, 0);
+        closeLabel.Transform.LocalPosition = new Vector3(ChoiceX, -1.5f, 0);
+        closeLabel.CharacterSize = 0.26f;
 
         var messageObj = new SceneObject("Message", panel);
         messageObj.Transform.LocalPosition = new Vector3(0, -1.95f, 0);
