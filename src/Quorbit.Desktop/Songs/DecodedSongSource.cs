@@ -24,6 +24,9 @@ public sealed class DecodedSongSource : ISongSource
         Title = title;
     }
 
+    /// <summary>Whether NLayer decodes it (an MP3), which the analysis may read on several cores instead.</summary>
+    internal bool IsMp3 => decoder is NLayer.MpegFile;
+
     public int SampleRate { get; }
 
     public int Channels { get; }

@@ -11,7 +11,28 @@ namespace Quorbit.Desktop.Songs;
 public static class SongDecoders
 {
     /// <summary>Installs these decoders as the game's way to open songs.</summary>
-    public static void Install() => SongFiles.Opener = Open;
+    public static void Install()
+    {
+        SongFiles.Opener = Open;
+        SongFiles.AnalysisOpener = OpenForAnalysis;
+    }
+
+    /// <summary>
+    /// The song as <see cref="Open(string)"/> gives it, but an MP3 decoded on several cores: NLayer alone
+    /// takes seconds for a song, the analysis' whole budget. Playing reads in one pass, a second ahead.
+    /// </summary>
+    public static ISongSource OpenForAnalysis(string path)
+    {
+        var source = Open(path);
+        if (source is DecodedSongSource { IsMp3: true } mp3
+            && ParallelMp3Source.TryOpen(path, mp3.SampleRate, mp3.Channels, mp3.LengthFrames, ParallelMp3Source.Workers) is { } parallel)
+        {
+            source.Dispose();
+            return parallel;
+        }
+
+        return source;
+    }
 
     public static ISongSource Open(string path)
     {

@@ -11,10 +11,27 @@ public static class SongFiles
     /// <summary>Larger files are refused before anything is read (a song of 20 minutes is far smaller).</summary>
     public const long MaxFileBytes = 1L << 30;
 
-    public static Func<string, ISongSource>? Opener { get; set; }
+    private static Func<string, ISongSource>? opener;
+
+    /// <summary>Opens a song to play; setting it also sets how songs are opened for their analysis.</summary>
+    public static Func<string, ISongSource>? Opener
+    {
+        get => opener;
+        set
+        {
+            opener = value;
+            AnalysisOpener = null;
+        }
+    }
+
+    /// <summary>Opens a song to analyse (read once, as fast as it can be); null: as <see cref="Opener"/>.</summary>
+    public static Func<string, ISongSource>? AnalysisOpener { get; set; }
 
     /// <summary>The file names the song chooser lists.</summary>
     public static readonly string[] Extensions = [".ogg", ".mp3", ".wav"];
+
+    /// <summary>The song for its analysis, read once from start to end.</summary>
+    public static ISongSource OpenForAnalysis(string path) => AnalysisOpener is { } open ? open(path) : Open(path);
 
     public static ISongSource Open(string path) =>
         Opener is { } open

@@ -33,7 +33,7 @@ public static class SongLoader
         }
         else
         {
-            using (var source = SongFiles.Open(path))
+            using (var source = SongFiles.OpenForAnalysis(path))
             {
                 title = source.Title ?? title;
                 analysis = SongAnalyzer.Analyze(source, progress, cancel);

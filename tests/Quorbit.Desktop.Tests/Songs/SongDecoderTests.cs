@@ -27,6 +27,69 @@ public sealed class SongDecoderTests : IDisposable
         Assert.InRange(analysis.DurationSeconds, 39.5, 40.5);
     }
 
+    [SkippableTheory]
+    [InlineData(44100, false)]
+    [InlineData(48000, false)]
+    [InlineData(44100, true)]
+    [InlineData(22050, false)]
+    public void An_mp3_decoded_on_several_cores_gives_the_samples_of_one_pass_and_stops_when_disposed(int rate, bool silenceInside)
+    {
+        var wav = SongFixture.Wav(folder, 126, 40);
+        if (silenceInside)
+        {
+            // Ten seconds of digital silence after the first twelve: no piece's start can be found after it.
+            var samples = File.ReadAllBytes(wav);
+            samples.AsSpan(44 + (12 * 44100 * 4), 10 * 44100 * 4).Clear();
+            File.WriteAllBytes(wav, samples);
+        }
+
+        var path = SongFixture.Encoded(wav, ".mp3", rate);
+        float[] All(ISongSource source)
+        {
+            var all = new List<float>();
+            var buffer = new float[3000];
+            int n;
+            while ((n = source.Read(buffer)) > 0)
+            {
+                all.AddRange(buffer.AsSpan(0, n));
+            }
+
+            return [.. all];
+        }
+
+        float[] one;
+        using (var source = SongDecoders.Open(path))
+        {
+            one = All(source);
+        }
+
+        // MPEG-2 (under 32 kHz) is read in one pass.
+        using var parallel = ParallelMp3Source.TryOpen(path, rate, 2, one.Length / 2, workerCount: 3);
+        if (rate < 32000)
+        {
+            Assert.Null(parallel);
+            return;
+        }
+
+        Assert.NotNull(parallel);
+        var many = All(parallel);
+        Assert.Equal(one.Length, many.Length);
+        var worst = 0f;
+        for (var i = 0; i < one.Length; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(one[i] - many[i]));
+        }
+
+        Assert.True(worst < 1e-6f, $"the pieces differ from one pass by up to {worst}");
+        Assert.Equal(silenceInside, parallel.FellBackToOnePass);
+
+        // Stopped part way (a cancelled analysis): the workers end and the file is let go.
+        var stopped = ParallelMp3Source.TryOpen(path, rate, 2, one.Length / 2, workerCount: 3)!;
+        Assert.Equal(1000, stopped.Read(new float[1000]));
+        stopped.Dispose();
+        File.Delete(path);
+    }
+
     public static TheoryData<string, SongProblem> BadFiles => new()
     {
         { "empty", SongProblem.NotAudio },

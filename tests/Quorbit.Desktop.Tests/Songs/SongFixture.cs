@@ -43,11 +43,12 @@ internal static class SongFixture
     }
 
     /// <summary>The WAV re-encoded by sox into <paramref name="extension"/>; skips the test without sox.</summary>
-    public static string Encoded(string wav, string extension)
+    public static string Encoded(string wav, string extension, int rate = 0)
     {
         Skip.IfNot(GameProcess.OnPath("sox"), "sox is not installed (the CI script installs it)");
         var path = Path.ChangeExtension(wav, extension);
-        var psi = new ProcessStartInfo("sox", $"\"{wav}\" \"{path}\"") { RedirectStandardError = true, UseShellExecute = false };
+        var resample = rate > 0 ? $" rate {rate}" : "";
+        var psi = new ProcessStartInfo("sox", $"\"{wav}\" \"{path}\"{resample}") { RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
