@@ -278,6 +278,67 @@ public sealed class KeyboardWindowTests
         }
     }
 
+    /// <summary>A real drop on the window, as a file manager makes it (XDND), then a pipe dropped the same way.</summary>
+    [SkippableFact]
+    public void A_song_dropped_on_the_window_is_analysed_and_played_and_a_dropped_pipe_is_told_not_a_song()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-drop").FullName;
+        try
+        {
+            var drop = XdndDropTool(dir);
+            var song = Songs.SongFixture.Wav(dir, 120, 35, "dropped.wav");
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            using var window = KeyboardWindow.Start("--frames 60000", Path.Combine(dir, "data"));
+            window.WaitForLog("start screen ready");
+            window.Drop(drop, song);
+            window.WaitForLog("song dropped on the window: dropped.wav");
+            window.WaitForLog("game: Ingame");
+            window.WaitForLog("game: GameOver");
+            window.LeaveGameOver(2);
+
+            var fifo = Path.Combine(dir, "pipe.ogg");
+            using (var mkfifo = Process.Start("mkfifo", fifo))
+            {
+                mkfifo.WaitForExit();
+            }
+
+            window.Drop(drop, fifo);
+            window.WaitForLog("song dropped on the window: pipe.ogg");
+            window.WaitForLog("not a plain file");
+            window.Key("Escape");
+            window.Quit();
+            Assert.Contains("dropped", File.ReadAllText(Path.Combine(dir, "data", "songs.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // scripts/xdnd-drop.c built for the test; skips without a C compiler and the X11 headers.
+    private static string XdndDropTool(string dir)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Quorbit.sln")))
+        {
+            root = root.Parent;
+        }
+
+        Skip.If(root is null, "the sources are not beside the tests");
+        Skip.IfNot(GameProcess.OnPath("cc") && File.Exists("/usr/include/X11/Xlib.h"), "no C compiler or X11 headers (libx11-dev) to build the drop tool");
+        var tool = Path.Combine(dir, "xdnd-drop");
+        var psi = new ProcessStartInfo("cc", $"-O1 -o \"{tool}\" \"{Path.Combine(root!.FullName, "scripts", "xdnd-drop.c")}\" -lX11")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+        };
+        using var cc = Process.Start(psi)!;
+        var err = cc.StandardError.ReadToEnd();
+        cc.WaitForExit();
+        Assert.True(cc.ExitCode == 0, err);
+        return tool;
+    }
+
     private sealed class KeyboardWindow : IDisposable
     {
         private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(90);
@@ -382,6 +443,21 @@ public sealed class KeyboardWindowTests
             {
                 return [];
             }
+        }
+
+        /// <summary>Drops the file on the window with the XDND tool, as a file manager would.</summary>
+        public void Drop(string tool, string file)
+        {
+            var psi = new ProcessStartInfo(tool, $"{window} \"{file}\" 200 300")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000) && p.ExitCode == 0, $"the drop failed: {err}\n{ReadLog()}");
         }
 
         public void Key(string key)
