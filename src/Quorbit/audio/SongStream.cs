@@ -15,6 +15,9 @@ public sealed class SongStream : IDisposable
     public const double ChunkSeconds = 1.0;
     public const int AheadChunks = 4;
 
+    /// <summary>Bytes the decoding thread allocates between two of its young-generation collections.</summary>
+    private const long GarbageBytes = 1L << 20;
+
     private readonly BlockingCollection<AudioClip> ready = new(AheadChunks);
 
     // Chunks are large objects: their arrays come back once played and are filled again, so a long song
@@ -24,6 +27,7 @@ public sealed class SongStream : IDisposable
     private readonly CancellationTokenSource cancel = new();
     private readonly Thread worker;
     private long framesDecoded;
+    private long allocatedAtCollection;
     private volatile bool finished;
 
     /// <param name="open">Opens the song (on the worker).</param>
@@ -153,6 +157,7 @@ public sealed class SongStream : IDisposable
                         if (++filled == chunkFrames)
                         {
                             Hand(chunk, filled);
+                            CollectDecoderGarbage();
                             chunk = spare.TryDequeue(out var reused) ? reused : new float[chunkFrames * 2];
                             filled = 0;
                         }
@@ -168,6 +173,19 @@ public sealed class SongStream : IDisposable
         if (filled > 0)
         {
             Hand(chunk[..(filled * 2)], filled);
+        }
+    }
+
+    // The Ogg decoder lets go of about half a MiB a second of its own; left to the collector's budget it
+    // piles up to some twenty MiB over the game's. A young-generation collection every few MiB costs a
+    // fraction of a millisecond and keeps the song's memory to its chunks.
+    private void CollectDecoderGarbage()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated - allocatedAtCollection >= GarbageBytes)
+        {
+            allocatedAtCollection = allocated;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         }
     }
 
