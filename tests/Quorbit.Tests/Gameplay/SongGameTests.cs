@@ -23,8 +23,14 @@ public class SongGameTests
         try
         {
             var planned = 0;
+            (int Level, int Xp)? before = null;
             Assert.True(run.RunUntil(() =>
             {
+                if (before is null && run.Game.State == GameState.Ingame && Quorbit.Progress.GameManager.Instance is { } p)
+                {
+                    before = (p.Level, p.UnusedXp);
+                }
+
                 watch.OnFrame();
                 planned = Math.Max(planned, run.Game.SongNotes?.Count ?? 0);
                 return finished is not null;
@@ -47,6 +53,10 @@ public class SongGameTests
             var services = (Quorbit.Platform.ILocalGameServices)Quorbit.Platform.PlatformServices.GameServices;
             Assert.Equal(planned, Assert.Single(services.TopScores(Quorbit.Services.GameServiceManager.SongLeaderboard("0123"), 10)).Score);
             Assert.True(run.RunUntil(() => run.Game.State == GameState.Start, 60), "no way back to the start screen");
+
+            // XP as in the endless kind: the bars heard are earned (a level-up, or XP toward the next).
+            var profile = Quorbit.Progress.GameManager.Instance!;
+            Assert.True(profile.Level > before!.Value.Level || profile.UnusedXp > before.Value.Xp, $"XP before {before}, after ({profile.Level}, {profile.UnusedXp})");
             Assert.False(SoundManager.Instance!.SongIsOn);
         }
         finally
