@@ -12,6 +12,7 @@ public sealed class DecodedSongSource : ISongSource
     private readonly IDisposable decoder;
     private readonly string name;
     private float[] scratch = [];
+    private long position;
 
     internal DecodedSongSource(IDisposable decoder, Func<float[], int, int, int> read, int rate, int channels, long lengthFrames, string name, string? title)
     {
@@ -38,6 +39,18 @@ public sealed class DecodedSongSource : ISongSource
     public int Read(Span<float> buffer)
     {
         var count = buffer.Length - buffer.Length % Channels;
+
+        // Never past the length the file tells: NVorbis 0.10.5 can spin for ever in a read at the end of
+        // some streams (a granule position that went back), and one pass of NLayer ends there anyway.
+        if (LengthFrames >= 0)
+        {
+            count = (int)Math.Min(count, Math.Max(0, (LengthFrames - position) * Channels));
+            if (count == 0)
+            {
+                return 0;
+            }
+        }
+
         if (scratch.Length < count)
         {
             scratch = new float[count];
@@ -55,6 +68,7 @@ public sealed class DecodedSongSource : ISongSource
 
         n = Math.Clamp(n, 0, count);
         n -= n % Channels;
+        position += n / Channels;
         for (var i = 0; i < n; i++)
         {
             var f = scratch[i];

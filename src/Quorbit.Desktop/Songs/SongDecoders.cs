@@ -120,6 +120,7 @@ public static class SongDecoders
 
     private static DecodedSongSource OpenVorbis(Stream stream, string name)
     {
+        var lastGranule = LastGranule(stream);
         VorbisReader reader;
         try
         {
@@ -140,7 +141,8 @@ public static class SongDecoders
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                total = -1;
+                // A granule position that goes back ("regressed") on the way: the last page still tells the end.
+                total = lastGranule;
             }
 
             var title = Join(reader.Tags?.Artist, reader.Tags?.Title);
@@ -189,6 +191,44 @@ public static class SongDecoders
         {
             mpeg.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// The granule position of the file's last Ogg page (its length in samples), or -1: read from the last
+    /// 64 KiB, the stream put back at its start.
+    /// </summary>
+    internal static long LastGranule(Stream stream)
+    {
+        if (!stream.CanSeek)
+        {
+            return -1;
+        }
+
+        try
+        {
+            var length = stream.Length;
+            var size = (int)Math.Min(length, 1 << 16);
+            var tail = new byte[size];
+            stream.Seek(length - size, SeekOrigin.Begin);
+            var got = stream.ReadAtLeast(tail, size, false);
+            for (var i = got - 27; i >= 0; i--)
+            {
+                if (tail.AsSpan(i, 4).SequenceEqual("OggS"u8) && tail[i + 4] == 0)
+                {
+                    var granule = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6));
+                    if (granule > 0)
+                    {
+                        return granule;
+                    }
+                }
+            }
+
+            return -1;
+        }
+        finally
+        {
+            stream.Seek(0, SeekOrigin.Begin);
         }
     }
 

@@ -90,6 +90,54 @@ public sealed class SongDecoderTests : IDisposable
         File.Delete(path);
     }
 
+    [Fact]
+    public void A_decoder_is_never_asked_past_the_length_its_file_tells()
+    {
+        // NVorbis 0.10.5 spins for ever in a read at the end of some streams: past the length it is not called.
+        long given = 0;
+        int Read(float[] buffer, int offset, int count)
+        {
+            Assert.True(given < 1000, "read past the song's end");
+            var n = (int)Math.Min(count, (1000 - given) * 2 + 6);
+            given += n / 2;
+            return n;
+        }
+
+        using var source = new DecodedSongSource(new MemoryStream(), Read, 44100, 2, 1000, "song.ogg", null);
+        var all = 0;
+        int got;
+        while ((got = source.Read(new float[300])) > 0)
+        {
+            all += got;
+        }
+
+        Assert.Equal(2000, all);
+    }
+
+    [SkippableFact]
+    public void A_debian_soundtrack_whose_granule_goes_back_is_read_to_its_end_without_spinning()
+    {
+        // hyperrogue-music's palace theme: NVorbis's own read never returns at its end.
+        const string path = "/usr/share/hyperrogue/music/hr-savino-palace.ogg";
+        Skip.IfNot(File.Exists(path), "hyperrogue-music is not installed");
+        var read = Task.Run(() =>
+        {
+            using var source = SongDecoders.Open(path);
+            var buffer = new float[8192];
+            long frames = 0;
+            int n;
+            while ((n = source.Read(buffer)) > 0)
+            {
+                frames += n / 2;
+            }
+
+            return frames;
+        });
+
+        Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "the read never ended");
+        Assert.Equal(2873613, read.Result);
+    }
+
     public static TheoryData<string, SongProblem> BadFiles => new()
     {
         { "empty", SongProblem.NotAudio },
