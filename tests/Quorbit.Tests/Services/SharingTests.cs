@@ -154,7 +154,7 @@ public sealed class SharingTests : IDisposable
     [Theory]
     [InlineData("profile", "The score card needs the profile; nothing is captured")]
     [InlineData("texture", "The score card's camera has no render texture; nothing is captured")]
-    [InlineData("short", "The score card's render texture is only 300 pixels tall; it is shared uncut")]
+    [InlineData("short", "The score card's render texture is only 512 pixels tall; it is shared uncut")]
     public void A_card_that_cannot_be_made_as_it_should_says_why(string lack, string warning)
     {
         if (lack == "profile")
@@ -167,7 +167,7 @@ public sealed class SharingTests : IDisposable
         {
             Start();
             Quorbit.Engine.Core.Log.Reset();
-            cam.GetComponent<Camera>()!.TargetTexture = lack == "short" ? new RenderTexture(4, 300) : null;
+            cam.GetComponent<Camera>()!.TargetTexture = lack == "short" ? new RenderTexture(4, 512) : null;
         }
 
         cam.TakeScreenShot();
@@ -178,7 +178,7 @@ public sealed class SharingTests : IDisposable
         {
             cam.GetComponent<Camera>()!.TargetTexture!.CompleteReadback();
             cam.Update();
-            Assert.Equal((4, 300), (cam.LatestScreenshot!.Width, cam.LatestScreenshot.Height));
+            Assert.Equal((4, 512), (cam.LatestScreenshot!.Width, cam.LatestScreenshot.Height));
             Assert.False(cam.SceneObject.ActiveSelf);
         }
     }
