@@ -196,6 +196,22 @@ public sealed class ResumeTests
         Assert.True(game.ItemsSmashed > smashed || game.Level > 3, "nothing was thrown after the music started again");
         Assert.Equal(GameState.Ingame, game.State);
     }
+    // Endless paused before its first bar is over goes on behind the same music as its start.
+    [Fact]
+    public void Endless_resumed_in_its_first_bar_plays_the_music_of_its_start_again()
+    {
+        using var field = new PlayField();
+        var clock = field.ScriptClock();
+        field.SetTime(0);
+        field.Start(IGameMode.Name.Endless);
+        var atStart = Plan(field).Music;
+        Assert.True(field.Game.PauseGame());
+        field.Frames(10);
+        field.SetTime(0);
+        field.Game.ResumeGame();
+        Assert.Equal(atStart, Plan(field).Music);
+    }
+
     // Only a game in play pauses, once; resuming or quitting needs a pause. None of the others changes the game.
     [Fact]
     public void Only_a_game_in_play_pauses_and_only_a_paused_one_resumes_or_quits()
@@ -240,9 +256,12 @@ public sealed class ResumeTests
         field.SetTime(0);
         game.ResumeGame();
 
+        field.SetTime(game.FutureItems.Min(fi => fi.throwTime) + 1);
+        field.Frames(1);
+        Assert.NotEqual(MathF.Sign(lastX), MathF.Sign(game.LastItemSpawnX));
+
         SmashAllPlanned(field);
         Assert.Equal(3, game.Level);
-        Assert.True(MathF.Sign(game.LastItemSpawnX) != MathF.Sign(lastX) || game.LastItemSpawnX != lastX, $"a throw after the resume came from {game.LastItemSpawnX}, where the last was");
 
         // The level is played through: its break brings the next level.
         var calls = clock.Calls.Count;
