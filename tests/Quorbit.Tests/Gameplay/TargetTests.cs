@@ -14,6 +14,8 @@ public sealed class TargetTests
     [InlineData(25, 25)]
     [InlineData(49, 25)]
     [InlineData(50, 50)]
+    [InlineData(74, 50)]
+    [InlineData(75, 75)]
     [InlineData(99, 75)]
     [InlineData(100, 100)]
     public void The_high_score_selects_the_target_decoration(int highScore, int decoration)
