@@ -239,7 +239,7 @@ public sealed class SceneRenderer : IDisposable
                     DrawSprite(sr, sprite, corners);
                     break;
                 case TextMesh tm when tm.Text.Length > 0:
-                    DrawText(tm, pixelsPerUnit);
+                    DrawText(tm, pixelsPerUnit, p.X - halfW, p.X + halfW);
                     break;
             }
         }
@@ -285,7 +285,7 @@ public sealed class SceneRenderer : IDisposable
         batch.Quad(tex, corners[0], new Vector2(u0, v1), corners[1], new Vector2(u1, v1), corners[2], new Vector2(u1, v0), corners[3], new Vector2(u0, v0), color);
     }
 
-    private void DrawText(TextMesh tm, float pixelsPerUnit)
+    private void DrawText(TextMesh tm, float pixelsPerUnit, float viewLeft, float viewRight)
     {
         // Rasterise at the size the text will appear on screen, so it stays crisp at any window size.
         var scale = tm.Transform.LossyScale;
@@ -293,6 +293,13 @@ public sealed class SceneRenderer : IDisposable
 
         // Small text in a small window grows to a legible size around its anchor.
         var grow = TextGrowth(onScreen);
+        if (grow > 1f)
+        {
+            // Never so far that a line which fitted the view runs off its side.
+            var world0 = tm.Transform.LocalToWorld;
+            grow = MathF.Min(grow, FitGrowth(world0.M41, MathF.Abs(scale.X), tm.BlockOrigin.X, tm.MeasuredSize.X, viewLeft, viewRight));
+        }
+
         var fontPixels = Math.Clamp((int)MathF.Round(onScreen * grow), 6, 400);
         var font = fonts.Get(tm.Font, fontPixels);
         var unitsPerPixel = tm.CharacterSize * grow / fontPixels;
@@ -334,6 +341,28 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>How much text of <paramref name="fontPixels"/> on screen grows to reach <see cref="MinTextPixels"/>.</summary>
     internal static float TextGrowth(float fontPixels) =>
         fontPixels > 0f && fontPixels < MinTextPixels ? MinTextPixels / fontPixels : 1f;
+
+    /// <summary>
+    /// The most a text block anchored at <paramref name="anchorX"/> may grow and stay inside the view from
+    /// <paramref name="viewLeft"/> to <paramref name="viewRight"/> (never below 1: a block already wider stays as it is).
+    /// </summary>
+    internal static float FitGrowth(float anchorX, float scaleX, float originX, float width, float viewLeft, float viewRight)
+    {
+        var most = float.MaxValue;
+        var left = scaleX * originX;
+        var right = scaleX * (originX + width);
+        if (left < 0f)
+        {
+            most = MathF.Min(most, (anchorX - viewLeft) / -left);
+        }
+
+        if (right > 0f)
+        {
+            most = MathF.Min(most, (viewRight - anchorX) / right);
+        }
+
+        return MathF.Max(1f, most);
+    }
 
     private static XnaColor Premultiplied(EngineColor c)
     {
