@@ -326,9 +326,10 @@ public sealed class DesktopGame : Game
             GameSettings.Applied -= onSettings;
             GameSettings.Current.Save();
 
-            // Where the field sat in the window at the end, for the window tests. A window whose device was
-            // never made has none: its own error is the one to report.
-            RunReport.Current?.Set("window", graphics.GraphicsDevice is not { } device ? null : new Dictionary<string, int>
+            // Where the field sat in the window at the end, for the window tests, and on X the window's size
+            // as the server has it. A window whose device was never made has none: its own error is the one
+            // to report.
+            var shape = graphics.GraphicsDevice is not { } device ? null : new Dictionary<string, int>
             {
                 ["width"] = device.PresentationParameters.BackBufferWidth,
                 ["height"] = device.PresentationParameters.BackBufferHeight,
@@ -336,7 +337,14 @@ public sealed class DesktopGame : Game
                 ["fieldY"] = field.Y,
                 ["fieldWidth"] = field.Width,
                 ["fieldHeight"] = field.Height,
-            });
+            };
+            if (shape is not null && SdlWindow.TryGetX11Size(Window.Handle, out var xWidth, out var xHeight))
+            {
+                shape["x11Width"] = xWidth;
+                shape["x11Height"] = xHeight;
+            }
+
+            RunReport.Current?.Set("window", shape);
             if (gpuTexturesByGame.Count > 0)
             {
                 RunReport.Current?.Set("gpuTexturesByGame", gpuTexturesByGame);

@@ -339,6 +339,26 @@ public sealed class KeyboardWindowTests
         return tool;
     }
 
+    [SkippableFact]
+    public void Full_screen_on_a_bare_X_server_covers_the_display_and_a_second_F11_gives_the_window_back()
+    {
+        // The tests' Xvfb runs no window manager: the request for full screen reaches nobody.
+        using var game = KeyboardWindow.Start("--frames 20000");
+        game.WaitForLog("start screen ready");
+        game.Key("F11");
+        Assert.True(game.WaitForLog("full screen: the window stayed"), game.Log);
+        game.Key("F11");
+        game.Key("F11");
+        Assert.True(game.WaitForLog("full screen: the window stayed", times: 2), game.Log);
+        game.Quit();
+
+        // The X window is as large as the frame drawn into it: the whole 1280 x 1024 screen.
+        var window = game.Report().GetProperty("window");
+        Assert.Equal(1280, window.GetProperty("width").GetInt32());
+        Assert.Equal(1280, window.GetProperty("x11Width").GetInt32());
+        Assert.Equal(1024, window.GetProperty("x11Height").GetInt32());
+    }
+
     private sealed class KeyboardWindow : IDisposable
     {
         private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(90);

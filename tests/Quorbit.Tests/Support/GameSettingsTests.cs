@@ -37,6 +37,26 @@ public sealed class GameSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("{ }", true, 60)]
+    [InlineData("""{ "vSync": false, "frameLimit": 0 }""", false, 0)]
+    [InlineData("""{ "frameLimit": 75 }""", true, 60)]
+    [InlineData("""{ "frameLimit": -1, "vSync": "yes" }""", true, 60)]
+    public void Frame_pacing_reads_back_or_falls_back_to_vertical_sync_at_60(string text, bool vsync, int limit)
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-settings").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), text);
+            var s = GameSettings.Load(dir);
+            Assert.Equal((vsync, limit), (s.VSync, s.FrameLimit));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Applied_settings_are_written_beside_the_save_and_read_back_leaving_no_temporary()
     {
@@ -47,6 +67,9 @@ public sealed class GameSettingsTests
             s.MusicVolume = 0.4f;
             s.Analytics = false;
             s.Fullscreen = true;
+            s.VSync = false;
+            s.FrameLimit = 144;
+            s.ShowFrameTime = true;
             s.Apply();
             Assert.Equal([GameSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
 
@@ -60,6 +83,7 @@ public sealed class GameSettingsTests
             Assert.Equal(0.4f, back.MusicVolume);
             Assert.False(back.Analytics);
             Assert.True(back.Fullscreen);
+            Assert.Equal((false, 144, true), (back.VSync, back.FrameLimit, back.ShowFrameTime));
         }
         finally
         {
