@@ -6,7 +6,7 @@ namespace Quorbit.Art;
 internal sealed class ArtBook
 {
     /// <summary>Bump whenever any drawing changes: cached pictures of another version are redrawn.</summary>
-    public const int Version = 13;
+    public const int Version = 14;
 
     /// <summary>Pixels per world unit: twice the 192 of a 1080x1920 window, scaled down by the host.</summary>
     public const float DefaultDensity = 384f;

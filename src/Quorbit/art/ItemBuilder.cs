@@ -10,6 +10,14 @@ namespace Quorbit.Art;
 /// </summary>
 internal sealed class ItemBuilder
 {
+    /// <summary>
+    /// The light rim round an item in flight, as a share of the outline's width: dark and thin items (the ink,
+    /// the wrench, the leaf) part from the dark skies, and the outline inside it still parts them from the light ones.
+    /// </summary>
+    public const float FlightRimWidth = 0.75f;
+
+    public static readonly SKColor FlightRim = new(0xF4, 0xF1, 0xFF, 0xE6);
+
     /// <summary>Template names start with this five-character prefix.</summary>
     public const string TemplatePrefix = "Item_";
 
@@ -100,7 +108,7 @@ internal sealed class ItemBuilder
         var scale = Scale;
         var full = new SpriteRecipe(
             SpritePrefix + "Full",
-            p => p.At(0, 0, 0, scale, () =>
+            p => p.At(0, 0, 0, scale, () => p.Rimmed(FlightRim, p.Stroke * FlightRimWidth, () =>
             {
                 foreach (var piece in pieces)
                 {
@@ -109,7 +117,7 @@ internal sealed class ItemBuilder
                         piece.Draw(p);
                     }
                 }
-            }),
+            })),
             density,
             "items");
         recipes.Add(full);

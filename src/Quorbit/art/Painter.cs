@@ -233,6 +233,31 @@ internal sealed class Painter
         Canvas.Restore();
     }
 
+    /// <summary>
+    /// Draws <paramref name="body"/> over a light rim of <paramref name="width"/> (local units) just outside all of
+    /// it: the house outline stays, and a dark or thin shape still parts from a dark sky. Tinted, the rim
+    /// tints with the shape, so a silhouette stays one.
+    /// </summary>
+    public void Rimmed(SKColor rim, float width, Action body)
+    {
+        using (var layer = new SKPaint
+        {
+            ImageFilter = SKImageFilter.CreateDilate(width, width),
+            ColorFilter = SKColorFilter.CreateBlendMode(rim, SKBlendMode.SrcIn),
+        })
+        {
+            Canvas.SaveLayer(layer);
+            body();
+            Canvas.Restore();
+        }
+
+        var grown = drawn;
+        var world = width * CurrentScale;
+        grown.Inflate(world, world);
+        body();
+        drawn.Union(grown);
+    }
+
     /// <summary>Counts a local rectangle (grown by <paramref name="grow"/>) as drawn.</summary>
     public void Track(SKRect local, float grow)
     {
