@@ -20,7 +20,7 @@ public class MotionBench
     public void Setup()
     {
         var engine = new Quorbit.Engine.Core.Engine();
-        Motion.Install(engine);
+        MotionSystems.Install(engine);
         host = new HeadlessHost(engine);
         var clock = TimeScaleClock.Get("Animation");
         var clip = new AnimationClip("spin", 0.5f, loop: true)

@@ -32,7 +32,7 @@ public static class GameBoot
         }
 
         var engine = new Engine.Core.Engine();
-        Engine.Timing.Motion.Install(engine);
+        Engine.Hosting.MotionSystems.Install(engine);
         Application.DataPath = options.DataDir;
         if (GameSettings.Current.Folder != options.DataDir)
         {

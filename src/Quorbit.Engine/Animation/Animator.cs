@@ -197,14 +197,14 @@ public sealed class Animator : Component
             EnsureState();
         }
 
-        Motion.Animators.Add(this);
+        AnimatorSystem.Current.Add(this);
     }
 
     protected override void OnDisable()
     {
         // Deactivating the object starts the default state again on return; disabling only the component keeps the state.
         resetOnEnable = !SceneObject.ActiveInHierarchy;
-        Motion.Animators.Remove(this);
+        AnimatorSystem.Current.Remove(this);
     }
 
     private void EnsureState()

@@ -2,9 +2,15 @@ using Quorbit.Engine.Core;
 
 namespace Quorbit.Engine.Animation;
 
-/// <summary>Steps every enabled animator once a frame, after the tweens and routines. Installed by <see cref="Timing.Motion"/>.</summary>
+/// <summary>Steps every enabled animator once a frame, after the tweens and routines. One per engine, made on first use (a host makes them all at once with `MotionSystems.Install`).</summary>
 public sealed class AnimatorSystem : IEngineSystem
 {
+    /// <summary>The running engine's AnimatorSystem, made and added on first use.</summary>
+    internal static AnimatorSystem Current => On(Core.Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s AnimatorSystem, made and added if it has none.</summary>
+    internal static AnimatorSystem On(Core.Engine engine) => Core.EngineSystem<AnimatorSystem>.On(engine, static () => new AnimatorSystem());
+
     public const int StepOrder = 300;
 
     private readonly List<Animator?> animators = [];

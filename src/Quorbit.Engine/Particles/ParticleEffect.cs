@@ -112,7 +112,7 @@ public sealed class ParticleEffect : Component
         rateCarry = 0;
         firstStep = true;
         holdFrame = Core.Time.FrameCount;
-        Motion.Particles.Add(this);
+        ParticleEffectSystem.Current.Add(this);
     }
 
     /// <summary>Stops emitting; live particles fly on to the end of their life unless <paramref name="clear"/>.</summary>
@@ -174,7 +174,7 @@ public sealed class ParticleEffect : Component
     protected override void OnDisable()
     {
         Stop(clear: true);
-        Motion.Particles.Remove(this);
+        ParticleEffectSystem.Current.Remove(this);
     }
 
     private void Emit(float dt, Random random)

@@ -4,10 +4,16 @@ namespace Quorbit.Engine.Particles;
 
 /// <summary>
 /// Steps the particle effects that are emitting or have live particles, after the animators. One random
-/// source per engine with a fixed seed, so headless runs repeat exactly. Installed by <see cref="Timing.Motion"/>.
+/// source per engine with a fixed seed, so headless runs repeat exactly. One per engine, made on first use (a host makes them all at once with `MotionSystems.Install`).
 /// </summary>
 public sealed class ParticleEffectSystem : IEngineSystem
 {
+    /// <summary>The running engine's ParticleEffectSystem, made and added on first use.</summary>
+    internal static ParticleEffectSystem Current => On(Core.Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s ParticleEffectSystem, made and added if it has none.</summary>
+    internal static ParticleEffectSystem On(Core.Engine engine) => Core.EngineSystem<ParticleEffectSystem>.On(engine, static () => new ParticleEffectSystem());
+
     public const int StepOrder = 400;
 
     private readonly List<ParticleEffect?> effects = [];

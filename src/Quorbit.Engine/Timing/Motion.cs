@@ -1,32 +1,15 @@
-using Quorbit.Engine.Animation;
-using Quorbit.Engine.Particles;
-using Quorbit.Engine.Tweening;
-using Quorbit.Engine.UI;
-
 namespace Quorbit.Engine.Timing;
 
 /// <summary>
-/// Puts the motion systems (tweens, timed routines, global clocks, animators, particles, the UI pointer) on
-/// an engine. <see cref="Install"/> once after making an engine; first use installs them too.
+/// The timing systems of an engine: timed routines and the global clocks, made on first use. The tween,
+/// animator, particle and UI systems register themselves the same way; a host makes them all at once
+/// with <c>MotionSystems.Install</c>.
 /// </summary>
 public static class Motion
 {
     private static Core.Engine? engine;
-    private static TweenSystem? tweens;
     private static RoutineSystem? routines;
     private static ClockRegistry? clocks;
-    private static AnimatorSystem? animators;
-    private static ParticleEffectSystem? particles;
-    private static UISystem? ui;
-
-    internal static TweenSystem Tweens
-    {
-        get
-        {
-            Ensure();
-            return tweens!;
-        }
-    }
 
     internal static RoutineSystem Routines
     {
@@ -46,39 +29,9 @@ public static class Motion
         }
     }
 
-    internal static AnimatorSystem Animators
-    {
-        get
-        {
-            Ensure();
-            return animators!;
-        }
-    }
-
-    internal static ParticleEffectSystem Particles
-    {
-        get
-        {
-            Ensure();
-            return particles!;
-        }
-    }
-
-    internal static UISystem Ui
-    {
-        get
-        {
-            Ensure();
-            return ui!;
-        }
-    }
-
-    /// <summary>The tween system of the running engine.</summary>
-    public static TweenSystem TweenSystem => Tweens;
-
     public static RoutineSystem RoutineSystem => Routines;
 
-    /// <summary>Adds the systems to <paramref name="target"/> (once; later calls do nothing).</summary>
+    /// <summary>Adds the routines to <paramref name="target"/> and gives it its clocks (once; later calls do nothing).</summary>
     public static void Install(Core.Engine target)
     {
         if (engine == target)
@@ -87,17 +40,9 @@ public static class Motion
         }
 
         engine = target;
-        tweens = new TweenSystem();
         routines = new RoutineSystem();
         clocks = new ClockRegistry();
-        animators = new AnimatorSystem();
-        particles = new ParticleEffectSystem();
-        ui = new UISystem();
-        target.AddSystem(tweens);
         target.AddSystem(routines);
-        target.AddSystem(animators);
-        target.AddSystem(particles);
-        target.AddSystem(ui);
         target.AddSystem(routines.EndOfFrame);
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Scene;
-using Quorbit.Engine.Tweening;
 
 namespace Quorbit.Engine.Timing;
 
@@ -14,6 +13,9 @@ namespace Quorbit.Engine.Timing;
 /// </summary>
 public sealed class Routine
 {
+    /// <summary>Slack of a microsecond when comparing times, so sums of frame steps land on round values.</summary>
+    internal const double Epsilon = 1e-6;
+
     private readonly Action? call;
     private IEnumerator? current;
     private Stack<IEnumerator>? outer;
@@ -69,18 +71,15 @@ public sealed class Routine
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.Seconds:
-                return Time.TimeSinceStartAsDouble + Tween.Epsilon >= until;
+                return Time.TimeSinceStartAsDouble + Epsilon >= until;
             case WaitKind.Realtime:
-                return Time.RealtimeSinceStartupAsDouble + Tween.Epsilon >= until;
+                return Time.RealtimeSinceStartupAsDouble + Epsilon >= until;
             case WaitKind.Until:
                 return condition!();
             case WaitKind.Routine:
                 return !((Routine)awaited!).IsRunning;
-            case WaitKind.Tween:
-                {
-                    var t = (Tween)awaited!;
-                    return !t.IsActive || t.IsComplete;
-                }
+            case WaitKind.Waitable:
+                return ((IWaitable)awaited!).IsFinished;
 
             default:
                 return false;
@@ -139,9 +138,9 @@ public sealed class Routine
                     Wait = WaitKind.Routine;
                     awaited = r;
                     break;
-                case Tween t:
-                    Wait = WaitKind.Tween;
-                    awaited = t;
+                case IWaitable waitable:
+                    Wait = WaitKind.Waitable;
+                    awaited = waitable;
                     break;
                 default:
                     Wait = WaitKind.NextFrame;

@@ -8,5 +8,5 @@ internal enum WaitKind
     EndOfFrame,
     Until,
     Routine,
-    Tween,
+    Waitable,
 }

@@ -12,10 +12,10 @@ namespace Quorbit.Engine.Tweening;
 /// <see cref="AutoKill"/> is off; do not keep a reference to an auto-killed tween past its end. A tween
 /// linked to an object (<see cref="Owner"/>) ends when that object is destroyed. Main thread only.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IWaitable
 {
     /// <summary>Slack of a microsecond when comparing times, so sums of frame steps land on round values.</summary>
-    internal const double Epsilon = 1e-6;
+    internal const double Epsilon = Routine.Epsilon;
 
     private Action? onStart;
     private Action? onUpdate;
@@ -62,6 +62,9 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>A routine that yielded this tween goes on once it is killed or complete.</summary>
+    bool IWaitable.IsFinished => !IsActive || IsComplete;
+
     /// <summary>Seconds run after the delay (0 during the delay), at most <see cref="Duration"/>.</summary>
     public float Elapsed => (float)Math.Clamp(position - Delay, 0, Duration);
 
@@ -80,25 +83,25 @@ public abstract class Tween
     internal double Position => position;
 
     /// <summary>A sequence to fill with <see cref="Sequence.Append"/>, <see cref="Sequence.Insert"/> and the rest.</summary>
-    public static Sequence Sequence() => Motion.Tweens.RentSequence();
+    public static Sequence Sequence() => TweenSystem.Current.RentSequence();
 
     /// <summary>A tween of any float through a getter and a setter.</summary>
     public static ValueTween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Motion.Tweens.RentValue().SetupCustom(TweenProperty.Float, getter, setter, new(endValue, 0, 0, 0), duration);
+        TweenSystem.Current.RentValue().SetupCustom(TweenProperty.Float, getter, setter, new(endValue, 0, 0, 0), duration);
 
     public static ValueTween To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 endValue, float duration) =>
-        Motion.Tweens.RentValue().SetupCustom(TweenProperty.Vector2, getter, setter, new(endValue, 0, 0), duration);
+        TweenSystem.Current.RentValue().SetupCustom(TweenProperty.Vector2, getter, setter, new(endValue, 0, 0), duration);
 
     public static ValueTween To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 endValue, float duration) =>
-        Motion.Tweens.RentValue().SetupCustom(TweenProperty.Vector3, getter, setter, new(endValue, 0), duration);
+        TweenSystem.Current.RentValue().SetupCustom(TweenProperty.Vector3, getter, setter, new(endValue, 0), duration);
 
     public static ValueTween To(Func<Rendering.Color> getter, Action<Rendering.Color> setter, Rendering.Color endValue, float duration) =>
-        Motion.Tweens.RentValue().SetupCustom(TweenProperty.Color, getter, setter, ValueTween.Pack(endValue), duration);
+        TweenSystem.Current.RentValue().SetupCustom(TweenProperty.Color, getter, setter, ValueTween.Pack(endValue), duration);
 
     /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> at every step.</summary>
     public static ValueTween Number(float from, float to, float duration, Action<float> onValue)
     {
-        var t = Motion.Tweens.RentValue().SetupCustom(TweenProperty.Float, null, onValue, new(to, 0, 0, 0), duration);
+        var t = TweenSystem.Current.RentValue().SetupCustom(TweenProperty.Float, null, onValue, new(to, 0, 0, 0), duration);
         t.SetStart(new(from, 0, 0, 0));
         return t;
     }
@@ -110,16 +113,16 @@ public abstract class Tween
     /// Kills every running top-level tween whose <see cref="Target"/> or <see cref="Owner"/> is
     /// <paramref name="targetOrOwner"/>, completing it first when asked. Returns how many.
     /// </summary>
-    public static int Kill(object targetOrOwner, bool complete = false) => Motion.Tweens.KillAll(targetOrOwner, complete);
+    public static int Kill(object targetOrOwner, bool complete = false) => TweenSystem.Current.KillAll(targetOrOwner, complete);
 
     /// <summary>Whether a running top-level tween has this target or owner.</summary>
-    public static bool IsTweening(object targetOrOwner) => Motion.Tweens.IsTweening(targetOrOwner);
+    public static bool IsTweening(object targetOrOwner) => TweenSystem.Current.IsTweening(targetOrOwner);
 
     /// <summary>
     /// Settings of the tween facility for this engine: whether finished tweens are pooled for reuse
     /// (no allocation once the pool is warm). Tweens always end with their owner object.
     /// </summary>
-    public static void Init(bool recycleTweens) => Motion.Tweens.Recycle = recycleTweens;
+    public static void Init(bool recycleTweens) => TweenSystem.Current.Recycle = recycleTweens;
 
     public void Play()
     {

@@ -70,5 +70,5 @@ public static class TweenExtensions
         Make(TweenProperty.ClockScale, clock, (clock as Component)?.SceneObject, new(scale, 0, 0, 0), duration, All);
 
     private static ValueTween Make(TweenProperty p, object target, SceneObject? owner, Vector4 end, float duration, int axes, RotateMode mode = RotateMode.Fast) =>
-        Motion.Tweens.RentValue().SetupProperty(p, target, owner, end, duration, axes, mode);
+        TweenSystem.Current.RentValue().SetupProperty(p, target, owner, end, duration, axes, mode);
 }

@@ -4,10 +4,16 @@ namespace Quorbit.Engine.Tweening;
 
 /// <summary>
 /// Steps every running top-level tween once a frame, after the components' Update. Killed tweens leave the
-/// list at the end of the step and go back to the pool. Installed per engine by <see cref="Timing.Motion"/>.
+/// list at the end of the step and go back to the pool. One per engine, made on first use (a host makes them all at once with `MotionSystems.Install`).
 /// </summary>
 public sealed class TweenSystem : IEngineSystem
 {
+    /// <summary>The running engine's TweenSystem, made and added on first use.</summary>
+    internal static TweenSystem Current => On(Core.Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s TweenSystem, made and added if it has none.</summary>
+    internal static TweenSystem On(Core.Engine engine) => Core.EngineSystem<TweenSystem>.On(engine, static () => new TweenSystem());
+
     public const int StepOrder = 100;
 
     private readonly List<Tween> active = [];

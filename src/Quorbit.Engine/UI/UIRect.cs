@@ -53,7 +53,7 @@ public class UIRect : Component
         Transform.LocalPosition = new Vector3(p, Transform.LocalPosition.Z);
     }
 
-    protected override void OnEnable() => Timing.Motion.Ui.Register(this);
+    protected override void OnEnable() => UISystem.Current.Register(this);
 
-    protected override void OnDisable() => Timing.Motion.Ui.Unregister(this);
+    protected override void OnDisable() => UISystem.Current.Unregister(this);
 }

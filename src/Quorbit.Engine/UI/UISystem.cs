@@ -8,10 +8,16 @@ namespace Quorbit.Engine.UI;
 /// The interface's pointer handling, before the game sees the frame's touches (order -100): a touch start
 /// on a control (or a blocking rectangle) is consumed and presses the control; the pointer's movement drags
 /// sliders and page views; the release over the pressed control clicks it. Also keeps interface objects on
-/// the UI layer and lays out anchors and pages. Installed by <see cref="Timing.Motion"/>.
+/// the UI layer and lays out anchors and pages. One per engine, made on first use (a host makes them all at once with `MotionSystems.Install`).
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
+    /// <summary>The running engine's UISystem, made and added on first use.</summary>
+    internal static UISystem Current => On(Core.Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s UISystem, made and added if it has none.</summary>
+    internal static UISystem On(Core.Engine engine) => Core.EngineSystem<UISystem>.On(engine, static () => new UISystem());
+
     public const int StepOrder = -100;
 
     private readonly List<UIRect?> rects = [];

@@ -70,7 +70,7 @@ public sealed class MotionAllocationTests : MotionFixture
         Frames(1000);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Host.BeforeFrame -= Churn;
-        Assert.True(Quorbit.Engine.Timing.Motion.TweenSystem.ActiveCount >= 500);
+        Assert.True(Quorbit.Engine.Hosting.MotionSystems.TweenSystem.ActiveCount >= 500);
         Assert.Equal(0, allocated);
         Assert.True(ticks > 100 * 30);
     }

@@ -10,7 +10,7 @@ public abstract class MotionFixture
     protected MotionFixture()
     {
         Engine = new Quorbit.Engine.Core.Engine();
-        Quorbit.Engine.Timing.Motion.Install(Engine);
+        Quorbit.Engine.Hosting.MotionSystems.Install(Engine);
         Host = new HeadlessHost(Engine);
     }
 

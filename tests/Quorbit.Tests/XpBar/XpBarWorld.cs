@@ -37,7 +37,7 @@ internal sealed class XpBarWorld : IDisposable
         PlatformServices.AdKit = localKit ?? (IAdKit)Kit;
         PlatformServices.UrlOpener = Opener;
         Profiles = new ProfileWorld();
-        Quorbit.Engine.Timing.Motion.Install(Profiles.Engine);
+        Quorbit.Engine.Hosting.MotionSystems.Install(Profiles.Engine);
         Host = new HeadlessHost(Profiles.Engine);
         Profiles.Start();
         Ads = new SceneObject("Ads").AddComponent<AdManager>();
