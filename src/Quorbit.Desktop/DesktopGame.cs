@@ -21,24 +21,19 @@ public sealed class DesktopGame : Game
     private const float FieldAspect = 9f / 16f;
     private const double LongFrameSeconds = 1.0;
     private const int SdlKeyReturn = 13;
-    private const int SdlKeySpace = 32;
     private const int SdlKeyF11 = 0x40000044;
     private const int SdlKeyF3 = 0x4000003C;
     private const int SdlKeyKeypadEnter = 0x40000058;
 
-    private static readonly (XnaKeys Xna, Key Key)[] MappedKeys =
+    // Every pad button the game reads, each also a bindable key.
+    private static readonly (Key Key, Buttons Button)[] PadButtons =
     [
-        (XnaKeys.Escape, Key.Escape), (XnaKeys.Space, Key.Space), (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right),
-        (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down), (XnaKeys.Tab, Key.Tab), (XnaKeys.M, Key.M), (XnaKeys.F1, Key.F1),
-        (XnaKeys.P, Key.P), (XnaKeys.R, Key.R),
-    ];
-
-    // The same keys by SDL key code.
-    private static readonly (int Code, Key Key)[] SdlMappedKeys =
-    [
-        (27, Key.Escape), (SdlKeySpace, Key.Space), (0x40000050, Key.Left), (0x4000004F, Key.Right),
-        (0x40000052, Key.Up), (0x40000051, Key.Down), (9, Key.Tab), ('m', Key.M), (0x4000003A, Key.F1),
-        ('p', Key.P), ('r', Key.R),
+        (Key.GamepadA, Buttons.A), (Key.GamepadB, Buttons.B), (Key.GamepadX, Buttons.X), (Key.GamepadY, Buttons.Y),
+        (Key.GamepadStart, Buttons.Start), (Key.GamepadBack, Buttons.Back), (Key.GamepadUp, Buttons.DPadUp),
+        (Key.GamepadDown, Buttons.DPadDown), (Key.GamepadLeft, Buttons.DPadLeft), (Key.GamepadRight, Buttons.DPadRight),
+        (Key.GamepadLeftShoulder, Buttons.LeftShoulder), (Key.GamepadRightShoulder, Buttons.RightShoulder),
+        (Key.GamepadLeftTrigger, Buttons.LeftTrigger), (Key.GamepadRightTrigger, Buttons.RightTrigger),
+        (Key.GamepadLeftStick, Buttons.LeftStick), (Key.GamepadRightStick, Buttons.RightStick),
     ];
 
     private readonly GraphicsDeviceManager graphics;
@@ -435,20 +430,14 @@ public sealed class DesktopGame : Game
             }
             else if (Pressed(keys, XnaKeys.Enter))
             {
-                Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, frameTime));
-                Input.QueueKeyDown(Key.Enter);
+                Input.QueueKeyPress(Key.Enter, frameTime, TouchSource.Keyboard);
             }
 
-            if (Pressed(keys, XnaKeys.Space))
-            {
-                Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, frameTime));
-            }
-
-            foreach (var (xna, key) in MappedKeys)
+            foreach (var (key, xna, _) in KeyMap.Keys)
             {
                 if (Pressed(keys, xna))
                 {
-                    Input.QueueKeyDown(key);
+                    Input.QueueKeyPress(key, frameTime, TouchSource.Keyboard);
                 }
             }
 
@@ -458,7 +447,7 @@ public sealed class DesktopGame : Game
             }
         }
 
-        foreach (var (xna, key) in MappedKeys)
+        foreach (var (key, xna, _) in KeyMap.Keys)
         {
             Input.SetKeyHeld(key, keys.IsKeyDown(xna));
         }
@@ -489,56 +478,18 @@ public sealed class DesktopGame : Game
 
         if (pad.IsConnected)
         {
-            if (pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released)
+            foreach (var (key, button) in PadButtons)
             {
-                Input.QueueTouchStart(new TouchStart(default, TouchSource.Gamepad, false, frameTime));
-                Input.QueueKeyDown(Key.GamepadA);
-            }
+                if (pad.IsButtonDown(button) && !lastPad.IsButtonDown(button))
+                {
+                    Input.QueueKeyPress(key, frameTime, TouchSource.Gamepad);
 
-            if (pad.Buttons.B == ButtonState.Pressed && lastPad.Buttons.B == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadB);
-                Input.QueueKeyDown(Key.Escape);
-            }
-
-            if (pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadStart);
-            }
-
-            if (pad.DPad.Up == ButtonState.Pressed && lastPad.DPad.Up == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadUp);
-            }
-
-            if (pad.DPad.Down == ButtonState.Pressed && lastPad.DPad.Down == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadDown);
-            }
-
-            if (pad.DPad.Left == ButtonState.Pressed && lastPad.DPad.Left == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadLeft);
-            }
-
-            if (pad.DPad.Right == ButtonState.Pressed && lastPad.DPad.Right == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadRight);
-            }
-
-            if (pad.Buttons.LeftShoulder == ButtonState.Pressed && lastPad.Buttons.LeftShoulder == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadLeftShoulder);
-            }
-
-            if (pad.Buttons.RightShoulder == ButtonState.Pressed && lastPad.Buttons.RightShoulder == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadRightShoulder);
-            }
-
-            if (pad.Buttons.Y == ButtonState.Pressed && lastPad.Buttons.Y == ButtonState.Released)
-            {
-                Input.QueueKeyDown(Key.GamepadY);
+                    // B is the back key wherever Escape is.
+                    if (key == Key.GamepadB)
+                    {
+                        Input.QueueKeyDown(Key.Escape);
+                    }
+                }
             }
         }
 
@@ -573,22 +524,13 @@ public sealed class DesktopGame : Game
 
         if (sdlKey is SdlKeyReturn or SdlKeyKeypadEnter)
         {
-            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, at));
-            Input.QueueKeyDown(Key.Enter);
+            Input.QueueKeyPress(Key.Enter, at, TouchSource.Keyboard);
             return;
         }
 
-        if (sdlKey == SdlKeySpace)
+        if (KeyMap.FromSdl(sdlKey) is not Key.None and var key)
         {
-            Input.QueueTouchStart(new TouchStart(default, TouchSource.Keyboard, false, at));
-        }
-
-        foreach (var (code, key) in SdlMappedKeys)
-        {
-            if (code == sdlKey)
-            {
-                Input.QueueKeyDown(key);
-            }
+            Input.QueueKeyPress(key, at, TouchSource.Keyboard);
         }
     }
 }

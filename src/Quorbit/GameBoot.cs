@@ -39,6 +39,8 @@ public static class GameBoot
             GameSettings.Load(options.DataDir);
         }
 
+        KeyBindings.Load(GameSettings.Current);
+
         // Art and sounds are cached after the first run; on that run they draw and synthesise side by side
         // while the loading scene shows their progress (or, headless, before the first frame).
         var load = StartupLoad.TakeEarly(options) ?? new StartupLoad(options);

@@ -232,6 +232,93 @@ public sealed class KeyboardWindowTests
         window.Key("Return");
     }
 
+    [SkippableFact]
+    public void R_after_a_miss_starts_the_next_game_in_the_frame_it_is_pressed_without_the_start_screen()
+    {
+        using var window = KeyboardWindow.Start("--frames 60000 --start --mode Rock");
+        window.WaitForLog("game: Ingame");
+
+        // Nobody swings: the first item ends the game; R while the camera zooms in on it.
+        window.WaitForLog("game: GameOver");
+        window.Key("r");
+        window.WaitForLog("retry: the next game starts");
+        window.WaitForLog("game: Ingame", 2);
+        window.WaitForLog("game: GameOver", 2);
+        window.LeaveGameOver(3);
+        window.Quit();
+
+        // GameOver, then Start and Ingame in one frame: the start screen never showed between the games.
+        var changes = window.Report().GetProperty("stateChanges").EnumerateArray()
+            .Select(e => (Frame: e.GetProperty("frame").GetInt32(), State: e.GetProperty("state").GetString())).ToList();
+        var over = changes.FindIndex(c => c.State == "GameOver");
+        Assert.Equal(["GameOver", "Start", "Ingame"], changes.Skip(over).Take(3).Select(c => c.State));
+        Assert.Equal(changes[over + 1].Frame, changes[over + 2].Frame);
+        Assert.DoesNotContain("Exception", window.Log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Keys_rebound_in_the_settings_by_keyboard_and_pad_are_kept_for_the_next_start()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-bind").FullName;
+        try
+        {
+            using (var window = KeyboardWindow.Start("--frames 60000", dir, gamepad: true))
+            {
+                window.WaitForLog("start screen ready");
+                window.WaitForLog("focus: ");
+                var down = () => window.Key("Down");
+                window.FocusOn("Options", down);
+                window.Open("Return", "OptionsPanel");
+                window.FocusOn("MoreSettings", down);
+                window.Open("Return", "SettingsPanel");
+                window.FocusOn("Keys", down);
+                window.Open("Return", "BindingsPanel");
+
+                // Swing on J; P for Play again is refused, it is Pause's.
+                Assert.Equal("Swing", window.Focus);
+                window.Key("Return");
+                window.Key("j");
+                window.WaitForLog("keys: Swing bound to J");
+                window.FocusOn("Retry", down);
+                window.Key("Return");
+                window.Key("p");
+                window.WaitForLog("keys: P for Retry refused: P is already Pause");
+
+                // Pause on the pad's X, when this SDL makes a virtual pad.
+                window.FocusOn("Pause", () => window.Key("Up"));
+                if (!window.WaitForLog("test gamepad: SDL would not attach", 1, TimeSpan.FromSeconds(1)))
+                {
+                    window.Pad("A");
+                    window.Pad("X");
+                    window.WaitForLog("keys: Pause bound to GamepadX");
+                }
+
+                window.Open("Escape", "SettingsPanel");
+                window.Open("Escape", "OptionsPanel");
+                window.Open("Escape", "MainPanel");
+                window.Quit();
+            }
+
+            Assert.Contains("\"swing\": \"J\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+            // The next start: J presses Play and swings; Space does neither now.
+            using var again = KeyboardWindow.Start("--frames 60000", dir);
+            again.WaitForLog("start screen ready");
+            again.WaitForLog("focus: ");
+            again.FocusOn("Play", () => again.Key("Down"));
+            again.Key("j");
+            again.WaitForLog("game: Ingame");
+            again.WaitForLog("game: GameOver");
+            again.LeaveGameOver(2, () => again.Key("j"));
+            again.Quit();
+            Assert.DoesNotContain("Exception", again.Log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // A game at the start level ends about two seconds in without a swing: the pause is tried once.
     private static bool PauseInTime(KeyboardWindow window)
     {

@@ -18,6 +18,7 @@ public static class Input
     private static readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
     private static readonly bool[] QueuedKeysDown = new bool[KeysDown.Length];
     private static readonly bool[] KeysHeld = new bool[KeysDown.Length];
+    private static readonly bool[] PressKeys = DefaultPressKeys();
     private static int touchCount;
     private static int queuedTouchCount;
     private static float queuedScroll;
@@ -63,6 +64,34 @@ public static class Input
 
     public static void QueueKeyDown(Key key) => QueuedKeysDown[(int)key] = true;
 
+    /// <summary>Whether a press of <paramref name="key"/> is also a touch start without a position (the game's swing keys).</summary>
+    public static bool IsPressKey(Key key) => PressKeys[(int)key];
+
+    /// <summary>The keys whose press is also a touch start without a position; Enter always is.</summary>
+    public static void SetPressKeys(ReadOnlySpan<Key> keys)
+    {
+        Array.Clear(PressKeys);
+        PressKeys[(int)Key.Enter] = true;
+        foreach (var k in keys)
+        {
+            PressKeys[(int)k] = true;
+        }
+    }
+
+    /// <summary>
+    /// Host side: a key or pad button went down at <paramref name="time"/> (real time): queued as a key
+    /// down, and, for a press key, as a touch start without a position from <paramref name="source"/>.
+    /// </summary>
+    public static void QueueKeyPress(Key key, double time, TouchSource source)
+    {
+        if (PressKeys[(int)key])
+        {
+            QueueTouchStart(new TouchStart(default, source, false, time));
+        }
+
+        QueueKeyDown(key);
+    }
+
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
 
     /// <summary>Host side: the wheel turned by <paramref name="notches"/> (summed until the next frame).</summary>
@@ -72,6 +101,13 @@ public static class Input
     {
         PointerPosition = position;
         PointerHeld = held;
+    }
+
+    private static bool[] DefaultPressKeys()
+    {
+        var keys = new bool[Enum.GetValues<Key>().Length];
+        keys[(int)Key.Enter] = keys[(int)Key.Space] = keys[(int)Key.GamepadA] = true;
+        return keys;
     }
 
     internal static void BeginFrame()
@@ -116,6 +152,7 @@ public static class Input
         Array.Clear(KeysDown);
         Array.Clear(QueuedKeysDown);
         Array.Clear(KeysHeld);
+        Array.Copy(DefaultPressKeys(), PressKeys, PressKeys.Length);
         PointerPosition = Vector2.Zero;
         PointerHeld = false;
         ScrollDelta = 0;

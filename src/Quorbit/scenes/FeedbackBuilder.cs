@@ -88,6 +88,7 @@ public static class FeedbackBuilder
         var retry = Label(root, "RetryHint", new Vector3(0, MeterY - 0.1f, 0), 0.2f, Color.White, "UI", 5);
         root.AddComponent(new RetryKeys { game = game, hint = retry });
         root.AddComponent<MuteKey>();
+        root.AddComponent<VolumeKeys>();
 
         root.AddComponent(new TimingFeedback
         {

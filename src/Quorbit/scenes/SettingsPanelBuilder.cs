@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorbit.Art;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Support;
 using Quorbit.Ui;
 
 namespace Quorbit.Scenes;
@@ -12,14 +13,10 @@ public static class SettingsPanelBuilder
     private const float RowHeight = 0.68f;
     private const float TopRowY = 2.6f;
 
-    /// <summary>The keys and buttons, as the settings panel lists them.</summary>
-    public const string Controls =
-        "Swing: Space, Enter, click or gamepad A\n" +
-        "Pause: Esc, P or gamepad Start; again at once: R or Y\n" +
-        "Volume: Left/Right on its row; sound on/off: M\n" +
-        "Mode: Left/Right or the shoulder buttons\n" +
-        "Choose: Tab or the arrows; press: Enter\n" +
-        "Full screen: F11 or Alt+Enter; frame time: F3; back: Esc";
+    /// <summary>The keys that are not the player's to change, as the keys panel lists them under the rows.</summary>
+    public const string FixedControls =
+        "Kept: Enter or a click swings and presses; Esc or pad B goes back;\n" +
+        "Tab, the arrows and the d-pad move; F11, Alt+Enter: full screen; F3: frame time";
 
     public static void Build(StartCanvas canvas)
     {
@@ -37,16 +34,10 @@ public static class SettingsPanelBuilder
         var effects = Row(panelObj, "Effects", "Effects volume", 2);
         var display = Row(panelObj, "Display", "Display", 3);
         var analytics = Row(panelObj, "Analytics", "Usage statistics", 4);
-        var reset = Row(panelObj, "Reset", "Reset progress...", 5);
+        var keys = Row(panelObj, "Keys", "Keys and buttons...", 5);
+        var reset = Row(panelObj, "Reset", "Reset progress...", 6);
         reset.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#F3C6C0");
-        var done = Row(panelObj, "Done", "Back to options", 6);
-
-        var controls = new SceneObject("Controls", panelObj);
-        controls.Transform.LocalPosition = new Vector3(0, TopRowY - (8.3f * RowHeight), 0);
-        PausePanelBuilder.Text(controls, Controls, 0.18f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
-        var heading = new SceneObject("ControlsTitle", panelObj);
-        heading.Transform.LocalPosition = new Vector3(0, TopRowY - (6.85f * RowHeight), 0);
-        PausePanelBuilder.Text(heading, "Controls", 0.26f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
+        var done = Row(panelObj, "Done", "Back to options", 7);
 
         var questionObj = PausePanelBuilder.Panel(root, "ResetQuestion", "Reset progress?");
         var no = PausePanelBuilder.Choice(questionObj, "No", "ui/ButtonPlay", -0.95f, "No, keep it");
@@ -66,12 +57,17 @@ public static class SettingsPanelBuilder
             display = display,
             displayPanel = displayPanel,
             analytics = analytics,
+            keys = keys,
             reset = reset,
             back = done,
             question = question,
         });
         displayPanel.Closed = settings.Open;
         panelObj.SetActive(false);
+
+        var bindings = BuildBindings(root);
+        settings.KeysPressed = bindings.Open;
+        bindings.Closed = settings.Open;
 
         // The entry in the options panel; the options close while the settings show, and come back after.
         if (canvas.Transform.Find("OptionsPanel")?.SceneObject.GetComponent<OptionsPanel>() is { } options)
@@ -113,6 +109,38 @@ public static class SettingsPanelBuilder
             frameTime = Row(panelObj, "FrameTime", "Frame time (F3)", 3),
             back = Row(panelObj, "Done", "Back to settings", 4),
         });
+        panelObj.SetActive(false);
+        return panel;
+    }
+
+    // The player's keys: a row per action, the defaults, the way back, and a line that says what happened.
+    private static BindingsPanel BuildBindings(SceneObject root)
+    {
+        var panelObj = new SceneObject("BindingsPanel", root);
+        var back = ScreenParts.Sprite(panelObj, "Back", "ui/Panel", new Vector3(0, 0.2f, 0), PausePanelBuilder.Order + 1);
+        back.Transform.LocalScale = new Vector3(1.18f, 1.55f, 1);
+        Dim(panelObj);
+        var title = new SceneObject("Title", panelObj);
+        title.Transform.LocalPosition = new Vector3(0, 0.2f + (2.25f * 1.55f), 0);
+        PausePanelBuilder.Text(title, "Keys and buttons", 0.4f, Color.White, PausePanelBuilder.Order + 2);
+
+        var rows = new WorldButton[KeyBindings.Actions];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var action = (BoundAction)i;
+            rows[i] = Row(panelObj, action.ToString(), KeyBindings.Label(action), i);
+        }
+
+        var defaults = Row(panelObj, "Defaults", "Restore defaults", rows.Length);
+        var done = Row(panelObj, "Done", "Back to settings", rows.Length + 1);
+        var messageObj = new SceneObject("Message", panelObj);
+        messageObj.Transform.LocalPosition = new Vector3(0, TopRowY - ((rows.Length + 1.75f) * RowHeight), 0);
+        var message = PausePanelBuilder.Text(messageObj, BindingsPanel.IdleText, 0.2f, Color.FromHex("#8A2A1E"), PausePanelBuilder.Order + 2);
+        var fixedObj = new SceneObject("Fixed", panelObj);
+        fixedObj.Transform.LocalPosition = new Vector3(0, TopRowY - ((rows.Length + 2.7f) * RowHeight), 0);
+        PausePanelBuilder.Text(fixedObj, FixedControls, 0.16f, PausePanelBuilder.Ink, PausePanelBuilder.Order + 2);
+
+        var panel = panelObj.AddComponent(new BindingsPanel { rows = rows, defaults = defaults, back = done, message = message });
         panelObj.SetActive(false);
         return panel;
     }

@@ -46,6 +46,9 @@ public sealed class GameSettings
     /// <summary>The frame limits offered, in the order a press steps through them.</summary>
     public static readonly int[] FrameLimits = [60, 120, 144, 240, 0, 30];
 
+    /// <summary>The player's keys by action (see <see cref="KeyBindings"/>); null until one is changed.</summary>
+    public Dictionary<string, string>? Bindings { get; set; }
+
     public int? WindowX { get; set; }
 
     public int? WindowY { get; set; }

@@ -42,7 +42,7 @@ public sealed class GamePauseControl : Component, IUpdatable
     public void Update()
     {
         if (game.State == GameState.Ingame && !game.IsPaused && ModalPanel.Showing is null
-            && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.GamepadStart)))
+            && (Input.GetKeyDown(Key.Escape) || KeyBindings.Pressed(BoundAction.Pause)))
         {
             Input.ConsumeKeyDown(Key.Escape);
             Send(true, PlayerReason);

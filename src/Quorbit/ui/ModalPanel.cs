@@ -85,7 +85,8 @@ public abstract class ModalPanel : Component
             return;
         }
 
-        foreach (var key in (Key[])[Key.P, Key.GamepadStart])
+        var pause = Support.KeyBindings.Current;
+        foreach (var key in (Key[])[pause.KeyOf(Support.BoundAction.Pause), pause.PadOf(Support.BoundAction.Pause)])
         {
             if (Input.GetKeyDown(key) && OnKey(key))
             {

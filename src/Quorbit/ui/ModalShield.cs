@@ -223,6 +223,8 @@ public sealed class ModalShield : Component, IUpdatable
         {
             var back = false;
             Key arrow = Key.None;
+            // The player's pause key too, whatever it is.
+            Support.KeyBindings.Consume(Support.BoundAction.Pause);
             foreach (var key in TakenKeys)
             {
                 if (!Input.GetKeyDown(key))

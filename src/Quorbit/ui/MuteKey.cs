@@ -6,12 +6,12 @@ using Quorbit.Progress;
 
 namespace Quorbit.Ui;
 
-/// <summary>M switches the sound off and on anywhere, as the options' switch does (saved at once), and says so on screen.</summary>
+/// <summary>M (or the player's key) switches the sound off and on anywhere, as the options' switch does (saved at once), and says so on screen.</summary>
 public sealed class MuteKey : Component, IUpdatable
 {
     public void Update()
     {
-        if (!Input.GetKeyDown(Key.M) || SoundManager.Instance is not { } sound)
+        if (!Support.KeyBindings.Pressed(Support.BoundAction.Mute) || SoundManager.Instance is not { } sound)
         {
             return;
         }
@@ -32,6 +32,6 @@ public sealed class MuteKey : Component, IUpdatable
         }
 
         SaveGameManager.Instance?.FullSave();
-        PlayerNotice.Post(sound.Muted ? "Sound off (M turns it on)" : "Sound on");
+        PlayerNotice.Post(sound.Muted ? $"Sound off ({Support.KeyBindings.Keys(Support.BoundAction.Mute)} turns it on)" : "Sound on");
     }
 }

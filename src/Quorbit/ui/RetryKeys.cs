@@ -2,6 +2,7 @@ using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
 using Quorbit.Gameplay;
+using Quorbit.Support;
 
 namespace Quorbit.Ui;
 
@@ -11,7 +12,8 @@ namespace Quorbit.Ui;
 /// </summary>
 public sealed class RetryKeys : Component, IUpdatable
 {
-    public const string HintText = "R or gamepad Y: play again at once";
+    /// <summary>The line during the game over, with the player's keys.</summary>
+    public static string HintText => KeyBindings.Keys(BoundAction.Retry) + ": play again at once";
     public const string AskedText = "Break the boxes: the next game starts after the last";
 
     public Game game = null!;
@@ -22,7 +24,7 @@ public sealed class RetryKeys : Component, IUpdatable
     public void Update()
     {
         var over = game.State is GameState.GameOver or GameState.ItemBoxSmash;
-        if (over && (Input.GetKeyDown(Key.R) || Input.GetKeyDown(Key.GamepadY)))
+        if (over && KeyBindings.Pressed(BoundAction.Retry))
         {
             game.Retry();
         }

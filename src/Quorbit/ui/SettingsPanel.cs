@@ -9,7 +9,7 @@ namespace Quorbit.Ui;
 /// <summary>
 /// The player's settings, opened from the options panel: the master, music and effects levels (5 % a step:
 /// Left and Right on the ringed row, Enter a step up to full and no further, a click or a drag across the row
-/// sets the level where the pointer is), the display panel (full screen, frame pacing), the analytics switch, and "reset progress" behind a
+/// sets the level where the pointer is), the display panel (full screen, frame pacing), the analytics switch, the player's keys (a panel of their own), and "reset progress" behind a
 /// question. Every change is written beside the save at once.
 /// </summary>
 public sealed class SettingsPanel : ModalPanel, IUpdatable
@@ -23,9 +23,13 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
     public WorldButton display = null!;
     public DisplayPanel displayPanel = null!;
     public WorldButton analytics = null!;
+    public WorldButton keys = null!;
     public WorldButton reset = null!;
     public WorldButton back = null!;
     public ResetQuestion question = null!;
+
+    /// <summary>Opens the keys panel (this one closes first).</summary>
+    public Action? KeysPressed { get; set; }
 
     /// <summary>Opens the panel this one was opened from (the options) when it closes.</summary>
     public Action? Closed { get; set; }
@@ -82,6 +86,11 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
             displayPanel.Open();
         });
         AddChoice(analytics, () => Change(s => s.Analytics = !s.Analytics));
+        AddChoice(keys, () =>
+        {
+            Close();
+            KeysPressed?.Invoke();
+        });
         AddChoice(reset, () =>
         {
             Close();
