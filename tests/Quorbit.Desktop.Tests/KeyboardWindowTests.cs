@@ -319,6 +319,71 @@ public sealed class KeyboardWindowTests
         }
     }
 
+    [SkippableFact]
+    public void The_sound_device_is_chosen_from_the_list_by_keys_remembered_and_the_default_plays_when_it_is_gone()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorbit-device").FullName;
+        try
+        {
+            // OpenAL's wave device lists itself as "Wave File Writer", its null device as "No Output".
+            var heard = Path.Combine(dir, "heard.wav");
+            var conf = Path.Combine(dir, "wave.conf");
+            File.WriteAllText(conf, $"[general]\nfrequency=48000\nperiod_size=240\nperiods=3\nsample-type=float32\n[wave]\nfile={heard}\n");
+            var wave = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
+            using (var window = KeyboardWindow.Start("--frames 60000", dir, environment: wave))
+            {
+                window.WaitForLog("start screen ready");
+                Assert.Contains("Audio devices: \"Wave File Writer\"", window.Log);
+                window.WaitForLog("focus: ");
+                var down = () => window.Key("Down");
+                window.FocusOn("Options", down);
+                window.Open("Return", "OptionsPanel");
+                window.FocusOn("MoreSettings", down);
+                window.Open("Return", "SettingsPanel");
+                window.FocusOn("Device", down);
+
+                // Right steps from the default to the listed device, Left back and Right again.
+                window.Key("Right");
+                window.WaitForLog("settings: sound device \"Wave File Writer\"");
+                window.Key("Left");
+                window.WaitForLog("settings: sound device default");
+                window.Key("Return");
+                window.WaitForLog("settings: sound device \"Wave File Writer\"", 2);
+                window.Open("Escape", "OptionsPanel");
+                window.Open("Escape", "MainPanel");
+                window.Quit();
+            }
+
+            Assert.Contains("\"soundDevice\": \"Wave File Writer\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+            // The null device alone: the chosen one is gone, the default plays, and the choice is kept.
+            using (var window = KeyboardWindow.Start("--frames 60000", dir))
+            {
+                window.WaitForLog("start screen ready");
+                Assert.Contains("Audio devices: \"No Output\"", window.Log);
+                Assert.Contains("The chosen sound device \"Wave File Writer\" is not there; the default one plays", window.Log);
+                window.Quit();
+            }
+
+            Assert.Contains("\"soundDevice\": \"Wave File Writer\"", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+            // Back with the wave device listed: the chosen device opens again.
+            using (var window = KeyboardWindow.Start("--frames 60000", dir, environment: wave))
+            {
+                window.WaitForLog("start screen ready");
+                Assert.Contains("Audio: OpenAL Soft (Wave File Writer)", window.Log);
+                Assert.DoesNotContain("is not there", window.Log);
+                window.Quit();
+            }
+
+            Assert.True(new FileInfo(heard).Length > 44, "the wave device wrote nothing");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // A game at the start level ends about two seconds in without a swing: the pause is tried once.
     private static bool PauseInTime(KeyboardWindow window)
     {
@@ -466,7 +531,7 @@ public sealed class KeyboardWindowTests
 
         public string Log => ReadLog();
 
-        public static KeyboardWindow Start(string args, string? dataDir = null, bool gamepad = false)
+        public static KeyboardWindow Start(string args, string? dataDir = null, bool gamepad = false, Dictionary<string, string>? environment = null)
         {
             GameProcess.RequireWindows();
             Skip.IfNot(GameProcess.OnPath("xdotool"), "xdotool is not installed: the test types into the window with it");
@@ -476,7 +541,12 @@ public sealed class KeyboardWindowTests
             // The game plugs a virtual controller into SDL and presses what this file asks for.
             var pad = Path.Combine(dir, "pad.txt");
             File.WriteAllText(pad, "");
-            var env = gamepad ? new Dictionary<string, string> { ["QUORBIT_TEST_GAMEPAD"] = pad } : null;
+            var env = environment ?? [];
+            if (gamepad)
+            {
+                env["QUORBIT_TEST_GAMEPAD"] = pad;
+            }
+
             var p = GameProcess.Start($"--data-dir {dir} --report {Path.Combine(dir, "r.json")} {args}", display, out _, env);
             var id = Xdotool(display, $"search --sync --pid {p.Id} --name Quorbit").Split('\n')[0].Trim();
             return new KeyboardWindow(p, dir, dataDir is null, display, id);

@@ -23,6 +23,9 @@ internal static unsafe partial class Al
     public const int AlcFrequency = 0x1007;
     public const int AlcRefresh = 0x1008;
     public const int AlcDeviceSpecifier = 0x1005;
+    public const int AlcDefaultDeviceSpecifier = 0x1004;
+    public const int AlcDefaultAllDevicesSpecifier = 0x1012;
+    public const int AlcAllDevicesSpecifier = 0x1013;
 
     private const string Lib = "openal";
 
@@ -31,6 +34,9 @@ internal static unsafe partial class Al
 
     [LibraryImport(Lib, EntryPoint = "alcOpenDevice", StringMarshalling = StringMarshalling.Utf8)]
     public static partial IntPtr AlcOpenDevice(string? name);
+
+    [LibraryImport(Lib, EntryPoint = "alcIsExtensionPresent", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial byte AlcIsExtensionPresent(IntPtr device, string name);
 
     [LibraryImport(Lib, EntryPoint = "alcCloseDevice")]
     public static partial byte AlcCloseDevice(IntPtr device);

@@ -10,13 +10,34 @@ internal static class DesktopAudio
     /// <summary>Frames of clock measurements kept for the report: the last four and a half minutes.</summary>
     public const int ProbeFrames = 60 * 270;
 
+    /// <summary>
+    /// Opens the device the player chose in the settings, or the default one when none was chosen or the
+    /// chosen one is gone (the choice is kept for when it comes back); lists the devices for the settings.
+    /// </summary>
     public static IAudioOutput Open()
     {
-        var output = OpenAlOutput.TryOpen(out var reason);
+        var devices = OpenAlOutput.ListDevices(out var defaultDevice);
+        Quorbit.Audio.SoundDevice.ReportOutputs(devices);
+        Log.Info($"Audio devices: {(devices.Count == 0 ? "none listed" : string.Join(", ", devices.Select(d => "\"" + d + "\"")))}{(defaultDevice is null ? "" : $"; default \"{defaultDevice}\"")}");
+        var chosen = Support.GameSettings.Current.SoundDevice;
+        OpenAlOutput? output = null;
+        var reason = "";
+        if (chosen is not null)
+        {
+            output = devices.Contains(chosen) ? OpenAlOutput.TryOpen(chosen, out reason) : null;
+            if (output is null)
+            {
+                Log.Warning($"The chosen sound device \"{chosen}\" is not there; the default one plays");
+                Quorbit.Audio.SoundDevice.StartNotice = $"{Short(chosen)} is not there: the default sound device plays";
+            }
+        }
+
+        var openedFor = output is null ? null : chosen;
+        output ??= OpenAlOutput.TryOpen(null, out reason);
         if (output is not null)
         {
             Log.Info("Audio: " + output.Name);
-            Quorbit.Audio.SoundDevice.ReportPresent();
+            Quorbit.Audio.SoundDevice.ReportPresent(output.DeviceName, openedFor);
             return output;
         }
 
@@ -24,6 +45,8 @@ internal static class DesktopAudio
         Quorbit.Audio.SoundDevice.ReportMissing(reason);
         return new NullAudioOutput();
     }
+
+    private static string Short(string name) => name.Length <= 32 ? name : name[..31] + "…";
 
     /// <summary>Puts the output's figures into the run report under "audio" (when a report is being made).</summary>
     public static void Report(IAudioOutput? output)

@@ -81,6 +81,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         this.source = source;
         this.getSourcei64 = getSourcei64;
         Name = "OpenAL Soft (" + deviceName + ")";
+        DeviceName = deviceName;
         AddBuffers(BufferCount);
         latencyFrames = QueueLatency(FallbackDeviceLatencyFrames);
     }
@@ -96,6 +97,9 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
 
     /// <summary>Frames of each buffer filled from now on.</summary>
     public int QueuedBufferFrames => Volatile.Read(ref bufferFrames);
+
+    /// <summary>The device's name as OpenAL gives it.</summary>
+    public string DeviceName { get; }
 
     /// <summary>The device's period as it reports it, in frames (−1 when it does not say).</summary>
     public int DevicePeriodFrames { get; private set; } = -1;
@@ -145,8 +149,61 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         }
     }
 
-    /// <summary>Opens the default device; null with the reason when OpenAL is missing or has no device.</summary>
-    public static OpenAlOutput? TryOpen(out string reason)
+    /// <summary>
+    /// The output devices OpenAL lists (every device where the driver can enumerate them all), and its default
+    /// one; empty when OpenAL is missing.
+    /// </summary>
+    public static IReadOnlyList<string> ListDevices(out string? defaultDevice)
+    {
+        NativeLibraries.Register();
+        PointAtConfiguration();
+        defaultDevice = null;
+        try
+        {
+            var all = Al.AlcIsExtensionPresent(IntPtr.Zero, "ALC_ENUMERATE_ALL_EXT") != 0;
+            var list = Al.AlcGetString(IntPtr.Zero, all ? Al.AlcAllDevicesSpecifier : Al.AlcDeviceSpecifier);
+            var def = Al.AlcGetString(IntPtr.Zero, all ? Al.AlcDefaultAllDevicesSpecifier : Al.AlcDefaultDeviceSpecifier);
+            defaultDevice = def == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(def);
+            return Names((byte*)list);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return [];
+        }
+    }
+
+    // A list of names, each ended by a zero byte, the list by a second one; at most 64 names of 1 KiB.
+    private static List<string> Names(byte* p)
+    {
+        var names = new List<string>();
+        if (p is null)
+        {
+            return names;
+        }
+
+        while (*p != 0 && names.Count < 64)
+        {
+            var n = 0;
+            while (p[n] != 0 && n < 1024)
+            {
+                n++;
+            }
+
+            names.Add(System.Text.Encoding.UTF8.GetString(p, n));
+            p += n;
+            while (*p != 0)
+            {
+                p++;
+            }
+
+            p++;
+        }
+
+        return names;
+    }
+
+    /// <summary>Opens <paramref name="deviceName"/> (null: the default device); null with the reason when OpenAL is missing or has no such device.</summary>
+    public static OpenAlOutput? TryOpen(string? deviceName, out string reason)
     {
         NativeLibraries.Register();
         PointAtConfiguration();
@@ -154,7 +211,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
         IntPtr device;
         try
         {
-            device = Al.AlcOpenDevice(null);
+            device = Al.AlcOpenDevice(deviceName);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -164,7 +221,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
 
         if (device == IntPtr.Zero)
         {
-            reason = "OpenAL found no output device";
+            reason = deviceName is null ? "OpenAL found no output device" : $"OpenAL could not open \"{deviceName}\"";
             return null;
         }
 
@@ -207,7 +264,9 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             getI64 = (delegate* unmanaged[Cdecl]<uint, int, long*, void>)Al.AlGetProcAddress("alGetSourcei64vSOFT");
         }
 
-        var namePtr = Al.AlcGetString(device, Al.AlcDeviceSpecifier);
+        // The name the full list gives it, as the settings show it, where the driver keeps one.
+        var all = Al.AlcIsExtensionPresent(device, "ALC_ENUMERATE_ALL_EXT") != 0;
+        var namePtr = Al.AlcGetString(device, all ? Al.AlcAllDevicesSpecifier : Al.AlcDeviceSpecifier);
         var name = namePtr == IntPtr.Zero ? "default" : Marshal.PtrToStringUTF8(namePtr) ?? "default";
         Al.AlGetError();
         reason = "";

@@ -89,6 +89,7 @@ public static class FeedbackBuilder
         root.AddComponent(new RetryKeys { game = game, hint = retry });
         root.AddComponent<MuteKey>();
         root.AddComponent<VolumeKeys>();
+        root.AddComponent<SoundDeviceNotice>();
 
         root.AddComponent(new TimingFeedback
         {

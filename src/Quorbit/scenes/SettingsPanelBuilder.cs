@@ -32,12 +32,13 @@ public static class SettingsPanelBuilder
         var master = Row(panelObj, "Master", "Volume", 0);
         var music = Row(panelObj, "Music", "Music volume", 1);
         var effects = Row(panelObj, "Effects", "Effects volume", 2);
-        var display = Row(panelObj, "Display", "Display", 3);
-        var analytics = Row(panelObj, "Analytics", "Usage statistics", 4);
-        var keys = Row(panelObj, "Keys", "Keys and buttons...", 5);
-        var reset = Row(panelObj, "Reset", "Reset progress...", 6);
+        var device = Row(panelObj, "Device", "Sound device", 3);
+        var display = Row(panelObj, "Display", "Display", 4);
+        var analytics = Row(panelObj, "Analytics", "Usage statistics", 5);
+        var keys = Row(panelObj, "Keys", "Keys and buttons...", 6);
+        var reset = Row(panelObj, "Reset", "Reset progress...", 7);
         reset.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#F3C6C0");
-        var done = Row(panelObj, "Done", "Back to options", 7);
+        var done = Row(panelObj, "Done", "Back to options", 8);
 
         var questionObj = PausePanelBuilder.Panel(root, "ResetQuestion", "Reset progress?");
         var no = PausePanelBuilder.Choice(questionObj, "No", "ui/ButtonPlay", -0.95f, "No, keep it");
@@ -54,6 +55,7 @@ public static class SettingsPanelBuilder
             master = master,
             music = music,
             effects = effects,
+            device = device,
             display = display,
             displayPanel = displayPanel,
             analytics = analytics,

@@ -29,6 +29,9 @@ public sealed class GameSettings
 
     public float EffectsVolume { get; set; } = 1f;
 
+    /// <summary>The output device by the name the sound library lists it under; null plays the system's default.</summary>
+    public string? SoundDevice { get; set; }
+
     public bool Fullscreen { get; set; }
 
     /// <summary>Off: no analytics event is recorded at all.</summary>
@@ -164,6 +167,11 @@ public sealed class GameSettings
         if (Array.IndexOf(FrameLimits, FrameLimit) < 0)
         {
             FrameLimit = 60;
+        }
+
+        if (SoundDevice is { Length: 0 or > 1024 })
+        {
+            SoundDevice = null;
         }
 
         if (WindowWidth is < 90 or > 16384 || WindowHeight is < 160 or > 16384)

@@ -2,6 +2,8 @@ using System.Globalization;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
+using Quorbit.Audio;
+using Quorbit.Platform;
 using Quorbit.Support;
 
 namespace Quorbit.Ui;
@@ -20,6 +22,7 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
     public WorldButton master = null!;
     public WorldButton music = null!;
     public WorldButton effects = null!;
+    public WorldButton device = null!;
     public WorldButton display = null!;
     public DisplayPanel displayPanel = null!;
     public WorldButton analytics = null!;
@@ -71,6 +74,7 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         SetValue(master, Percent(s.MasterVolume));
         SetValue(music, Percent(s.MusicVolume));
         SetValue(effects, Percent(s.EffectsVolume));
+        SetValue(device, DeviceText(s.SoundDevice));
         SetValue(display, s.Fullscreen ? "Full screen" : "Window");
         SetValue(analytics, s.Analytics ? "On" : "Off");
     }
@@ -80,6 +84,8 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         Level(master, s => s.MasterVolume, (s, v) => s.MasterVolume = v);
         Level(music, s => s.MusicVolume, (s, v) => s.MusicVolume = v);
         Level(effects, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v);
+        device.Adjusted += StepDevice;
+        AddChoice(device, () => StepDevice(1));
         AddChoice(display, () =>
         {
             Close();
@@ -138,6 +144,60 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         {
             Change(s => level.Set(s, value));
         }
+    }
+
+    /// <summary>
+    /// The device <paramref name="step"/> places from <paramref name="chosen"/> in the list the host gave, the
+    /// system's default (null) first; a chosen device that is not listed now steps from the default.
+    /// </summary>
+    public static string? StepDevice(string? chosen, IReadOnlyList<string> outputs, int step)
+    {
+        var count = outputs.Count + 1;
+        var at = chosen is null ? 0 : IndexOf(outputs, chosen) + 1;
+        var next = (((at + step) % count) + count) % count;
+        return next == 0 ? null : outputs[next - 1];
+    }
+
+    private static int IndexOf(IReadOnlyList<string> outputs, string name)
+    {
+        for (var i = 0; i < outputs.Count; i++)
+        {
+            if (outputs[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static string DeviceText(string? chosen)
+    {
+        if (SoundDevice.Outputs.Count == 0)
+        {
+            return SoundDevice.IsMissing ? "None found" : "Default";
+        }
+
+        var name = chosen ?? "Default";
+        name = name.Length <= 18 ? name : name[..17] + "…";
+        return chosen is not null && IndexOf(SoundDevice.Outputs, chosen) < 0 ? name + " (gone)" : name;
+    }
+
+    // The choice plays from the next start: the output is opened once, before the first frame.
+    private void StepDevice(int step)
+    {
+        var outputs = SoundDevice.Outputs;
+        if (outputs.Count == 0)
+        {
+            PlayerNotice.Post(SoundDevice.IsMissing ? "No sound device found: plug one in and start Quorbit again" : "This build lists no sound devices");
+            return;
+        }
+
+        var next = StepDevice(GameSettings.Current.SoundDevice, outputs, step);
+        Change(s => s.SoundDevice = next);
+        Log.Info($"settings: sound device {(next is null ? "default" : "\"" + next + "\"")}");
+        var label = next ?? "The default sound device";
+        PlayerNotice.Post(next == SoundDevice.OpenedFor ? $"{label} plays now" : $"{label} plays from the next start");
     }
 
     private static string Percent(float level) => ((int)MathF.Round(level * 100)).ToString(CultureInfo.InvariantCulture) + "%";
