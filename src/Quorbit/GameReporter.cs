@@ -17,6 +17,11 @@ public sealed class GameReporter
     private int lastBoxes;
     private bool gameEnded;
 
+    // The early/late marks the field showed, as it showed them, the newest thousand.
+    private readonly List<string> marks = [];
+    private int hitsTimed;
+    private Engine.Rendering.TextMesh? markText;
+
     public GameReporter(RunReport report)
     {
         this.report = report;
@@ -32,6 +37,7 @@ public sealed class GameReporter
             return;
         }
 
+        ReadMark(game);
         var boxes = game.BoxesWaiting;
         if (boxes > lastBoxes)
         {
@@ -76,6 +82,29 @@ public sealed class GameReporter
         report.Set("worstOffNoteMs", Math.Round(notes.WorstOffNoteMs, 1));
         report.Set("boxesThrown", boxesThrown);
         report.Set("boxesSmashed", boxesSmashed);
+        report.Set("timingMarks", marks);
+    }
+
+    // A hit since the last frame: the mark the feedback put on the field for it (the newest, should two come in one frame).
+    private void ReadMark(Game game)
+    {
+        var count = game.Timing.Count;
+        if (count < hitsTimed)
+        {
+            hitsTimed = 0;
+        }
+
+        if (count == hitsTimed)
+        {
+            return;
+        }
+
+        hitsTimed = count;
+        markText ??= Engine.Scene.SceneObject.Find("/Feedback/TimingMark")?.GetComponent<Engine.Rendering.TextMesh>();
+        if (markText is { Text.Length: > 0 } && marks.Count < 1000)
+        {
+            marks.Add(markText.Text);
+        }
     }
 
     private void OnState(GameState state)

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Quorbit.Audio;
 using Quorbit.Engine.Core;
 using Quorbit.Engine.Rendering;
 using Quorbit.Engine.Scene;
-using Quorbit.Audio;
 using Quorbit.Platform;
 using Quorbit.Support;
 

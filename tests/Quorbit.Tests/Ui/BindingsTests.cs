@@ -55,7 +55,12 @@ public sealed class BindingsTests
         {
             Bindings = new()
             {
-                ["swing"] = "J", ["pause"] = "J", ["retry"] = "Escape", ["mute"] = "GamepadX", ["volumeUp"] = "7", ["swingPad"] = "GamepadX",
+                ["swing"] = "J",
+                ["pause"] = "J",
+                ["retry"] = "Escape",
+                ["mute"] = "GamepadX",
+                ["volumeUp"] = "7",
+                ["swingPad"] = "GamepadX",
                 ["retryPad"] = "None",
             },
         };
