@@ -163,7 +163,7 @@ internal sealed unsafe class OpenAlOutput : IAudioOutput
             var all = Al.AlcIsExtensionPresent(IntPtr.Zero, "ALC_ENUMERATE_ALL_EXT") != 0;
             var list = Al.AlcGetString(IntPtr.Zero, all ? Al.AlcAllDevicesSpecifier : Al.AlcDeviceSpecifier);
             var def = Al.AlcGetString(IntPtr.Zero, all ? Al.AlcDefaultAllDevicesSpecifier : Al.AlcDefaultDeviceSpecifier);
-            defaultDevice = def == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(def);
+            defaultDevice = def == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(def) is { Length: > 0 } d ? d : null;
             return Names((byte*)list);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -32,7 +32,7 @@ public static class SettingsPanelBuilder
         var master = Row(panelObj, "Master", "Volume", 0);
         var music = Row(panelObj, "Music", "Music volume", 1);
         var effects = Row(panelObj, "Effects", "Effects volume", 2);
-        var device = Row(panelObj, "Device", "Sound device", 3);
+        var device = Row(panelObj, "Device", "Output", 3);
         var display = Row(panelObj, "Display", "Display", 4);
         var analytics = Row(panelObj, "Analytics", "Usage statistics", 5);
         var keys = Row(panelObj, "Keys", "Keys and buttons...", 6);
