@@ -50,6 +50,9 @@ public sealed class DesktopGame : Game
     private SceneRenderer? renderer;
     private DesktopServices? services;
     private IAudioOutput? audioOutput;
+
+    // The settings' device the output was last opened for (it may have fallen back to the default).
+    private string? deviceAsked;
     private KeyboardState lastKeys;
     private MouseState lastMouse;
     private GamePadState lastPad;
@@ -104,6 +107,14 @@ public sealed class DesktopGame : Game
             }
 
             FramePacing.Apply(this, graphics, s, deviceMade: true);
+
+            // Another sound device: it plays from now (there is none to switch to without a device at all).
+            if (audioOutput is OpenAlOutput && s.SoundDevice != deviceAsked)
+            {
+                deviceAsked = s.SoundDevice;
+                audioOutput = DesktopAudio.Switch(audioOutput, s.SoundDevice);
+                AudioSettings.System.SwitchOutput(audioOutput);
+            }
         };
         GameSettings.Applied += onSettings;
     }
@@ -130,6 +141,7 @@ public sealed class DesktopGame : Game
             Quorbit.Engine.Scene.SceneManager.SceneLoaded += name => sceneEnteredAt ??= name == scene ? FramesStepped : null;
         }
         audioOutput = DesktopAudio.Open();
+        deviceAsked = GameSettings.Current.SoundDevice;
         AudioSettings.System.UseOutput(audioOutput);
         if (options.ReportPath is not null)
         {

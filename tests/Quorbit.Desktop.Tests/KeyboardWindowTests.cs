@@ -342,9 +342,10 @@ public sealed class KeyboardWindowTests
                 window.Open("Return", "SettingsPanel");
                 window.FocusOn("Device", down);
 
-                // Right steps from the default to the listed device, Left back and Right again.
+                // Right steps from the default to the listed device, which opens at once; Left back, Right again.
                 window.Key("Right");
                 window.WaitForLog("settings: sound device \"Wave File Writer\"");
+                Assert.Equal(2, window.Count("Audio: OpenAL Soft (Wave File Writer)"));
                 window.Key("Left");
                 window.WaitForLog("settings: sound device default");
                 window.Key("Return");

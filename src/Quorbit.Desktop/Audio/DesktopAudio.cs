@@ -19,7 +19,30 @@ internal static class DesktopAudio
         var devices = OpenAlOutput.ListDevices(out var defaultDevice);
         Quorbit.Audio.SoundDevice.ReportOutputs(devices);
         Log.Info($"Audio devices: {(devices.Count == 0 ? "none listed" : string.Join(", ", devices.Select(d => "\"" + d + "\"")))}{(defaultDevice is null ? "" : $"; default \"{defaultDevice}\"")}");
-        var chosen = Support.GameSettings.Current.SoundDevice;
+        var output = OpenChosen(Support.GameSettings.Current.SoundDevice, devices, out var notice);
+        Quorbit.Audio.SoundDevice.StartNotice = notice;
+        return output;
+    }
+
+    /// <summary>
+    /// The player chose another device: <paramref name="old"/> stops (it pulls the mixer on its own thread, and
+    /// its context would be made current again by no one) and the choice opens, or the default one.
+    /// </summary>
+    public static IAudioOutput Switch(IAudioOutput old, string? chosen)
+    {
+        old.Dispose();
+        var output = OpenChosen(chosen, Quorbit.Audio.SoundDevice.Outputs, out var notice);
+        if (notice is not null)
+        {
+            Quorbit.Platform.PlayerNotice.Post(notice);
+        }
+
+        return output;
+    }
+
+    private static IAudioOutput OpenChosen(string? chosen, IReadOnlyList<string> devices, out string? notice)
+    {
+        notice = null;
         OpenAlOutput? output = null;
         var reason = "";
         if (chosen is not null)
@@ -28,7 +51,7 @@ internal static class DesktopAudio
             if (output is null)
             {
                 Log.Warning($"The chosen sound device \"{chosen}\" is not there; the default one plays");
-                Quorbit.Audio.SoundDevice.StartNotice = $"{Short(chosen)} is not there: the default sound device plays";
+                notice = $"{Short(chosen)} is not there: the default sound device plays";
             }
         }
 
@@ -43,6 +66,7 @@ internal static class DesktopAudio
 
         Log.Warning($"No sound: {reason}; the game runs silent");
         Quorbit.Audio.SoundDevice.ReportMissing(reason);
+        notice = Quorbit.Audio.SoundDevice.StartNotice;
         return new NullAudioOutput();
     }
 

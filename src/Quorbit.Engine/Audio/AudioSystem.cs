@@ -50,6 +50,20 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>When set, every frame's raw estimate and smoothed clock are kept for measurement.</summary>
     public OutputClockProbe? Probe { get; set; }
 
+    /// <summary>
+    /// Plays on through <paramref name="next"/> from now: the player chose another device. The host has
+    /// stopped the old output first (it pulls the mixer on its own thread). The new output's timeline starts
+    /// at the mixer's render position, so the clock runs on, forward by at most the old output's queue.
+    /// </summary>
+    public void SwitchOutput(IAudioOutput next)
+    {
+        Output = next;
+        if (started)
+        {
+            next.Start(Mixer, Time.RealtimeSinceStartupAsDouble);
+        }
+    }
+
     /// <summary>Swaps the output; only before the first frame (the host does it right after boot).</summary>
     public void UseOutput(IAudioOutput output)
     {

@@ -183,7 +183,7 @@ public sealed class SettingsPanel : ModalPanel, IUpdatable
         return chosen is not null && IndexOf(SoundDevice.Outputs, chosen) < 0 ? name + " (gone)" : name;
     }
 
-    // The choice plays from the next start: the output is opened once, before the first frame.
+    // The host opens the choice as it is saved; a host that cannot (none lists devices) leaves it for the next start.
     private void StepDevice(int step)
     {
         var outputs = SoundDevice.Outputs;
