@@ -86,7 +86,20 @@ public static class FeedbackBuilder
         continueObj.GetComponent<FocusGroup>()?.Add(offer);
 
         var retry = Label(root, "RetryHint", new Vector3(0, MeterY - 0.1f, 0), 0.2f, Color.White, "UI", 5);
-        root.AddComponent(new RetryKeys { game = game, hint = retry });
+
+        // The same for the mouse: a row to click under the hint, once the camera is back from the miss.
+        var again = new SceneObject("RetryButton", root);
+        again.Transform.LocalPosition = new Vector3(0, MeterY + 0.5f, 0);
+        again.Transform.LocalScale = new Vector3(0.62f, 0.8f, 1);
+        var againSprite = again.AddComponent<SpriteRenderer>();
+        againSprite.Sprite = GameAssets.Sprite("ui/PanelRow");
+        againSprite.SortingLayer = "UI";
+        againSprite.SortingOrder = 5;
+        var againLabel = Label(again, "Label", Vector3.Zero, 0.26f, Color.FromHex("#2B2F5C"), "UI", 6);
+        againLabel.Outline = 0;
+        againLabel.Transform.LocalScale = new Vector3(1 / 0.62f, 1 / 0.8f, 1);
+        againLabel.Text = "PLAY AGAIN";
+        root.AddComponent(new RetryKeys { game = game, hint = retry, button = again.AddComponent<WorldButton>() });
         root.AddComponent<MuteKey>();
         root.AddComponent<VolumeKeys>();
         root.AddComponent<SoundDeviceNotice>();

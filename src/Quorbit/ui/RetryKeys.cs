@@ -7,7 +7,7 @@ using Quorbit.Support;
 namespace Quorbit.Ui;
 
 /// <summary>
-/// R or gamepad Y from the miss on plays again at once (<see cref="Game.Retry"/>); the line at the foot of the
+/// R or gamepad Y (the player's keys) or a click on PLAY AGAIN from the miss on plays again at once (<see cref="Game.Retry"/>); the line at the foot of the
 /// field says so during the game over, and what the retry banked, or the boxes still to break, once it is asked.
 /// </summary>
 public sealed class RetryKeys : Component, IUpdatable
@@ -19,6 +19,9 @@ public sealed class RetryKeys : Component, IUpdatable
     public Game game = null!;
     public TextMesh hint = null!;
 
+    /// <summary>PLAY AGAIN for the mouse, shown with the hint until the retry is asked.</summary>
+    public WorldButton? button;
+
     private Action<int, int> onBanked = null!;
 
     public void Update()
@@ -27,6 +30,12 @@ public sealed class RetryKeys : Component, IUpdatable
         if (over && KeyBindings.Pressed(BoundAction.Retry))
         {
             game.Retry();
+        }
+
+        var offered = game.State == GameState.GameOver && !game.RetryAsked;
+        if (button is not null && button.SceneObject.ActiveSelf != offered)
+        {
+            button.SceneObject.SetActive(offered);
         }
 
         var shown = game.State == GameState.GameOver || (game.RetryAsked && game.State == GameState.ItemBoxSmash);
@@ -45,6 +54,12 @@ public sealed class RetryKeys : Component, IUpdatable
     protected override void Start()
     {
         hint.SceneObject.SetActive(false);
+        if (button is not null)
+        {
+            button.Clicked += () => game.Retry();
+            button.SceneObject.SetActive(false);
+        }
+
         game.RetryBanked += onBanked;
     }
 

@@ -103,6 +103,32 @@ public sealed class RetryTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_click_on_play_again_once_the_camera_is_back_retries_as_the_key_does()
+    {
+        var run = new GameRun(seed: 2, mode: IGameMode.Name.Rock, missesAfter: 5, games: 1);
+        try
+        {
+            var profile = GameManager.Instance!;
+            profile.Level = 12;
+            profile.UnusedXp = 0;
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.GameOver, 120), "no game over");
+            var button = Quorbit.Engine.Scene.SceneObject.Find("/Feedback")!.GetComponent<RetryKeys>()!.button!;
+            run.RunSeconds(2.0);
+            Assert.True(button.SceneObject.ActiveInHierarchy);
+
+            var at = Quorbit.Engine.Rendering.Camera.Main!.WorldToScreen(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+            Input.QueueTouchStart(new TouchStart(at, TouchSource.Mouse, true));
+            Assert.True(run.RunUntil(() => run.Game.State == GameState.Ingame, 0.2));
+            Assert.False(button.SceneObject.ActiveInHierarchy);
+            Assert.Equal(-1, run.Game.BarsPlayed);
+        }
+        finally
+        {
+            run.Stop();
+        }
+    }
+
     private static void RunFrames(GameRun run, int frames)
     {
         if (frames > 0)
