@@ -30,7 +30,7 @@ public static class PausePanelBuilder
         var panelObj = Panel(root, "PausePanel", "Paused");
         var resume = Choice(panelObj, "Resume", "ui/ButtonPlay", -0.95f, "Resume");
         var quit = Choice(panelObj, "Quit", "ui/ButtonClose", 0.95f, "Quit game");
-        Hint(panelObj, "Esc or P: resume   Arrows, Tab: choose   Enter: press");
+        Hint(panelObj, PausePanel.HintText());
         var control = root.AddComponent(new GamePauseControl { game = game, countIn = countIn, panel = null! });
         control.panel = panelObj.AddComponent(new PausePanel { control = control, resume = resume, quit = quit });
         panelObj.SetActive(false);

@@ -10,6 +10,22 @@ public sealed class PausePanel : ModalPanel
     public WorldButton resume = null!;
     public WorldButton quit = null!;
 
+    /// <summary>The line under the choices, with the player's pause key.</summary>
+    public static string HintText()
+    {
+        var key = Support.KeyBindings.Current.KeyOf(Support.BoundAction.Pause);
+        var resume = key == Key.None ? "Esc" : "Esc or " + Support.KeyBindings.Name(key);
+        return resume + ": resume   Arrows, Tab: choose   Enter: press";
+    }
+
+    protected override void OnEnable()
+    {
+        if (Transform.Find("Hint")?.SceneObject.GetComponent<Engine.Rendering.TextMesh>() is { } hint)
+        {
+            hint.Text = HintText();
+        }
+    }
+
     protected override void Awake()
     {
         AddChoice(resume, () => control.ResumeByPlayer());
