@@ -15,8 +15,8 @@ public static class SettingsPanelBuilder
 
     /// <summary>The keys that are not the player's to change, as the keys panel lists them under the rows.</summary>
     public const string FixedControls =
-        "Kept: Enter or a click swings and presses; Esc or pad B goes back;\n" +
-        "Tab, the arrows and the d-pad move; F11, Alt+Enter: full screen; F3: frame time";
+        "Kept: Enter or a click swings and presses; Esc or pad B: back\n" +
+        "Tab, arrows, d-pad: move; F11: full screen; F3: frame time";
 
     public static void Build(StartCanvas canvas)
     {
