@@ -106,6 +106,10 @@ public sealed class PlayFeedbackFieldTests
             field.Frames(1);
             Assert.False(feedback.giftLabel.SceneObject.ActiveInHierarchy, "a gift label over a game's own XP");
 
+            // A new player's first bar fills towards level 1, and says so.
+            Assert.Equal(0, field.Profile.Level);
+            Assert.Equal("To level 1", feedback.levelLabel.Text);
+
             field.Game.OnXpLevelUp(AnItemId);
             field.Frames(6);
             Assert.InRange(line.LocalPosition.Y, Feedback.overLineBelowBoxesY, home - 0.01f);
