@@ -61,6 +61,11 @@ public sealed class StartupLoad : IStartupLoad
         var load = new StartupLoad(options);
         load.Begin();
         Interlocked.Exchange(ref early, load)?.WaitOut();
+
+        // The game modes' tables cost the main thread 5-20 ms the first time they are made (types loaded,
+        // tables built) and nothing after: made once here, beside the window, the loading scene finds them
+        // ready. They are plain rules, and their making draws nothing from the game's random source.
+        _ = Task.Run(static () => Content.IGameMode.CreateAll());
     }
 
     /// <summary>The early load when it fits <paramref name="options"/>; one that does not is waited out and dropped.</summary>

@@ -83,6 +83,24 @@ public sealed class StartupLoadTests
         }
     }
 
+    [Fact]
+    public void Making_the_game_modes_ahead_draws_nothing_from_the_games_random_source()
+    {
+        // The early load makes them on a worker beside the window: a seeded run must still play the same games.
+        try
+        {
+            Quorbit.Support.GameRandom.Seed(7);
+            var expected = Quorbit.Support.GameRandom.Range(0, int.MaxValue);
+            Quorbit.Support.GameRandom.Seed(7);
+            _ = Quorbit.Content.IGameMode.CreateAll();
+            Assert.Equal(expected, Quorbit.Support.GameRandom.Range(0, int.MaxValue));
+        }
+        finally
+        {
+            Quorbit.Support.GameRandom.Unseed();
+        }
+    }
+
     [Theory]
     [InlineData("Streams/jazz/rythm0.wav", "Making the music: Jazz")]
     [InlineData("Streams/metal/break.wav", "Making the music: Metal")]
