@@ -83,7 +83,7 @@ public sealed class PlayFeedbackFieldTests
         var home = line.LocalPosition.Y;
 
         // The start screen has its start line and nothing else of these.
-        Assert.All([feedback.overLine, feedback.boxHint, feedback.giftLabel, feedback.revealLabel], l => Assert.False(l.SceneObject.ActiveInHierarchy, l.SceneObject.Name));
+        Assert.All([feedback.overLine, feedback.boxHint, feedback.giftLabel, feedback.revealLabel], l => Assert.False(l.SceneObject.ActiveSelf, l.SceneObject.Name));
         for (var game = 0; game < 2; game++)
         {
             field.SetTime(0);
@@ -104,7 +104,7 @@ public sealed class PlayFeedbackFieldTests
             Assert.Equal(home, line.LocalPosition.Y, 3);
             Assert.True(field.Run.RunUntil(() => ((Xp)field.Game.XpBar).SceneObject.ActiveInHierarchy, 3));
             field.Frames(1);
-            Assert.False(feedback.giftLabel.SceneObject.ActiveInHierarchy, "a gift label over a game's own XP");
+            Assert.False(feedback.giftLabel.SceneObject.ActiveSelf, "a gift label over a game's own XP");
 
             // A new player's first bar fills towards level 1, and says so.
             Assert.Equal(0, field.Profile.Level);
