@@ -24,7 +24,7 @@ public static class FeedbackBuilder
         var start = Label(main, "ModeLine", new Vector3(0, Tunables.Field.TargetY + 1.42f, 0), 0.26f, Color.White, "UI", 5);
         var over = Label(root, "GameOverLine", new Vector3(0, -1.55f, 0), 0.3f, Color.White, "UI", 5);
         var hint = Label(root, "BoxHint", new Vector3(0, -4.2f, 0), 0.34f, Color.White, "UI", 5);
-        hint.Text = "Hit the box!";
+        hint.Text = PlayFeedback.BoxHintText;
         var bar = game.Transform.Find("XP/Bar")?.SceneObject ?? root;
         var level = Label(bar, "TargetLevel", new Vector3(0, -0.48f, 0), 0.22f, Color.White, "UI", 9);
         var gift = Label(bar, "GiftLabel", new Vector3(0, 0.62f, 0), 0.34f, Color.FromHex("#FFE36B"), "UI", 9);

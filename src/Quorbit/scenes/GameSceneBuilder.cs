@@ -64,6 +64,7 @@ public static class GameSceneBuilder
         new SceneObject("BackKey").AddComponent(new AndroidBackHandler
         {
             game = game,
+            feedback = SceneObject.Find("/Feedback")?.GetComponent<PlayFeedback>(),
             options = canvas.Options,
             itempedia = canvas.Transform.Find("ItemsPanel")?.SceneObject.GetComponent<ItemPanel>(),
         });

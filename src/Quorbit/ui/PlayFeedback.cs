@@ -29,6 +29,12 @@ public sealed class PlayFeedback : Component, IUpdatable
     public Sprite? flashRing;
     public Sprite? flashGlow;
 
+    /// <summary>The hint under the gift boxes.</summary>
+    public const string BoxHintText = "Hit the box!";
+
+    /// <summary>The hint after the back key on the gift boxes: they are the player's and are not passed over, so it says how to go on.</summary>
+    public const string BoxHintHelp = "Hit the box to open your gift\nSpace, Enter, click or gamepad A";
+
     /// <summary>Half the field's width, world units: labels that follow a moving marker stay inside it.</summary>
     public float fieldHalfWidth = 2.8f;
 
@@ -204,7 +210,22 @@ public sealed class PlayFeedback : Component, IUpdatable
                 break;
         }
 
+        boxHint.Text = BoxHintText;
         boxHint.SceneObject.SetActive(state == GameState.ItemBoxSmash);
+    }
+
+    /// <summary>The back key while gift boxes wait: the hint spells out the keys that open them, with a pop.</summary>
+    public void ExplainBoxes()
+    {
+        if (!boxHint.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        boxHint.Text = BoxHintHelp;
+        Tween.Kill(boxHint.Transform, complete: false);
+        boxHint.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        boxHint.Transform.TweenLocalScale(1f, 0.3f).LinkTo(boxHint.SceneObject);
     }
 
     private void OnRevealed(string itemId, ItemContainer container)

@@ -217,6 +217,42 @@ public sealed class ControllerTests
     }
 
     [Fact]
+    public void The_back_key_on_the_gift_boxes_passes_none_over_and_the_hint_says_how_to_open_them()
+    {
+        using var field = new PlayField();
+        field.ScriptClock();
+        var game = field.Game;
+        game.OnXpLevelUp(ItemManager.FireworksId);
+        field.Run.RunSeconds(1);
+        game.OnXpAnimationEnded();
+        field.Run.RunSeconds(1);
+        var hint = Quorbit.Engine.Scene.SceneObject.Find("/Feedback/BoxHint")!.GetComponent<Quorbit.Engine.Rendering.TextMesh>()!;
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Quorbit.Ui.PlayFeedback.BoxHintText, hint.Text);
+
+        // Twice, and by the gamepad's B too: the box stays, the hint tells the keys, nothing else moves.
+        for (var press = 0; press < 2; press++)
+        {
+            Input.QueueKeyDown(Key.Escape);
+            field.Frames(1);
+            Assert.Equal(GameState.ItemBoxSmash, game.State);
+            Assert.Equal(1, game.BoxesWaiting);
+            Assert.Equal(Quorbit.Ui.PlayFeedback.BoxHintHelp, hint.Text);
+            field.Run.RunSeconds(0.5);
+        }
+
+        Assert.Equal(1f, hint.Transform.LocalScale.X, 3);
+
+        // A swing still opens it, and the next boxes start with the short hint again.
+        game.SwingBat();
+        Assert.True(field.Run.RunUntil(() => game.State == GameState.Start, 30));
+        game.OnXpLevelUp(ItemManager.FireworksId);
+        field.Run.RunSeconds(1);
+        game.OnXpAnimationEnded();
+        Assert.Equal(Quorbit.Ui.PlayFeedback.BoxHintText, hint.Text);
+    }
+
+    [Fact]
     public void Starting_with_the_tutorial_showing_smashes_its_letters_with_a_swing_and_glass()
     {
         using var field = new PlayField();
