@@ -10,7 +10,8 @@ internal static class GameProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quorbit.Desktop.exe" : "Quorbit.Desktop");
 
-    public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="timeoutSeconds">Only against a hang, never a bound on speed: a first start on a loaded machine makes its art and sounds for minutes.</param>
+    public static (int ExitCode, string StdErr) Run(string args, bool window, int timeoutSeconds = 600, IReadOnlyDictionary<string, string>? environment = null)
     {
         using var p = Start(args, window ? Display() : null, out var err, environment);
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -109,8 +110,10 @@ internal static class GameProcess
             // at the process's exit when the run is cut short.
             TestSupport.SuiteEnd.Then(() => Stop(xvfb));
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(xvfb);
+            // A loaded machine may take many seconds to start it; the minute only stops a hang.
             var socket = $"/tmp/.X11-unix/X{number}";
-            for (var i = 0; i < 100 && !File.Exists(socket); i++)
+            var until = DateTime.UtcNow.AddMinutes(1);
+            while (!File.Exists(socket) && !xvfb.HasExited && DateTime.UtcNow < until)
             {
                 Thread.Sleep(50);
             }

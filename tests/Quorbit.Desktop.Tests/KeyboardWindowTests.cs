@@ -23,7 +23,7 @@ public sealed class KeyboardWindowTests
             window.Key("space");
             window.WaitForLog("game: Ingame", attempt + 1);
             window.Key("Escape");
-            paused = window.WaitForLog("paused (player)", 1, TimeSpan.FromSeconds(8), orUntil: $"game: GameOver");
+            paused = window.WaitForLog("paused (player)", 1, orUntil: $"game: GameOver");
             if (!paused)
             {
                 window.WaitForLog("game: Start", attempt + 2);
@@ -142,6 +142,7 @@ public sealed class KeyboardWindowTests
         // Three games; the first paused and resumed from its panel; each left by keys, whatever the bar offers.
         for (var game = 1; game <= 3; game++)
         {
+            window.WaitForStartScreenFocus();
             window.FocusOn("Play", down);
             var starts = window.Count("game: Start");
             window.Key("space");
@@ -388,8 +389,9 @@ public sealed class KeyboardWindowTests
     // A game at the start level ends about two seconds in without a swing: the pause is tried once.
     private static bool PauseInTime(KeyboardWindow window)
     {
+        // Whichever comes first, however long the machine takes: a pause that came late would hold the game.
         window.Key("Escape");
-        return window.WaitForLog("paused (player)", 1, TimeSpan.FromSeconds(8), orUntil: "game: GameOver");
+        return window.WaitForLog("paused (player)", 1, orUntil: "game: GameOver");
     }
 
     /// <summary>One game process in a window, with xdotool for its keyboard.</summary>
@@ -570,6 +572,28 @@ public sealed class KeyboardWindowTests
                 var log = ReadLog();
                 var i = log.LastIndexOf("focus: ", StringComparison.Ordinal);
                 return i < 0 ? "" : log[(i + 7)..log.IndexOf('\n', i)].Trim();
+            }
+        }
+
+        /// <summary>
+        /// Waits for the start screen to tell its focus after it last came back: until then a key may reach
+        /// the screen before it, and the focus read from the log is the last screen's.
+        /// </summary>
+        public void WaitForStartScreenFocus()
+        {
+            var until = DateTime.UtcNow + StepTimeout;
+            while (true)
+            {
+                var log = ReadLog();
+                var start = log.LastIndexOf("game: Start", StringComparison.Ordinal);
+                if (log.IndexOf("focus: ", Math.Max(0, start), StringComparison.Ordinal) > start)
+                {
+                    return;
+                }
+
+                Assert.True(DateTime.UtcNow < until, $"the start screen told no focus:\n{log}");
+                Assert.False(process.HasExited, $"the game exited on the way to the start screen:\n{log}");
+                Thread.Sleep(50);
             }
         }
 

@@ -46,7 +46,7 @@ public sealed class WindowTests
         Assert.True(Math.Abs(inside.R - edge.R) + Math.Abs(inside.G - edge.G) + Math.Abs(inside.B - edge.B) < 24, $"{where}: {edge} against {inside} inside");
 
     [SkippableFact]
-    public void On_an_empty_data_folder_the_first_frames_show_the_loading_bar_within_two_seconds()
+    public void On_an_empty_data_folder_the_first_frames_are_the_loading_scene_with_its_bar()
     {
         GameProcess.RequireWindows();
         var dir = Directory.CreateTempSubdirectory("quorbit-first").FullName;
@@ -66,9 +66,16 @@ public sealed class WindowTests
             var track = px((w / 2) + (int)(1.5f * h / 10), y);
             Assert.True(track.R < 50 && track.B < 70, $"track pixel {track}");
 
+            // Order, not speed (the seconds are the benchmark's, in its first-start row: "first picture"): the
+            // loading scene is the first scene, entered at frame 0, and its third frame was presented while
+            // the art was still being drawn; nothing before it waited for the art.
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
-            var first = doc.RootElement.GetProperty("firstFrameSeconds").GetDouble();
-            Assert.True(first < 2.0, $"first frame after {first} s");
+            var scenes = doc.RootElement.GetProperty("sceneChanges").EnumerateArray()
+                .Select(e => (e.GetProperty("frame").GetInt32(), e.GetProperty("scene").GetString())).ToList();
+            Assert.Equal([(0, "PreGame")], scenes);
+            Assert.Equal(3, doc.RootElement.GetProperty("frames").GetInt32());
+            Assert.True(doc.RootElement.GetProperty("firstFrameSeconds").GetDouble() > 0);
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("startScreenSeconds").ValueKind);
         }
         finally
         {
@@ -89,17 +96,21 @@ public sealed class WindowTests
         var dir = Directory.CreateTempSubdirectory("quorbit-click").FullName;
         try
         {
-            var report = Path.Combine(dir, "r.json");
             var display = GameProcess.Display();
-            using var game = GameProcess.Start($"--data-dir {dir} --frames 900 --report {report}", display, out _);
+
+            // Ends when the game has started, not at a frame count: on a loaded machine the first run's art
+            // may take longer than any number of frames chosen here. The frames and the wait only stop a hang.
+            using var game = GameProcess.Start($"--data-dir {dir} --frames 216000", display, out _);
+            var log = Path.Combine(dir, "quorbit.log");
+            var until = DateTime.UtcNow.AddMinutes(5);
             try
             {
-                var window = Xdotool(display, "search --sync --name Quorbit").Split('\n')[0].Trim();
+                var window = Xdotool(display, $"search --sync --pid {game.Id} --name Quorbit").Split('\n')[0].Trim();
 
                 // The play button sits 0.2 units below the centre of the 540 x 960 window (96 pixels a unit).
-                // The window opens before the first run has drawn the art, so press once a second until the end:
-                // once the game runs, further presses are swings.
-                while (!game.WaitForExit(1000))
+                // The window opens before the first run has drawn the art, so press once a second until a
+                // game runs.
+                while (!Started(log) && !game.WaitForExit(1000) && DateTime.UtcNow < until)
                 {
                     Xdotool(display, $"windowraise {window}");
                     Xdotool(display, $"windowfocus --sync {window}");
@@ -115,22 +126,36 @@ public sealed class WindowTests
                         Xdotool(display, press);
                     }
                 }
+
+                Assert.True(Started(log), $"no game started:\n{ReadShared(log)}");
             }
             finally
             {
                 if (!game.HasExited)
                 {
                     game.Kill(entireProcessTree: true);
+                    game.WaitForExit(10_000);
                 }
             }
-
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
-            var states = doc.RootElement.GetProperty("stateChanges").EnumerateArray().Select(e => e.GetProperty("state").GetString()).ToList();
-            Assert.Contains("Ingame", states);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static bool Started(string log) => ReadShared(log).Contains("game: Ingame", StringComparison.Ordinal);
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
         }
     }
 

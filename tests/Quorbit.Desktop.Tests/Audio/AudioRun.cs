@@ -9,7 +9,8 @@ namespace Quorbit.Desktop.Tests.Audio;
 internal static class AudioRun
 {
     /// <param name="whileRunning">Done on the calling thread once the game has started, before waiting for its end.</param>
-    public static (int ExitCode, string StdErr) Run(string args, IReadOnlyDictionary<string, string?> environment, bool window, int timeoutSeconds = 120, Action<Process>? whileRunning = null)
+    /// <param name="timeoutSeconds">Only against a hang, never a bound on speed: a first start on a loaded machine makes its art and sounds for minutes.</param>
+    public static (int ExitCode, string StdErr) Run(string args, IReadOnlyDictionary<string, string?> environment, bool window, int timeoutSeconds = 600, Action<Process>? whileRunning = null)
     {
         var psi = new ProcessStartInfo(GameProcess.Executable, args)
         {

@@ -46,7 +46,7 @@ public sealed class NetworkTimeTests : IDisposable
     public void A_query_sends_the_48_byte_client_request_and_reads_the_servers_time()
     {
         using var server = new FakeTimeServer(_ => FakeTimeServer.Answer(3600000000u, 0x80000000u));
-        var time = SntpClient.Query("127.0.0.1", server.Port, 2000, LocalOnly);
+        var time = SntpClient.Query("127.0.0.1", server.Port, FakeTimeServer.AnswerWaitMilliseconds, LocalOnly);
         Assert.Equal(Epoch.AddMilliseconds(3600000000500d), time);
         var request = Assert.Single(server.Requests);
         Assert.Equal(48, request.Length);
@@ -89,7 +89,7 @@ public sealed class NetworkTimeTests : IDisposable
     public void An_answer_longer_than_48_bytes_is_read_from_its_first_48()
     {
         using var server = new FakeTimeServer(_ => [.. FakeTimeServer.Answer(3600000000u, 0), .. new byte[20]]);
-        Assert.Equal(Epoch.AddSeconds(3600000000d), SntpClient.Query("127.0.0.1", server.Port, 2000, LocalOnly));
+        Assert.Equal(Epoch.AddSeconds(3600000000d), SntpClient.Query("127.0.0.1", server.Port, FakeTimeServer.AnswerWaitMilliseconds, LocalOnly));
     }
 
     [Fact]
@@ -103,6 +103,7 @@ public sealed class NetworkTimeTests : IDisposable
         using (var silent = new FakeTimeServer(_ => null))
         {
             Assert.Null(SntpClient.Query("127.0.0.1", silent.Port, 200, LocalOnly));
+            Assert.True(silent.WaitForRequests(1));
             Assert.Single(silent.Requests);
         }
 
@@ -196,7 +197,7 @@ public sealed class NetworkTimeTests : IDisposable
         {
             HostName = "127.0.0.1",
             Port = port,
-            ReceiveTimeoutMilliseconds = 2000,
+            ReceiveTimeoutMilliseconds = FakeTimeServer.AnswerWaitMilliseconds,
             Resolver = resolve ?? LocalOnly,
             FetchWhenHeadless = true,
         });
@@ -208,7 +209,7 @@ public sealed class NetworkTimeTests : IDisposable
     /// <summary>Waits for the exchange on its own thread, then lets a frame take the answer on the main thread.</summary>
     private void TakeAnswer(NetworkTimeManager time)
     {
-        Assert.True(time.PendingFetch!.Wait(5000));
+        Assert.True(time.PendingFetch!.Wait(2 * FakeTimeServer.AnswerWaitMilliseconds));
         world.Engine.Step(0.5);
         Assert.Null(time.PendingFetch);
     }

@@ -194,12 +194,12 @@ internal sealed class XpBarWorld : IDisposable
         {
             HostName = "127.0.0.1",
             Port = timeServer.Port,
-            ReceiveTimeoutMilliseconds = 2000,
+            ReceiveTimeoutMilliseconds = FakeTimeServer.AnswerWaitMilliseconds,
             Resolver = _ => [System.Net.IPAddress.Loopback],
             FetchWhenHeadless = true,
         });
         Host.StepFrame();
-        Assert.True(time.PendingFetch!.Wait(5000));
+        Assert.True(time.PendingFetch!.Wait(2 * FakeTimeServer.AnswerWaitMilliseconds));
         Host.StepFrame();
         Assert.True(time.IsTimeFetched());
     }
