@@ -355,6 +355,7 @@ public sealed class DesktopGame : Game
             if (gpuTexturesByGame.Count > 0)
             {
                 RunReport.Current?.Set("gpuTexturesByGame", gpuTexturesByGame);
+                RunReport.Current?.Set("nativeHeapTrims", Graphics.NativeHeap.Trims);
             }
 
             renderer?.Dispose();

@@ -287,6 +287,12 @@ public sealed class WindowTests
             var heapFirst = root.GetProperty("managedHeapLiveAfterFirstGameBytes").GetInt64();
             var heapLast = root.GetProperty("managedHeapLiveBytes").GetInt64();
             Assert.True(heapLast < (heapFirst * 1.1) + (2 << 20), $"live heap {heapFirst >> 20} MiB after the first game, {heapLast >> 20} MiB after {textures.Count}");
+
+            // The zoom's native buffers, freed after each game over, are given back to the system (glibc).
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.True(root.GetProperty("nativeHeapTrims").GetInt32() >= textures.Count / 2, $"native heap trimmed {root.GetProperty("nativeHeapTrims")} times in {textures.Count} games");
+            }
         }
         finally
         {

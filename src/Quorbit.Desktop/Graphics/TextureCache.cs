@@ -110,6 +110,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             Bytes -= (long)entry.Gpu.Width * entry.Gpu.Height * 4;
             entry.Gpu.Dispose();
             entries.RemoveAt(i);
+
+            // The driver's copy was in the C heap.
+            NativeHeap.TrimSoon();
         }
     }
 
@@ -133,6 +136,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// </summary>
     private void LetGoOf(long bytes)
     {
+        // The drawing's own native buffers are freed by now: the C heap gives their pages back.
+        NativeHeap.TrimSoon();
         releasedSinceCollection += bytes;
         if (releasedSinceCollection < CollectAfterBytes)
         {
