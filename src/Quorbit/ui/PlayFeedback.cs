@@ -32,8 +32,25 @@ public sealed class PlayFeedback : Component, IUpdatable
     /// <summary>The hint under the gift boxes.</summary>
     public const string BoxHintText = "Hit the box!";
 
-    /// <summary>The hint after the back key on the gift boxes: they are the player's and are not passed over, so it says how to go on.</summary>
-    public const string BoxHintHelp = "Hit the box to open your gift\nSpace, Enter, click or gamepad A";
+    /// <summary>The hint after the back key on the gift boxes: they are the player's and are not passed over, so it says how to go on, with the player's swing keys.</summary>
+    public static string BoxHintHelp()
+    {
+        var bindings = Support.KeyBindings.Current;
+        var ways = new List<string>(4);
+        if (bindings.KeyOf(Support.BoundAction.Swing) is var key and not Key.None)
+        {
+            ways.Add(Support.KeyBindings.Name(key));
+        }
+
+        ways.Add("Enter");
+        ways.Add("click");
+        if (bindings.PadOf(Support.BoundAction.Swing) is var pad and not Key.None)
+        {
+            ways.Add(Support.KeyBindings.Name(pad));
+        }
+
+        return "Hit the box to open your gift\n" + string.Join(", ", ways[..^1]) + " or " + ways[^1];
+    }
 
     /// <summary>Half the field's width, world units: labels that follow a moving marker stay inside it.</summary>
     public float fieldHalfWidth = 2.8f;
@@ -222,7 +239,7 @@ public sealed class PlayFeedback : Component, IUpdatable
             return;
         }
 
-        boxHint.Text = BoxHintHelp;
+        boxHint.Text = BoxHintHelp();
         Tween.Kill(boxHint.Transform, complete: false);
         boxHint.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         boxHint.Transform.TweenLocalScale(1f, 0.3f).LinkTo(boxHint.SceneObject);

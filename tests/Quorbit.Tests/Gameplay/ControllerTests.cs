@@ -237,7 +237,7 @@ public sealed class ControllerTests
             field.Frames(1);
             Assert.Equal(GameState.ItemBoxSmash, game.State);
             Assert.Equal(1, game.BoxesWaiting);
-            Assert.Equal(Quorbit.Ui.PlayFeedback.BoxHintHelp, hint.Text);
+            Assert.Equal("Hit the box to open your gift\nSpace, Enter, click or pad A", hint.Text);
             field.Run.RunSeconds(0.5);
         }
 
