@@ -50,7 +50,7 @@ public static class FeedbackBuilder
         BuildTiming(game, root);
     }
 
-    // Below the band during play; the summary and SET TIMING under the continue button, shown with it.
+    // Below the band during play; the summary at the game over, SET TIMING under the continue button, shown with it.
     private static void BuildTiming(Game game, SceneObject root)
     {
         var mark = Label(root, "TimingMark", new Vector3(0, MeterY + 0.75f, 0), 0.26f, Color.White, "Top", 12);
@@ -73,7 +73,11 @@ public static class FeedbackBuilder
         late.Alignment = TextAlignment.Right;
 
         var continueObj = game.Transform.Find("XP/Continue")?.SceneObject ?? root;
-        var summary = Label(continueObj, "TimingSummary", new Vector3(0, -1.3f, 0), 0.19f, Color.White, "Top", 9);
+        // On the field between the target and the XP bar, not under CONTINUE: CONTINUE shows only with a bonus offer,
+        // the summary at every game over, and the result and the gift boxes take the space below the bar.
+        var summary = Label(root, "TimingSummary", Vector3.Zero, 0.19f, Color.White, "Top", 9);
+        var xpAt = game.Transform.Find("XP")?.Position ?? Vector3.Zero;
+        summary.Transform.Position = xpAt + new Vector3(0, 0.75f, 0);
         var offerObj = new SceneObject("SetTiming", continueObj);
         offerObj.Transform.LocalPosition = new Vector3(0, -2.05f, 0);
         var offerSprite = offerObj.AddComponent<SpriteRenderer>();

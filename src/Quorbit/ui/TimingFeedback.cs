@@ -48,6 +48,11 @@ public sealed class TimingFeedback : Component, IUpdatable
     private Color markColor;
     private int offeredMs;
 
+    // The summary shows at every game over; the SET TIMING line only while its button shows with CONTINUE.
+    private string summaryText = "";
+    private string? summaryWithOffer;
+    private bool offerLineShown;
+
     public TimingFeedback()
     {
         onHit = OnHit;
@@ -63,6 +68,12 @@ public sealed class TimingFeedback : Component, IUpdatable
 
     public void Update()
     {
+        if (summaryWithOffer is not null && offer.SceneObject.ActiveInHierarchy != offerLineShown)
+        {
+            offerLineShown = !offerLineShown;
+            summary.Text = offerLineShown ? summaryWithOffer : summaryText;
+        }
+
         if (!mark.SceneObject.ActiveSelf)
         {
             return;
@@ -96,6 +107,7 @@ public sealed class TimingFeedback : Component, IUpdatable
         var moved = sound.GetLatency() - before;
         Log.Info($"timing: sound timing moved by {moved} ms after a game {shift} ms off");
         offer.SceneObject.SetActive(false);
+        summaryWithOffer = null;
         summary.Text = moved == 0
             ? "The sound timing is already at its end"
             : $"Sound timing moved {(moved > 0 ? "later" : "earlier")} by {Math.Abs(moved)} ms";
@@ -176,16 +188,20 @@ public sealed class TimingFeedback : Component, IUpdatable
             return;
         }
 
-        // Shown with the continue button they sit under; without a sound device there is no timing to move.
+        // The summary for the whole game over; the offer with the continue button it sits under. Without a sound
+        // device there is no timing to move.
         var timing = game.Timing;
         var text = timing.Summary();
         summary.SceneObject.SetActive(text.Length > 0);
         var shift = SoundDevice.IsMissing ? null : timing.OfferMs;
         offeredMs = shift ?? 0;
         offer.SceneObject.SetActive(shift is not null);
-        summary.Text = shift is { } s
+        summaryText = text;
+        summaryWithOffer = shift is { } s
             ? $"{text}\nSET TIMING moves the sound timing {(s > 0 ? "later" : "earlier")} by {Math.Abs(s)} ms"
-            : text;
+            : null;
+        offerLineShown = summaryWithOffer is not null && offer.SceneObject.ActiveInHierarchy;
+        summary.Text = offerLineShown ? summaryWithOffer! : text;
         if (text.Length > 0)
         {
             Log.Info($"timing: {timing.Count} hits, mean {timing.MeanMs:0} ms, spread {timing.SpreadMs:0} ms, offer {(shift is { } o ? o + " ms" : "none")}");

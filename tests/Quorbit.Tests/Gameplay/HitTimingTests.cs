@@ -86,6 +86,25 @@ public sealed class HitTimingTests
             var timing = run.Game.Timing;
             Assert.Equal(errors.Count, timing.Count);
             Assert.Equal((int)offMs, feedback.Offered);
+
+            // The summary reads through the whole game over, with or without CONTINUE (only a bonus offer brings it);
+            // the SET TIMING line only with its button.
+            var continueObj = run.Game.Transform.Find("XP/Continue")!.SceneObject;
+            var shown = 0;
+            var frames = 0;
+            run.RunUntil(
+                () =>
+                {
+                    frames++;
+                    shown += feedback.summary.SceneObject.ActiveInHierarchy ? 1 : 0;
+                    Assert.Equal(continueObj.ActiveInHierarchy, feedback.summary.Text.Contains("SET TIMING", StringComparison.Ordinal));
+                    return run.Game.State != GameState.GameOver || frames >= 90;
+                },
+                10);
+            Assert.Equal(frames, shown);
+            Assert.StartsWith("Your hits: ", feedback.summary.Text, StringComparison.Ordinal);
+            continueObj.SetActive(true);
+            run.RunSeconds(0.05);
             Assert.Contains($"by {Math.Abs((int)offMs)} ms", feedback.summary.Text);
 
             var sound = SoundManager.Instance!;
